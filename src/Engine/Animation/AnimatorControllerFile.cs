@@ -1,4 +1,5 @@
 using System.Text.Json;
+using System.Text.RegularExpressions;
 using System.Text.Json.Serialization;
 using CapeChase.Engine.Core;
 
@@ -62,7 +63,8 @@ public static class AnimatorControllerFile
         }
         catch (JsonException e)
         {
-            return Fail(sourceName, sourceName + ": not a valid controller file: " + e.Message);
+            var at = e.Path is null ? "" : " at " + e.Path + (e.LineNumber is { } line ? " (line " + (line + 1) + ")" : "");
+            return Fail(sourceName, sourceName + ": not a valid controller file" + at + ": " + Reason(e));
         }
         if (data is null) return Fail(sourceName, sourceName + ": the file holds no controller");
         var problems = new List<string>();
@@ -70,6 +72,15 @@ public static class AnimatorControllerFile
         problems.AddRange(controller.Validate().Select(p => sourceName + ": " + p));
         foreach (var p in problems) Log.Error(p);
         return new AnimatorControllerLoad(controller, problems);
+    }
+
+    /// <summary>The parser's message without our reader's type names and the position already given.</summary>
+    static string Reason(JsonException e)
+    {
+        var message = Regex.Replace(e.Message, @"\s*(contained in type |to )?'?CapeChase\.[\w.+]+'?", "");
+        message = message.Replace("could not be mapped to any .NET member", "is not a known field", StringComparison.Ordinal);
+        var cut = message.IndexOf(" Path:", StringComparison.Ordinal);
+        return (cut >= 0 ? message[..cut] : message).TrimEnd('.', ' ');
     }
 
     static AnimatorControllerLoad Fail(string name, string problem)
