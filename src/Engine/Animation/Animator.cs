@@ -24,6 +24,9 @@ public sealed class Animator : Component
     /// <summary>When on, the clip's forward root speed moves the object (or is handed to OnAnimatorMove receivers).</summary>
     public bool applyRootMotion;
 
+    /// <summary>When set, clip events call operations on this object's components (a proxy) instead of this one's.</summary>
+    public GameObject? eventTarget;
+
     /// <summary>Name of a controller registered with the world's <see cref="AnimationSystem"/> (how scene files pick one).</summary>
     public string controllerName = "";
 
@@ -244,7 +247,7 @@ public sealed class Animator : Component
         if (state.rootMotionSpeed == 0f || clipSecondsAdvanced <= 0f) return;
         var forward = MathX.Normalized(MathX.Horizontal(transform.forward));
         deltaPosition = forward * (state.rootMotionSpeed * clipSecondsAdvanced);
-        if (!CallReceivers("OnAnimatorMove", null)) transform.position += deltaPosition;
+        if (!CallReceivers(gameObject, "OnAnimatorMove", null)) transform.position += deltaPosition;
     }
 
     /// <summary>
@@ -282,15 +285,16 @@ public sealed class Animator : Component
 
     void Fire(CompiledState state, CompiledEvent e)
     {
-        if (CallReceivers(e.operation, e.argument) || !_reportedMissingReceivers.Add(e.operation)) return;
-        Log.Error("Animation event '" + e.operation + "' of state '" + state.name + "' in " + _controller + " has no receiver on " + gameObject.name);
+        var target = IsAlive(eventTarget) ? eventTarget! : gameObject;
+        if (CallReceivers(target, e.operation, e.argument) || !_reportedMissingReceivers.Add(e.operation)) return;
+        Log.Error("Animation event '" + e.operation + "' of state '" + state.name + "' in " + _controller + " has no receiver on " + target.name);
     }
 
-    /// <summary>Calls the operation on every component of this object that has it; true if any had it.</summary>
-    bool CallReceivers(string operation, object? argument)
+    /// <summary>Calls the operation on every component of the object that has it; true if any had it.</summary>
+    static bool CallReceivers(GameObject target, string operation, object? argument)
     {
         var any = false;
-        foreach (var c in gameObject.Components.ToArray())
+        foreach (var c in target.Components.ToArray())
         {
             if (c is Transform || c.IsDestroyed) continue;
             if (Invoker.Find(c.GetType(), operation) is { } method)

@@ -117,6 +117,17 @@ public sealed class AnimationEventTests : IDisposable
     }
 
     [Fact]
+    public void Events_go_to_the_proxy_object_when_one_is_set()
+    {
+        var (animator, own) = OneClip(0.5f, loop: false, eventTime: 0.1f);
+        var proxy = new GameObject("proxy").AddComponent<Receiver>();
+        animator.eventTarget = proxy.gameObject;
+        _world.RunSteps(30);
+        Assert.Empty(own.steps);
+        Assert.Equal([5L], proxy.steps);
+    }
+
+    [Fact]
     public void An_event_without_a_receiver_is_reported_once_and_playback_goes_on()
     {
         using var log = new LogCapture();
