@@ -14,8 +14,6 @@ public sealed class ComponentRegistry
     readonly Dictionary<string, List<Type>> _bySimpleName = new(StringComparer.Ordinal);
     readonly Dictionary<string, Type> _byFullName = new(StringComparer.Ordinal);
 
-    public IReadOnlyCollection<Type> Types => _byFullName.Values;
-
     /// <summary>True for the types a scene may add: concrete, non-generic components other than Transform with a public parameterless constructor.</summary>
     public static bool CanPlace(Type type) =>
         typeof(Component).IsAssignableFrom(type) && type != typeof(Transform) && !type.IsAbstract && !type.ContainsGenericParameters

@@ -34,9 +34,31 @@ internal static class ContentJson
         }
         catch (JsonException e)
         {
-            int? line = e.LineNumber is { } l ? (int)l + 1 : null;
+            int? line = e.LineNumber is { } l ? (int)l + 1 : LineOfDuplicateKey(bytes);
             throw new ContentException(new SceneLoadError(displayName, "invalid JSON: " + WithoutPosition(e.Message)) { Line = line });
         }
+    }
+
+    /// <summary>The document rejects a repeated key without a position; find its line so the author can.</summary>
+    static int? LineOfDuplicateKey(byte[] bytes)
+    {
+        var reader = new Utf8JsonReader(bytes, new JsonReaderOptions { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true });
+        var open = new Stack<HashSet<string>>();
+        try
+        {
+            while (reader.Read())
+            {
+                if (reader.TokenType == JsonTokenType.StartObject) open.Push(new HashSet<string>(StringComparer.Ordinal));
+                else if (reader.TokenType == JsonTokenType.EndObject) open.Pop();
+                else if (reader.TokenType == JsonTokenType.PropertyName && !open.Peek().Add(reader.GetString()!))
+                    return 1 + bytes.AsSpan(0, (int)reader.TokenStartIndex).Count((byte)'\n');
+            }
+        }
+        catch (JsonException)
+        {
+            return null;
+        }
+        return null;
     }
 
     /// <summary>The reader's message without its trailing "LineNumber: .. | BytePositionInLine: .." (we report the line ourselves).</summary>

@@ -50,7 +50,7 @@ internal sealed class ContentReader(string folder, ComponentRegistry registry) :
         while (_toExpand.TryDequeue(out var pending)) pending.plan.Root = InstantiateTemplate(pending.plan.Name, pending.site);
         foreach (var t in _templateRefs) t.Resolve();
         EventBindingCheck.Check(scope.Roots.Concat(_referenced.Values.Select(t => t.Root!)));
-        return new ScenePlan(file, scope.Roots);
+        return new ScenePlan(scope.Roots);
     }
 
     /// <summary>A field's "template:Name[#Component]": checked to exist now, expanded after the scene (a template may name itself).</summary>

@@ -13,18 +13,15 @@ internal sealed class SceneBuild
     readonly Dictionary<ComponentPlan, Component> _components = new(ReferenceEqualityComparer.Instance);
     readonly HashSet<TemplatePlan> _builtTemplates = new(ReferenceEqualityComparer.Instance);
 
-    /// <summary>Builds the scene's objects and returns its top-level ones.</summary>
-    public static List<GameObject> Run(ScenePlan plan)
+    public static void Run(ScenePlan plan)
     {
         var build = new SceneBuild();
         var created = new List<NodePlan>();
-        var roots = new List<GameObject>(plan.Roots.Count);
         using (World.Current.DeferAwake())
         {
-            foreach (var root in plan.Roots) roots.Add(build.CreateTree(root, null, created));
+            foreach (var root in plan.Roots) build.CreateTree(root, null, created);
             build.AssignFields(created);
         }
-        return roots;
     }
 
     public GameObject ObjectOf(NodePlan node) => _objects[node];
@@ -39,7 +36,7 @@ internal sealed class SceneBuild
         AssignFields(created);
     }
 
-    GameObject CreateTree(NodePlan node, Transform? parent, List<NodePlan> created)
+    void CreateTree(NodePlan node, Transform? parent, List<NodePlan> created)
     {
         var go = new GameObject(node.Name) { tag = node.Tag, layer = node.Layer };
         if (parent is not null) go.transform.SetParent(parent, worldPositionStays: false);
@@ -57,7 +54,6 @@ internal sealed class SceneBuild
         }
         foreach (var child in node.Children) CreateTree(child, go.transform, created);
         if (!node.Active) go.SetActive(false);
-        return go;
     }
 
     void AssignFields(List<NodePlan> nodes)

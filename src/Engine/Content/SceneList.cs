@@ -34,13 +34,6 @@ public sealed class SceneList
 
     public bool IsBonus(int index) => index >= 0 && index < Count && Scenes[index].Bonus;
 
-    public int IndexOf(string name)
-    {
-        for (var i = 0; i < Scenes.Count; i++)
-            if (Scenes[i].Name == name) return i;
-        return -1;
-    }
-
     /// <summary>Names the list's layers in the engine's layer table.</summary>
     public void DefineLayers()
     {

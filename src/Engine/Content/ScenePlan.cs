@@ -7,9 +7,8 @@ namespace CapeChase.Engine.Content;
 /// A fully checked scene, ready to build: an object tree with resolved templates and references. Nothing in a
 /// plan can fail when built, which is what lets a broken file leave the running scene untouched.
 /// </summary>
-internal sealed class ScenePlan(string file, IReadOnlyList<NodePlan> roots)
+internal sealed class ScenePlan(IReadOnlyList<NodePlan> roots)
 {
-    public string File { get; } = file;
     public IReadOnlyList<NodePlan> Roots { get; } = roots;
 }
 

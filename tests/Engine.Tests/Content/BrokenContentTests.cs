@@ -48,6 +48,8 @@ public sealed class BrokenContentTests : IDisposable
             "scenes/level.json: object 'Level/Wall', field 'transform': ", "unknown key 'positon'"),
         ["bad JSON"] = ([("scenes.json", SceneList), ("scenes/level.json", "{\n  \"objects\": [\n    { \"name\" \"Wall\" }\n  ]\n}")],
             "scenes/level.json: line 3: ", "invalid JSON"),
+        ["repeated key"] = ([("scenes.json", SceneList), ("scenes/level.json", "{ \"objects\": [\n  { \"name\": \"Wall\",\n    \"name\": \"Door\" }\n] }")],
+            "scenes/level.json: line 3: ", "invalid JSON: Duplicate property 'name'"),
         ["missing scene file"] = ([("scenes.json", SceneList)], "scenes/level.json: ", "file not found"),
         ["cyclic template"] = (Files("""{ "template": "A" }""",
                 ("A", """{ "name": "A", "children": [ { "template": "B", "name": "Inner" } ] }"""),
