@@ -10,7 +10,7 @@ public sealed class UiScene : IDisposable
     public UiScene(int width = 1080, int height = 1920)
     {
         World = new World(seed: 7);
-        Feed = Input.Input.FeedOf(World);
+        Feed = Engine.Input.Input.FeedOf(World);
         Feed.SetScreenSize(width, height);
         Canvas = UiFactory.CreateCanvas();
     }
