@@ -84,13 +84,6 @@ public sealed class InputFeed
         if (float.IsFinite(delta.X) && float.IsFinite(delta.Y)) ScrollDelta += delta;
     }
 
-    /// <summary>Lets go of every held button and key (the window lost focus), reporting the releases as edges.</summary>
-    public void ReleaseAll()
-    {
-        for (var b = 0; b < PointerButtons; b++) SetButton(b, false);
-        foreach (var key in _keysHeld.ToArray()) SetKey(key, false);
-    }
-
     public bool IsHeld(int button) => (uint)button < PointerButtons && _held[button];
     public bool WentDown(int button) => (uint)button < PointerButtons && _wentDown[button];
     public bool WentUp(int button) => (uint)button < PointerButtons && _wentUp[button];

@@ -140,7 +140,7 @@ public sealed class UiSystem : WorldSystem
         _press = (Component?)FindHandler<IPointerDownHandler>(hit) ?? (Component?)FindHandler<IPointerClickHandler>(hit);
         _drag = (Component?)FindHandler<IDragHandler>(hit);
         if (_press is IPointerDownHandler down) Send(_press, "OnPointerDown", () => down.OnPointerDown(_event));
-        if (_drag is IDragHandler { DragStartsAtPress: true }) BeginDrag(screenPixels);
+        if (_drag is IDragHandler { DragStartsAtPress: true } && ReferenceEquals(_drag, _press)) BeginDrag(screenPixels);
     }
 
     public void PointerMove(Vector2 screenPixels)

@@ -93,12 +93,15 @@ public sealed class InputTests
     {
         using var scene = new UiScene();
         var stick = MakeStick(scene);
-        var button = UiFactory.CreateButton("pause", scene.Canvas, "II", new Vector2(0.5f, 0.9f), new Vector2(150, 150), Rendering.Color.White);
+        var button = UiFactory.CreateButton("pause", stick, "II", new Vector2(0.5f, 0.9f), new Vector2(150, 150), Rendering.Color.White);
+        var paused = 0;
+        button.onClick.AddListener(() => paused++);
         scene.Feed.Press(UiTestPointer.CenterOf(button)!.Value);
         scene.World.Tick(1f / 60f);
         Assert.False(stick.isHeld);
         scene.Feed.Release(UiTestPointer.CenterOf(button)!.Value);
         scene.World.Tick(1f / 60f);
+        Assert.Equal(1, paused);
 
         scene.Feed.Press(new Vector2(300, 1500));
         scene.World.Tick(1f / 60f);
