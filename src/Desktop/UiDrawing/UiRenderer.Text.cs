@@ -12,7 +12,7 @@ public static partial class UiRenderer
         new(1, 1), new(1, -1), new(-1, 1), new(-1, -1), new(1, 0), new(-1, 0), new(0, 1), new(0, -1),
     ];
 
-    /// <summary>Text laid out in its rectangle (canvas units), scaled to the window; rotation of the element is not applied to text.</summary>
+    /// <summary>Text laid out in its rectangle (canvas units), scaled to the window. Rotation of the element is not applied to text, and italic runs draw upright (no italic face is shipped).</summary>
     static void DrawText(UiNode node, Text text)
     {
         if (string.IsNullOrEmpty(text.text)) return;

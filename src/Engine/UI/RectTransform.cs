@@ -83,8 +83,7 @@ public sealed class RectTransform : Component
     /// <summary>The element's own-space point in window pixels.</summary>
     public Vector2 LocalToScreen(Vector2 local) => UiLayout.Resolve(this) is { } f ? Vector2.Transform(local, f.ToScreen) : local;
 
-    public bool ContainsScreenPoint(Vector2 screenPixels) =>
-        TryScreenToLocal(screenPixels, out var local) && UiLayout.Resolve(this) is { } f && f.LocalRect.Contains(local);
+    public bool ContainsScreenPoint(Vector2 screenPixels) => UiLayout.Resolve(this) is { } f && f.Contains(screenPixels);
 
     /// <summary>The object's rectangle component, added (with its defaults) if it has none.</summary>
     public static RectTransform Ensure(GameObject go) => go.GetComponent<RectTransform>() ?? go.AddComponent<RectTransform>();

@@ -37,8 +37,6 @@ public sealed class UiSystem : WorldSystem
     /// <summary>True when, at the last frame, the pointer was over an element that catches it.</summary>
     public bool pointerOverUi { get; private set; }
 
-    public bool isPointerDown => _pointerDown;
-
     public Vector2 ScreenSize
     {
         get
