@@ -13,7 +13,7 @@ public sealed class BlobShadow : Component
     public float radius;
 
     /// <summary>Darkness when the body touches the ground (0..1).</summary>
-    public float opacity = 0.45f;
+    public float opacity = 0.55f;
 
     /// <summary>Height above the ground at which the shadow has faded out.</summary>
     public float fadeHeight = 6f;
