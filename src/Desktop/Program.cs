@@ -4,22 +4,25 @@ namespace CapeChase.Desktop;
 
 public static class Program
 {
-    public static int Main(string[] args)
+    public static int Main(string[] args) => Run(args, Console.Out, Console.Error);
+
+    /// <summary>Reads the flags and runs the window or the headless loop; bad flags print the reason and the usage and give exit code 2.</summary>
+    public static int Run(string[] args, TextWriter stdout, TextWriter stderr)
     {
         var parsed = CommandLine.Parse(args);
         if (!parsed.Ok)
         {
-            Console.Error.WriteLine("CapeChase: " + parsed.Error);
-            Console.Error.WriteLine();
-            Console.Error.WriteLine(CommandLine.Usage);
+            stderr.WriteLine("CapeChase: " + parsed.Error);
+            stderr.WriteLine();
+            stderr.WriteLine(CommandLine.Usage);
             return CommandLine.BadUsageExitCode;
         }
         var options = parsed.Options!;
         if (options.Help)
         {
-            Console.Out.WriteLine(CommandLine.Usage);
+            stdout.WriteLine(CommandLine.Usage);
             return 0;
         }
-        return options.Headless ? HeadlessRunner.Run(options, Console.Out) : new WindowRunner(options).Run();
+        return options.Headless ? HeadlessRunner.Run(options, stdout) : new WindowRunner(options).Run();
     }
 }
