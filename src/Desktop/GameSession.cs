@@ -1,4 +1,6 @@
+using CapeChase.Engine.Content;
 using CapeChase.Engine.Core;
+using CapeChase.Game.Content;
 using CapeChase.Game.Content.Sample;
 using CapeChase.Game.Platform;
 
@@ -32,7 +34,7 @@ public sealed class GameSession : IDisposable
 
         var seed = options.Seed ?? FreshSeed();
         var world = new World(seed);
-        world.Scenes.Source = SceneCatalog.Create();
+        SceneCatalog.Install(world);
         Log.Info("CapeChase starting: seed " + seed + ", data in " + DataDirectory.Path);
         world.Scenes.Load(0, LoadSceneMode.Single);
         if (options.Level is int level && level != 0) world.Scenes.Load(level, LoadSceneMode.Single);
@@ -50,8 +52,20 @@ public sealed class GameSession : IDisposable
     }
 }
 
-/// <summary>Where the scene list comes from. The sample arena stands in until the game's scene files do.</summary>
+/// <summary>
+/// Where the scene list comes from: the game's Content folder once it has a scene list; until then the
+/// sample arena built in code stands in.
+/// </summary>
 public static class SceneCatalog
 {
-    public static ISceneSource Create() => new SampleSceneSource();
+    public static void Install(World world)
+    {
+        if (File.Exists(Path.Combine(GameContent.DefaultFolder, SceneList.FileName)))
+        {
+            GameContent.Install(world);
+            return;
+        }
+        Log.Info("No scene list in " + GameContent.DefaultFolder + "; showing the sample arena.");
+        world.Scenes.Source = new SampleSceneSource();
+    }
 }
