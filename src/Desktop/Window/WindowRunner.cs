@@ -77,6 +77,11 @@ public sealed class WindowRunner
 
     bool OpenWindow(bool scripted)
     {
+        if (!DisplayCheck.CanOpenWindow(out var problem))
+        {
+            Console.Error.WriteLine("Could not open a window: " + problem + ". Use --headless to run without one, or run under xvfb-run.");
+            return false;
+        }
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint | (scripted ? 0 : ConfigFlags.VSyncHint));
         Raylib.InitWindow(405, 720, "CapeChase");

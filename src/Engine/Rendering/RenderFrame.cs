@@ -43,6 +43,9 @@ public sealed class RenderFrame
     public readonly List<TrailRenderer> trails = [];
     public readonly List<LabelItem> labels = [];
 
+    internal readonly List<BlobShadow> shadowCasters = [];
+    internal readonly List<MeshRenderer> shadowReceivers = [];
+
     public Vector3 cameraRight => Vector3.Transform(Vector3.UnitX, cameraRotation);
     public Vector3 cameraUp => Vector3.Transform(Vector3.UnitY, cameraRotation);
     public Vector3 cameraForward => Vector3.Transform(Vector3.UnitZ, cameraRotation);
@@ -55,6 +58,8 @@ public sealed class RenderFrame
         particles.Clear();
         trails.Clear();
         labels.Clear();
+        shadowCasters.Clear();
+        shadowReceivers.Clear();
         hasCamera = false;
         light = Light.Default;
     }
@@ -73,8 +78,8 @@ public static class RenderFrameBuilder
         frame.width = Math.Max(1, width);
         frame.height = Math.Max(1, height);
         frame.time = world.Time.time;
-        var shadowCasters = new List<BlobShadow>();
-        var receivers = new List<MeshRenderer>();
+        var shadowCasters = frame.shadowCasters;
+        var receivers = frame.shadowReceivers;
         Camera? anyCamera = null;
         var lightFound = false;
 
