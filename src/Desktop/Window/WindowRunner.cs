@@ -20,14 +20,12 @@ public sealed class WindowRunner
     const int TargetFps = 60;
 
     readonly LaunchOptions _options;
+    /// <summary>What is drawn over the 3D picture, in order.</summary>
     readonly List<IScreenLayer> _layers = [new LabelLayer(), new SceneErrorLayer()];
     readonly PauseOverlay _pause = new();
     bool _paused;
 
     public WindowRunner(LaunchOptions options) => _options = options;
-
-    /// <summary>Layers drawn over the 3D picture after the labels and the scene error, in order.</summary>
-    public void AddLayer(IScreenLayer layer) => _layers.Add(layer);
 
     public int Run()
     {
