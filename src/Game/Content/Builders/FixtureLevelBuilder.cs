@@ -127,7 +127,7 @@ public static class FixtureLevelBuilder
     {
         using var _ = World.Current.DeferAwake();
         var rig = new GameObject("CameraRig");
-        rig.transform.position = new Vector3(0f, halfSize * 1.5f, -halfSize * 1.6f);
+        rig.transform.position = new Vector3(0f, halfSize * 2.4f, -halfSize * 1.3f);
         rig.transform.LookAt(centre.position);
         var facing = rig.AddComponent<FacingTheTarget>();
         facing.target = centre.gameObject;
@@ -135,7 +135,7 @@ public static class FixtureLevelBuilder
         facing.faceX = facing.faceY = facing.faceZ = true;
         var cameraObject = SceneParts.Child(rig.transform, "Main Camera", Vector3.Zero, 0);
         cameraObject.tag = "MainCamera";
-        cameraObject.AddComponent<EngineCamera>().fieldOfView = 55f;
+        cameraObject.AddComponent<EngineCamera>().fieldOfView = 60f;
         return facing;
     }
 
