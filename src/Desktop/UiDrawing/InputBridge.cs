@@ -7,43 +7,34 @@ using Rl = Raylib_cs.Raylib;
 namespace CapeChase.Desktop.UiDrawing;
 
 /// <summary>
-/// Copies Raylib's window size, mouse and keys into a world's input feed. Call once a frame before
-/// <see cref="World.Tick"/>. The left button is the touch; a press and release between two frames is still seen as
-/// both edges. (The window layer releases held keys and buttons itself when the window loses focus.)
+/// Copies Raylib's window size, mouse (turned to y-up window pixels), wheel and keys into a world's input state.
+/// Call once a frame before <see cref="World.Tick"/>. The left button is the touch; a press and a release between
+/// two frames are both seen.
 /// </summary>
 public static class InputBridge
 {
     static readonly (KeyCode key, KeyboardKey raylib)[] Keys = BuildKeyMap();
 
-    static readonly (int button, MouseButton raylib)[] Buttons =
-    [
-        (0, MouseButton.Left), (1, MouseButton.Right), (2, MouseButton.Middle),
-    ];
+    static readonly MouseButton[] Buttons = [MouseButton.Left, MouseButton.Right, MouseButton.Middle];
 
     public static void Feed(World world)
     {
-        var feed = Input.FeedOf(world);
-        feed.SetScreenSize(Rl.GetScreenWidth(), Rl.GetScreenHeight());
-        feed.MovePointer(Rl.GetMousePosition());
-        foreach (var (button, raylib) in Buttons)
+        var input = world.GetSystem<InputState>();
+        var height = Rl.GetScreenHeight();
+        input.SetScreenSize(Rl.GetScreenWidth(), height);
+        var mouse = Rl.GetMousePosition();
+        input.SetPointerPosition(new Vector2(mouse.X, height - mouse.Y));
+        for (var b = 0; b < Buttons.Length; b++)
         {
-            var pressed = Rl.IsMouseButtonPressed(raylib);
-            var released = Rl.IsMouseButtonReleased(raylib);
-            if (pressed) feed.SetButton(button, true);
-            if (released) feed.SetButton(button, false);
-            if (!pressed && !released) feed.SetButton(button, Rl.IsMouseButtonDown(raylib));
+            if (Rl.IsMouseButtonPressed(Buttons[b])) input.PressButton(b);
+            if (Rl.IsMouseButtonReleased(Buttons[b])) input.ReleaseButton(b);
         }
         foreach (var (key, raylib) in Keys)
         {
-            var down = Rl.IsKeyDown(raylib);
-            if (Rl.IsKeyPressed(raylib) && !down)
-            {
-                feed.SetKey(key, true);
-                feed.SetKey(key, false);
-            }
-            else feed.SetKey(key, down);
+            if (Rl.IsKeyPressed(raylib)) input.PressKey(key);
+            if (Rl.IsKeyReleased(raylib)) input.ReleaseKey(key);
         }
-        feed.AddScroll(Rl.GetMouseWheelMoveV());
+        input.AddScroll(Rl.GetMouseWheelMoveV());
     }
 
     static (KeyCode, KeyboardKey)[] BuildKeyMap()
@@ -51,7 +42,7 @@ public static class InputBridge
         var map = new List<(KeyCode, KeyboardKey)>
         {
             (KeyCode.Space, KeyboardKey.Space), (KeyCode.Return, KeyboardKey.Enter), (KeyCode.Escape, KeyboardKey.Escape),
-            (KeyCode.Tab, KeyboardKey.Tab), (KeyCode.Backspace, KeyboardKey.Backspace),
+            (KeyCode.Tab, KeyboardKey.Tab), (KeyCode.Backspace, KeyboardKey.Backspace), (KeyCode.Delete, KeyboardKey.Delete),
             (KeyCode.LeftShift, KeyboardKey.LeftShift), (KeyCode.RightShift, KeyboardKey.RightShift),
             (KeyCode.LeftControl, KeyboardKey.LeftControl), (KeyCode.RightControl, KeyboardKey.RightControl),
             (KeyCode.LeftAlt, KeyboardKey.LeftAlt), (KeyCode.RightAlt, KeyboardKey.RightAlt),

@@ -15,9 +15,14 @@ public static partial class UiRenderer
     {
         public UiFrame Frame => node.frame;
         public Rect Local => node.frame.LocalRect;
-        public Vector2 ToScreen(Vector2 localPoint) => Vector2.Transform(localPoint, node.frame.DrawToScreen);
-        public Rect Screen => Rect.Bounding(node.frame.DrawCorners());
-        public bool Rotated => MathF.Abs(node.frame.DrawRotationDegrees) > 0.01f;
+        /// <summary>An element-space point in Raylib window pixels.</summary>
+        public Vector2 ToScreen(Vector2 localPoint) => ToRaylib(Vector2.Transform(localPoint, node.frame.DrawToScreen));
+        /// <summary>The element's bounds in Raylib window pixels.</summary>
+        public Rect Screen => Rect.Bounding(Corners);
+        public Vector2[] Corners => node.frame.DrawCorners().Select(ToRaylib).ToArray();
+        public bool Rotated => MathF.Abs(node.frame.RotationDegrees) > 0.01f;
+        /// <summary>Raylib's rotation of the element: degrees, clockwise as seen.</summary>
+        public float RaylibRotation => -node.frame.RotationDegrees;
         public float Pixels(float canvasUnits) => canvasUnits * node.frame.DrawScale.Y;
 
         /// <summary>The border width in pixels and its colour (alpha follows the graphic when asked).</summary>
@@ -73,7 +78,7 @@ public static partial class UiRenderer
         var color = job.color.ToRaylib();
         if (job.Rotated)
         {
-            Fan(job.Frame.DrawCorners(), color);
+            Fan(job.Corners, color);
             return;
         }
         var rect = job.Screen;
@@ -102,7 +107,7 @@ public static partial class UiRenderer
             var size = job.Frame.DrawScale * job.Local.size;
             var pivot = job.ToScreen(Vector2.Zero);
             var origin = new Vector2(-job.Local.xMin, job.Local.yMax) * job.Frame.DrawScale;
-            Rl.DrawTexturePro(texture, source, new Rectangle(pivot.X, pivot.Y, size.X, size.Y), origin, job.Frame.DrawRotationDegrees, color);
+            Rl.DrawTexturePro(texture, source, new Rectangle(pivot.X, pivot.Y, size.X, size.Y), origin, job.RaylibRotation, color);
             return;
         }
         var dest = job.image.preserveAspect ? Fit(job.Screen, texture.Width / (float)Math.Max(1, texture.Height)) : job.Screen;
@@ -149,7 +154,7 @@ public static partial class UiRenderer
     /// <summary>Raylib sector angles (degrees, clockwise on screen from the right) of a radial fill from its origin.</summary>
     static (float start, float end) SectorAngles(ImageJob job, float amount)
     {
-        var start = (job.image.fillOrigin & 3) switch { 0 => 90f, 1 => 0f, 2 => -90f, _ => 180f } + job.Frame.DrawRotationDegrees;
+        var start = (job.image.fillOrigin & 3) switch { 0 => 90f, 1 => 0f, 2 => -90f, _ => 180f } + job.RaylibRotation;
         var sweep = 360f * amount * (job.image.fillClockwise ? 1f : -1f);
         return sweep >= 0f ? (start, start + sweep) : (start + sweep, start);
     }

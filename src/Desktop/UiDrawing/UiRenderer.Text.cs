@@ -1,5 +1,4 @@
 using CapeChase.Engine.UI;
-using Rl = Raylib_cs.Raylib;
 using Text = CapeChase.Engine.UI.Text;
 
 namespace CapeChase.Desktop.UiDrawing;
@@ -20,9 +19,9 @@ public static partial class UiRenderer
         var local = frame.LocalRect;
         var baseAlpha = text.drawColor.a * node.alpha;
         if (baseAlpha <= 0.002f) return;
-        var block = TextLayout.Arrange(text, local.size, _fonts!);
+        var block = TextLayout.Arrange(text, local.size, _measurer);
         var scale = frame.DrawScale.Y;
-        var topLeft = Vector2.Transform(new Vector2(local.xMin, local.yMax), frame.DrawToScreen);
+        var topLeft = ToRaylib(Vector2.Transform(new Vector2(local.xMin, local.yMax), frame.DrawToScreen));
         var outline = text.GetComponent<Outline>() is { enabled: true } o ? o : null;
         var tint = text.tint;
         if (outline is not null)
@@ -45,7 +44,6 @@ public static partial class UiRenderer
     static void DrawRun(PlacedRun run, Vector2 topLeft, float scale, Raylib_cs.Color color)
     {
         if (string.IsNullOrWhiteSpace(run.text)) return;
-        var size = run.size * scale;
-        Rl.DrawTextEx(_fonts!.For(run.bold), run.text, topLeft + new Vector2(run.x, run.y) * scale, size, UiFonts.SpacingFor(size), color);
+        _fonts.Draw(run.text, topLeft + new Vector2(run.x, run.y) * scale, run.size * scale, color, run.bold);
     }
 }

@@ -1,5 +1,7 @@
+using CapeChase.Desktop.Window;
 using CapeChase.Engine.Core;
 using CapeChase.Engine.Input;
+using CapeChase.Engine.Rendering;
 using CapeChase.Engine.UI;
 using DrawMode = Raylib_cs.DrawMode;
 using Rl = Raylib_cs.Raylib;
@@ -10,22 +12,29 @@ namespace CapeChase.Desktop.UiDrawing;
 /// <summary>
 /// Draws every canvas of a world over the 3D view, in the interface's draw order, with clips, canvas-group fades,
 /// button looks, fills, outlines and the on-screen stick. Call <see cref="Draw"/> once a frame between BeginDrawing
-/// and EndDrawing, after the 3D pass; call <see cref="Unload"/> before the window closes. Fonts and pictures load on
-/// the first draw from Assets/ next to the executable.
+/// and EndDrawing, after the 3D pass (or add an <see cref="InterfaceLayer"/> to the window's screen layers); call
+/// <see cref="Unload"/> before the window closes. Pictures load on first use from Assets/Sprites next to the
+/// executable. The interface works in window pixels with y up; only this drawing turns them into Raylib's y-down pixels.
 /// </summary>
 public static partial class UiRenderer
 {
-    static UiFonts? _fonts;
+    static FontSet _fonts = null!;
+    static FontMeasurer _measurer = null!;
     static SpriteCache? _sprites;
     static Rect? _clip;
+    static Matrix3x2 _toRaylib = Matrix3x2.Identity;
+    static float _height;
 
     public static string AssetsDirectory { get; set; } = Path.Combine(AppContext.BaseDirectory, "Assets");
 
-    public static void Draw(World world)
+    public static void Draw(World world, FontSet fonts)
     {
         if (world.IsDisposed) return;
-        _fonts ??= new UiFonts(AssetsDirectory);
+        _fonts = fonts;
+        _measurer = new FontMeasurer(fonts);
         _sprites ??= new SpriteCache(AssetsDirectory);
+        _height = Screen.SizeOf(world).height;
+        _toRaylib = Matrix3x2.CreateScale(1f, -1f) * Matrix3x2.CreateTranslation(0f, _height);
         var nodes = world.GetSystem<UiSystem>().Layout();
         var sticks = new List<(Joystick stick, float alpha)>();
         Rlgl.DrawRenderBatchActive();
@@ -35,8 +44,8 @@ public static partial class UiRenderer
             foreach (var node in nodes)
             {
                 if (node.alpha <= 0.002f) continue;
-                SetClip(node.clip);
-                if (node.clip is { } clip && (clip.width < 0.5f || clip.height < 0.5f)) continue;
+                SetClip(node.clip is { } clip ? ToRaylib(clip) : null);
+                if (node.clip is { } c && (c.width < 0.5f || c.height < 0.5f)) continue;
                 var go = node.gameObject;
                 if (go.GetComponent<Image>() is { isActiveAndEnabled: true } image) DrawImage(node, image);
                 if (go.GetComponent<Text>() is { isActiveAndEnabled: true } text) DrawText(node, text);
@@ -54,15 +63,19 @@ public static partial class UiRenderer
         }
     }
 
-    /// <summary>Frees fonts and pictures; the next draw loads them again.</summary>
+    /// <summary>Frees the pictures; the next draw loads them again. (The fonts belong to the caller.)</summary>
     public static void Unload()
     {
-        _fonts?.Unload();
         _sprites?.Unload();
-        _fonts = null;
         _sprites = null;
     }
 
+    /// <summary>An interface point (window pixels, y up) in Raylib's window pixels (y down).</summary>
+    static Vector2 ToRaylib(Vector2 p) => Vector2.Transform(p, _toRaylib);
+
+    static Rect ToRaylib(Rect r) => new(r.x, _height - r.yMax, r.width, r.height);
+
+    /// <summary>Sets the scissor to a Raylib-space rectangle (or none).</summary>
     static void SetClip(Rect? clip)
     {
         if (clip == _clip) return;
@@ -76,7 +89,7 @@ public static partial class UiRenderer
         }
     }
 
-    /// <summary>Draws with the clip narrowed to the rectangle (window pixels), then puts the clip back.</summary>
+    /// <summary>Draws with the clip narrowed to the rectangle (Raylib window pixels), then puts the clip back.</summary>
     static void WithClip(Rect narrower, Action draw)
     {
         var previous = _clip;
@@ -92,18 +105,19 @@ public static partial class UiRenderer
     {
         var pixelsPerUnit = UiLayout.Resolve(stick)?.DrawScale.X ?? 1f;
         var radius = stick.radius * pixelsPerUnit;
-        Rl.DrawCircleV(stick.screenCenter, radius, stick.baseColor.ToRaylib(alpha));
-        Rl.DrawRing(stick.screenCenter, radius * 0.94f, radius, 0f, 360f, 48, stick.knobColor.ToRaylib(alpha * 0.5f));
-        Rl.DrawCircleV(stick.screenKnob, radius * 0.45f, stick.knobColor.ToRaylib(alpha));
+        var center = ToRaylib(stick.screenCenter);
+        Rl.DrawCircleV(center, radius, stick.baseColor.ToRaylib(alpha));
+        Rl.DrawRing(center, radius * 0.94f, radius, 0f, 360f, 48, stick.knobColor.ToRaylib(alpha * 0.5f));
+        Rl.DrawCircleV(ToRaylib(stick.screenKnob), radius * 0.45f, stick.knobColor.ToRaylib(alpha));
     }
 
-    /// <summary>Fills a convex polygon (window pixels) as a fan from its first point.</summary>
+    /// <summary>Fills a convex polygon (Raylib window pixels) as a fan from its first point.</summary>
     static void Fan(ReadOnlySpan<Vector2> points, Raylib_cs.Color color)
     {
         for (var i = 1; i + 1 < points.Length; i++) Rl.DrawTriangle(points[0], points[i], points[i + 1], color);
     }
 
-    /// <summary>A textured fan: window-pixel points with their texture coordinates.</summary>
+    /// <summary>A textured fan: Raylib window-pixel points with their texture coordinates.</summary>
     static void TexturedFan(Raylib_cs.Texture2D texture, ReadOnlySpan<Vector2> points, ReadOnlySpan<Vector2> uv, Raylib_cs.Color color)
     {
         Rlgl.SetTexture(texture.Id);
@@ -118,4 +132,16 @@ public static partial class UiRenderer
         Rlgl.End();
         Rlgl.SetTexture(0);
     }
+}
+
+/// <summary>The interface as one of the window's screen layers, drawn with the window's fonts.</summary>
+public sealed class InterfaceLayer : IScreenLayer
+{
+    public void Draw(World world, RenderFrame frame, FontSet fonts) => UiRenderer.Draw(world, fonts);
+}
+
+/// <summary>Measures interface text with the window's fonts.</summary>
+internal sealed class FontMeasurer(FontSet fonts) : ITextMeasurer
+{
+    public float Width(string text, float fontSize, bool bold) => string.IsNullOrEmpty(text) ? 0f : fonts.Measure(text, fontSize, bold).X;
 }

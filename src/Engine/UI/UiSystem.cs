@@ -4,13 +4,13 @@ namespace CapeChase.Engine.UI;
 
 /// <summary>
 /// Routes the primary pointer to the interface of a world. Each frame (after the components' Update) it reads the
-/// world's input feed and turns it into pointer down, drag, up, click and wheel events. The element hit is the
+/// world's input state and turns it into pointer down, drag, up, click and wheel events. The element hit is the
 /// topmost raycast target in draw order (children over parents, later siblings over earlier ones, higher canvases
 /// over lower), skipping inactive elements, elements scaled to nothing, groups that let the pointer through and
 /// points outside a clip; a shown <see cref="ModalBlocker"/> swallows every point beneath it. Each event goes to the
 /// first handler from the hit object up through its parents. A drag that starts on a handler other than the pressed
 /// one (a scroll view under a button) cancels the press, so that button is not clicked.
-/// The same operations can be called directly (tests, tools) with window-pixel points.
+/// The same operations can be called directly (tests, tools) with window-pixel points (origin bottom left).
 /// </summary>
 public sealed class UiSystem : WorldSystem
 {
@@ -94,11 +94,11 @@ public sealed class UiSystem : WorldSystem
 
     public override void Update()
     {
-        var feed = Input.Input.FeedOf(World);
-        var p = feed.PointerPosition;
-        var wentDown = feed.WentDown(0);
-        var wentUp = feed.WentUp(0);
-        if (wentDown && wentUp && feed.IsHeld(0))
+        var input = World.GetSystem<Input.InputState>();
+        var p = input.pointerPosition;
+        var wentDown = input.GetButtonDown(0);
+        var wentUp = input.GetButtonUp(0);
+        if (wentDown && wentUp && input.GetButton(0))
         {
             PointerUp(p);
             PointerDown(p);
@@ -106,11 +106,11 @@ public sealed class UiSystem : WorldSystem
         else
         {
             if (wentDown) PointerDown(p);
-            if (feed.IsHeld(0)) PointerMove(p);
+            if (input.GetButton(0)) PointerMove(p);
             if (wentUp) PointerUp(p);
         }
-        if (feed.HasPointer && feed.ScrollDelta != Vector2.Zero) Scroll(p, feed.ScrollDelta);
-        var over = feed.HasPointer ? Raycast(p) : null;
+        if (input.hasPointer && input.scrollDelta != Vector2.Zero) Scroll(p, input.scrollDelta);
+        var over = input.hasPointer ? Raycast(p) : null;
         pointerOverUi = over is not null;
         SetHovered(FindHandler<Selectable>(over));
     }
