@@ -30,7 +30,7 @@ public sealed class Animator : Component
     /// <summary>Name of a controller registered with the world's <see cref="AnimationSystem"/> (how scene files pick one).</summary>
     public string controllerName = "";
 
-    [SerializeField] AnimatorController? _controller;
+    [SerializeField, RuntimeState] AnimatorController? _controller;
 
     CompiledController? _compiled;
     CompiledState? _state;
