@@ -50,6 +50,7 @@ public sealed class Animator : Component
         set
         {
             _controller = value;
+            controllerName = value?.name ?? "";
             _missingControllerReported = false;
             if (value is null) Unbind();
             else Bind(value);

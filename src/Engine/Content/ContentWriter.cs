@@ -13,6 +13,9 @@ namespace CapeChase.Engine.Content;
 /// </summary>
 public static class ContentWriter
 {
+    /// <summary>Marks paths that siblings of the same name share: fine to write, but nothing may refer to them.</summary>
+    const string Ambiguous = "?";
+
     public static JsonObject WriteObject(GameObject root)
     {
         var paths = new Dictionary<EngineObject, string>(ReferenceEqualityComparer.Instance);
@@ -24,15 +27,19 @@ public static class ContentWriter
     {
         paths[go] = path;
         paths[go.transform] = path + "#Transform";
-        var seen = new HashSet<Type>();
+        var counts = new Dictionary<Type, int>();
         foreach (var c in go.Components)
-            if (c is not Transform && seen.Add(c.GetType())) paths[c] = path + "#" + c.GetType().Name;
-        var names = new HashSet<string>(StringComparer.Ordinal);
+        {
+            if (c is Transform) continue;
+            var n = counts.GetValueOrDefault(c.GetType());
+            counts[c.GetType()] = n + 1;
+            paths[c] = path + "#" + c.GetType().Name + (n == 0 ? "" : "[" + n + "]");
+        }
+        var duplicates = go.transform.Children.GroupBy(c => c.gameObject.name).Where(g => g.Count() > 1).Select(g => g.Key).ToHashSet();
         foreach (var child in go.transform.Children)
         {
-            if (!names.Add(child.gameObject.name))
-                throw new InvalidOperationException("'" + path + "' has two children named '" + child.gameObject.name + "'; paths to them would be ambiguous");
-            Index(child.gameObject, path + "/" + child.gameObject.name, paths);
+            var childPath = path + "/" + child.gameObject.name;
+            Index(child.gameObject, duplicates.Contains(child.gameObject.name) ? Ambiguous + childPath : childPath, paths);
         }
     }
 
@@ -110,7 +117,9 @@ public static class ContentWriter
                 return m.value;
             case EngineObject o:
                 if (!EngineObject.IsAlive(o)) return null;
-                if (paths.TryGetValue(o, out var path)) return path;
+                if (paths.TryGetValue(o, out var path))
+                    return !path.Contains(Ambiguous, StringComparison.Ordinal) ? path
+                        : throw new InvalidOperationException(site + ": refers to " + o + ", whose path " + path.Replace(Ambiguous, "", StringComparison.Ordinal) + " siblings share");
                 return outsideAllowed ? "outside" : throw new InvalidOperationException(site + ": refers to " + o + " outside the written tree");
             case IList list:
                 var element = type.IsArray ? type.GetElementType()! : type.IsGenericType ? type.GetGenericArguments()[0] : typeof(object);
