@@ -13,8 +13,8 @@ public static class UiFactory
         return canvas;
     }
 
-    /// <summary>An element under the parent, anchored at the anchors' span with the given size and position.</summary>
-    public static RectTransform CreateElement(string name, Component parent, Vector2 anchorMin, Vector2 anchorMax, Vector2 sizeDelta, Vector2 anchoredPosition = default)
+    /// <summary>An element under the parent spanning the anchors (fractions of the parent), grown by sizeDelta, moved by the position.</summary>
+    public static RectTransform CreateSpanning(string name, Component parent, Vector2 anchorMin, Vector2 anchorMax, Vector2 sizeDelta, Vector2 anchoredPosition = default)
     {
         var go = new GameObject(name);
         go.transform.SetParent(parent.transform, worldPositionStays: false);
@@ -28,10 +28,10 @@ public static class UiFactory
 
     /// <summary>An element of the given size centred on a point of its parent (anchor fractions).</summary>
     public static RectTransform CreateElement(string name, Component parent, Vector2 anchor, Vector2 size, Vector2 anchoredPosition = default) =>
-        CreateElement(name, parent, anchor, anchor, size, anchoredPosition);
+        CreateSpanning(name, parent, anchor, anchor, size, anchoredPosition);
 
     /// <summary>An element covering its parent.</summary>
-    public static RectTransform CreateStretched(string name, Component parent) => CreateElement(name, parent, Vector2.Zero, Vector2.One, Vector2.Zero);
+    public static RectTransform CreateStretched(string name, Component parent) => CreateSpanning(name, parent, Vector2.Zero, Vector2.One, Vector2.Zero);
 
     public static Image CreateImage(string name, Component parent, Vector2 anchor, Vector2 size, Color color, Vector2 anchoredPosition = default)
     {
@@ -42,7 +42,7 @@ public static class UiFactory
 
     public static Text CreateText(string name, Component parent, string text, int fontSize, Vector2 anchorMin, Vector2 anchorMax, Vector2 sizeDelta)
     {
-        var label = CreateElement(name, parent, anchorMin, anchorMax, sizeDelta).gameObject.AddComponent<Text>();
+        var label = CreateSpanning(name, parent, anchorMin, anchorMax, sizeDelta).gameObject.AddComponent<Text>();
         label.text = text;
         label.fontSize = fontSize;
         return label;
