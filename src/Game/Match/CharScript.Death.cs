@@ -71,7 +71,8 @@ public sealed partial class CharScript
 
     public void endTheLevel()
     {
-        if (LevelController.Instance is { } level) level.endLevel();
+        var level = LevelController.Instance;
+        if (level != null) level.endLevel();
     }
 
     public void DestroyObject() => Destroy(gameObject);

@@ -85,7 +85,8 @@ public sealed partial class LevelController : Component
     {
         gameEndWaitTime = 0f;
         originalKillCamTime = killCamTime;
-        if (CanvasManager.Instance is { } canvas)
+        var canvas = CanvasManager.Instance;
+        if (canvas != null)
         {
             justTesting = false;
             startGameByHand = false;
@@ -125,7 +126,7 @@ public sealed partial class LevelController : Component
         }
         if (!GameWon && charCount == 1 && playerAlive) markWon();
         // Once the match has ended the timer's flag stays set; answering it again would cut the kill cam short.
-        if (!justTesting && playerAlive && !test && !GameHasEnded && CanvasManager.Instance is { TimerEnd: true })
+        if (!justTesting && playerAlive && !test && !GameHasEnded && timerHasEnded())
         {
             endLevel();
             countOn = false;
@@ -180,6 +181,12 @@ public sealed partial class LevelController : Component
     {
         charCount -= 1;
         if (charCount == 1 && !GameWon && playerAlive) markWon();
+    }
+
+    static bool timerHasEnded()
+    {
+        var canvas = CanvasManager.Instance;
+        return canvas != null && canvas.TimerEnd;
     }
 
     void markWon()

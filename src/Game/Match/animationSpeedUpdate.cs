@@ -28,7 +28,8 @@ public sealed class animationSpeedUpdate : Component
 
     protected override void FixedUpdate()
     {
-        if (LevelController.Instance is { GameHasEnded: true, GameWon: true })
+        var level = LevelController.Instance;
+        if (level != null && level.GameHasEnded && level.GameWon)
         {
             if (_Animator != null) _Animator.SetBool(GameWon, true);
             if (playerFacing != null) playerFacing.faceTheTarget = true;

@@ -1,6 +1,7 @@
 using CapeChase.Engine.Core;
 using CapeChase.Engine.Physics;
 using CapeChase.Engine.Rendering;
+using EngineCamera = CapeChase.Engine.Rendering.Camera;
 
 namespace CapeChase.Game.Content.Sample;
 
@@ -119,10 +120,10 @@ public static class SampleArena
 
     static void BuildCamera()
     {
-        var camera = new GameObject("Main Camera") { tag = Camera.MainCameraTag };
+        var camera = new GameObject("Main Camera") { tag = EngineCamera.MainCameraTag };
         camera.transform.position = new Vector3(0f, 15f, -15.5f);
         camera.transform.LookAt(new Vector3(0f, 0f, 0.5f));
-        var cam = camera.AddComponent<Camera>();
+        var cam = camera.AddComponent<EngineCamera>();
         cam.fieldOfView = 58f;
         cam.backgroundColor = new Color(0.53f, 0.78f, 0.96f);
         camera.AddComponent<CameraShaker>();
