@@ -35,6 +35,9 @@ public static class BotArenaBuilder
         public bool Fleeing { get; init; } = true;
 
         public Vector3 CapePosition { get; init; } = new(0f, 2f, 0f);
+
+        /// <summary>The match controller's staggered bot update; off, every bot does its heavy work on every step.</summary>
+        public bool StaggeredUpdate { get; init; } = true;
     }
 
     public sealed record Arena(
@@ -55,7 +58,7 @@ public static class BotArenaBuilder
     {
         options ??= new Options();
         GameLayers.Define();
-        var controller = buildController();
+        var controller = buildController(options.StaggeredUpdate);
         var registry = new GameObject("NavigationRegistry").AddComponent<NavmeshBehaviorObjectsList>();
         buildGround(options.ArenaHalfSize);
         var roamingPoints = buildRoamingPoints(options.ArenaHalfSize);
@@ -142,11 +145,12 @@ public static class BotArenaBuilder
         }
     }
 
-    static LevelController buildController()
+    static LevelController buildController(bool staggered)
     {
         using var _ = World.Current.DeferAwake();
         var manager = new GameObject("LevelManager") { tag = "LevelManagerObject" };
         var controller = manager.AddComponent<LevelController>();
+        controller.AsynchronousNavmeshBehaviorUpdateOrder3 = staggered;
         manager.AddComponent<LevelEvents>();
         manager.AddComponent<GameEvents>();
         return controller;
