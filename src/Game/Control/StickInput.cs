@@ -27,13 +27,13 @@ public static class StickInput
     /// </summary>
     public static bool Pressed(Joystick? joystick)
     {
-        var feed = World.CurrentOrNull is { } world ? Input.FeedOf(world) : null;
-        if (feed != null && feed.IsHeld(0)) return true;
+        var state = World.CurrentOrNull?.GetSystem<InputState>();
+        if (state != null && state.GetButton(0)) return true;
         if (joystick == null) return false;
         if (AutopilotController.Steering(out _)) return true;
-        return feed != null && joystick.keyboardInput && Input.KeyboardStick(feed) != Vector2.Zero;
+        return state != null && joystick.keyboardInput && Input.KeyboardStick(state) != Vector2.Zero;
     }
 
-    /// <summary>The primary pointer's position in window pixels (y down).</summary>
-    public static Vector2 PointerPosition => World.CurrentOrNull is { } world ? Input.FeedOf(world).PointerPosition : Vector2.Zero;
+    /// <summary>The primary pointer's screen position (pixels from the bottom-left corner).</summary>
+    public static Vector2 PointerPosition => World.CurrentOrNull?.GetSystem<InputState>().pointerPosition ?? Vector2.Zero;
 }

@@ -4,7 +4,7 @@ using CapeChase.Engine.UI;
 
 namespace CapeChase.Game.Tests.Control;
 
-/// <summary>A finger on the floating stick, through the input feed and the interface routing the window uses.</summary>
+/// <summary>A finger on the floating stick, through the world's input state and the interface routing the window uses.</summary>
 static class Finger
 {
     static Vector2 ScreenCentre(World world)
@@ -19,30 +19,36 @@ static class Finger
     /// </summary>
     public static void Hold(World world, Joystick stick, Vector2 deflection)
     {
-        var feed = Input.FeedOf(world);
-        if (!feed.IsHeld(0))
+        var input = world.GetSystem<InputState>();
+        if (!input.GetButton(0))
         {
-            feed.Press(ScreenCentre(world));
+            input.PressAt(ScreenCentre(world));
             world.RunSteps(1);
         }
         var pixelsPerUnit = UiLayout.Resolve(stick)?.DrawScale.X ?? 1f;
         var radius = stick.radius * pixelsPerUnit;
-        feed.MovePointer(stick.screenCenter + new Vector2(deflection.X, -deflection.Y) * radius);
+        input.SetPointerPosition(stick.screenCenter + deflection * radius);
     }
 
     public static void Lift(World world)
     {
-        var feed = Input.FeedOf(world);
-        feed.Release(feed.PointerPosition);
+        var input = world.GetSystem<InputState>();
+        input.ReleaseAt(input.pointerPosition);
     }
 
     /// <summary>Holds or releases the stick's keys (W A S D).</summary>
     public static void Keys(World world, bool up = false, bool left = false, bool down = false, bool right = false)
     {
-        var feed = Input.FeedOf(world);
-        feed.SetKey(KeyCode.W, up);
-        feed.SetKey(KeyCode.A, left);
-        feed.SetKey(KeyCode.S, down);
-        feed.SetKey(KeyCode.D, right);
+        var input = world.GetSystem<InputState>();
+        set(KeyCode.W, up);
+        set(KeyCode.A, left);
+        set(KeyCode.S, down);
+        set(KeyCode.D, right);
+
+        void set(KeyCode key, bool held)
+        {
+            if (held) input.PressKey(key);
+            else input.ReleaseKey(key);
+        }
     }
 }

@@ -1,0 +1,94 @@
+using CapeChase.Engine.Core;
+using CapeChase.Game.Content.Builders;
+using CapeChase.Game.Match;
+using CapeChase.Game.Navigation;
+using CapeChase.Game.Tests.Fixtures;
+
+namespace CapeChase.Game.Tests.Navigation;
+
+/// <summary>The bot arena: its navigation content as the bots see it, and whole matches played by bots alone.</summary>
+public sealed class BotArenaTests
+{
+    const int Seed = 11;
+
+    [Fact]
+    public void Free_runners_see_the_carrier_as_their_threat_and_the_carrier_sees_them_as_prey()
+    {
+        using var match = new MatchTestWorld(Seed);
+        var arena = BotArenaBuilder.Build(new BotArenaBuilder.Options { Bots = 6 });
+        match.Run(3f);
+
+        var carrier = Assert.Single(arena.Bots, c => c.itCarriesBomb);
+        var carrierBot = carrier._NavMeshBehavior!;
+        var runners = arena.Bots.Where(c => c != carrier).ToList();
+        Assert.True(carrierBot.TargetingObjectsActive);
+        Assert.Equal(runners.Select(r => r.Character!).ToHashSet(), carrierBot.TargetingObjectList.ToHashSet());
+        Assert.Contains(carrierBot.PrimaryTarget, runners.Select(r => r.Character));
+        foreach (var runner in runners.Select(r => r._NavMeshBehavior!))
+        {
+            Assert.True(runner.AvoidObjectsActive);
+            Assert.Equal([carrier.Character!], runner.AvoidObjectList);
+            Assert.Equal(arena.RoamingPoints, runner.RoamingPointList);
+        }
+        Assert.All(arena.Bots, c => Assert.True(c._NavMeshBehavior!.asynchronousUpdateActive));
+    }
+
+    [Fact]
+    public void Runners_near_the_carrier_take_escape_points_away_from_it()
+    {
+        using var match = new MatchTestWorld(Seed);
+        var arena = BotArenaBuilder.Build(new BotArenaBuilder.Options { Bots = 6 });
+        match.Run(3f);
+
+        var carrier = arena.Bots.Single(c => c.itCarriesBomb).Character!;
+        var threatened = arena.Bots.Select(c => c._NavMeshBehavior!)
+            .Where(b => b.Character != carrier && NavMeshBehavior.CalculateDistanceNoY(b.Character!, carrier) < b.AvoidObjectsTriggerDistance)
+            .ToList();
+        Assert.NotEmpty(threatened);
+        foreach (var bot in threatened)
+        {
+            Assert.True(bot.CharacterMotionActive);
+            Assert.Contains(bot.PrimaryTarget, bot.ValidEscapePointList);
+            Assert.True(NavMeshBehavior.CalculateDistanceNoY(bot.PrimaryTarget!, carrier) > bot.AvoidObjectsMinValidationDistance);
+        }
+    }
+
+    /// <summary>Needs agents that walk the navigation mesh and sphere queries that see touches.</summary>
+    [Fact(Skip = "waits for the engine's navigation agents and physics sphere queries: until they land nothing moves and no touch is seen")]
+    public void Fleeing_keeps_free_runners_clearly_farther_from_the_carrier_and_the_cape_changes_hands()
+    {
+        var fleeing = play(fleeing: true);
+        var roaming = play(fleeing: false);
+
+        Assert.True(fleeing.MeanDistance > roaming.MeanDistance * 1.25f,
+            $"mean distance from the carrier: {fleeing.MeanDistance:F2} fleeing, {roaming.MeanDistance:F2} only roaming");
+        Assert.True(fleeing.HandOvers >= 1, "the cape never changed hands while the runners fled");
+        Assert.True(roaming.HandOvers >= 1, "the cape never changed hands while the runners roamed");
+    }
+
+    /// <summary>Sixty seconds of six bots; the free runners' distance from the carrier is sampled every physics step.</summary>
+    static (float MeanDistance, int HandOvers) play(bool fleeing)
+    {
+        using var match = new MatchTestWorld(Seed);
+        var arena = BotArenaBuilder.Build(new BotArenaBuilder.Options { Bots = 6, Fleeing = fleeing });
+        double distanceSum = 0;
+        var samples = 0;
+        var handOvers = 0;
+        CharScript? holder = null;
+        for (var step = 0; step < MatchTestWorld.StepsFor(60f); step++)
+        {
+            match.Step();
+            var carrier = arena.Cape.CharScript;
+            if (carrier == null || carrier.itDied) continue;
+            if (holder != null && carrier != holder) handOvers++;
+            holder = carrier;
+            foreach (var runner in arena.Bots)
+            {
+                if (runner == carrier || runner.itDied) continue;
+                distanceSum += NavMeshBehavior.CalculateDistanceNoY(runner.Character!, carrier.Character!);
+                samples++;
+            }
+        }
+        return (samples == 0 ? 0f : (float)(distanceSum / samples), handOvers);
+    }
+}
