@@ -1,5 +1,6 @@
 using CapeChase.Engine.Core;
 using CapeChase.Engine.Input;
+using CapeChase.Engine.Rendering;
 using CapeChase.Engine.UI;
 using CapeChase.Game.Camera;
 using CapeChase.Game.Control;
@@ -63,6 +64,9 @@ public static class CameraRigBuilder
         fieldView.currentTargetView = FieldOfView;
         fieldView.changeSpeed = ViewChangeSpeed;
         fieldView.enabled = false;
+        var shaker = cameraObject.AddComponent<CameraShaker>();
+        shaker.positionInfluence = new Vector3(0.08f);
+        shaker.rotationInfluence = new Vector3(0.6f);
 
         var compass = SceneParts.Child(focusObject.transform, "CameraCompass", Vector3.Zero, 0);
         compass.transform.rotation = Quat.LookRotation(MathX.Horizontal(-CameraOffset));
