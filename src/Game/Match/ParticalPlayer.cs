@@ -6,6 +6,7 @@ namespace CapeChase.Game.Match;
 /// <summary>
 /// A group of particle effects played together and stopped after a while: the ice effect of frozen
 /// characters and of the frozen monster. A play request while a play is still under way is ignored.
+/// The list holds every effect of the group, nested ones included, so each is played on its own.
 /// </summary>
 public sealed class ParticalPlayer : Component
 {
@@ -31,7 +32,7 @@ public sealed class ParticalPlayer : Component
     {
         if (Working && useReactivation) return;
         foreach (var effect in particles)
-            if (effect != null) effect.Play();
+            if (effect != null) effect.Play(withChildren: false);
         Working = true;
         if (useReactivation) Invoke(nameof(reActivate), WaitTime);
     }
@@ -40,6 +41,6 @@ public sealed class ParticalPlayer : Component
     {
         Working = false;
         foreach (var effect in particles)
-            if (effect != null) effect.Stop();
+            if (effect != null) effect.Stop(withChildren: false);
     }
 }
