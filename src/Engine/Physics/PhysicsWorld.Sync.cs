@@ -51,7 +51,6 @@ public sealed partial class PhysicsWorld
         var motion = settings.IsKinematic ? MotionType.Kinematic : MotionType.Dynamic;
         if (force || body.MotionType != motion) body.MotionType = motion;
         if (force || settings.Mass != before.Mass) body.SetMassInertia(settings.SafeMass);
-        body.AffectedByGravity = settings.UseGravity;
         if (force || settings.Constraints != before.Constraints) body.AllowedMotion = settings.AllowedMotion;
         body.Damping = settings.Damping(dt);
         if (!force && settings.DetectCollisions != sim.DetectCollisions) body.SetActivationState(true);

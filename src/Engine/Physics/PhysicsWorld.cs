@@ -2,6 +2,7 @@ using CapeChase.Engine.Core;
 using CapeChase.Engine.Physics.Simulation;
 using Jitter2;
 using Jitter2.Dynamics;
+using Jitter2.LinearMath;
 using JWorld = Jitter2.World;
 
 namespace CapeChase.Engine.Physics;
@@ -50,7 +51,7 @@ public sealed partial class PhysicsWorld : WorldSystem
         {
             if (!MathX.IsFinite(value)) return;
             _gravity = value;
-            if (_sim is not null) _sim.Gravity = value.ToJ();
+            WakeAll();
         }
     }
 
@@ -95,7 +96,7 @@ public sealed partial class PhysicsWorld : WorldSystem
     {
         var sim = new JWorld
         {
-            Gravity = _gravity.ToJ(),
+            Gravity = JVector.Zero,
             SolveMode = _deterministic ? SolveMode.Deterministic : SolveMode.Regular,
             BroadPhaseFilter = new PairFilter(_layers, _joints),
             AllowDeactivation = true,
@@ -107,26 +108,42 @@ public sealed partial class PhysicsWorld : WorldSystem
 
     internal void Step(float dt)
     {
-        if (_sim is null || !(dt > 0f) || !float.IsFinite(dt)) return;
+        if ((_sim is null && !_homesDirty) || !(dt > 0f) || !float.IsFinite(dt)) return;
         Sync(dt);
+        ApplyForcesAndGravity(dt);
         DriveKinematicBodies(dt);
-        _sim.SubstepCount = _joints.LinkCount > 0 ? Math.Max(1, SubstepsWithJoints) : 1;
-        _sim.Step(dt, MultiThreaded);
+        var sim = Sim;
+        sim.SubstepCount = _joints.LinkCount > 0 ? Math.Max(1, SubstepsWithJoints) : 1;
+        sim.Step(dt, MultiThreaded);
         WriteBack();
-        _contacts.AfterStep(_sim, _colliders);
+        _contacts.AfterStep(sim, _colliders);
+    }
+
+    /// <summary>
+    /// Gravity is applied here rather than by the simulation, which would fold it into the following step's
+    /// velocity change, so that switching it, or setting a velocity, takes effect on exactly the next step.
+    /// </summary>
+    void ApplyForcesAndGravity(float dt)
+    {
+        var pull = (_gravity * dt).ToJ();
+        foreach (var rb in _rigidbodies)
+        {
+            rb.ApplyPendingForces(dt);
+            var body = rb.Sim!.Body;
+            if (rb.Applied.UseGravity && !rb.Applied.IsKinematic && body.IsActive) body.ApplyImpulse(pull * body.Mass, wakeup: false);
+        }
     }
 
     /// <summary>Takes in transforms moved and fields edited by game code now instead of at the next step.</summary>
     public void SyncTransforms()
     {
-        if (_sim is not null) Sync(World.Time.fixedDeltaTime);
+        if (_sim is not null || _homesDirty) Sync(World.Time.fixedDeltaTime);
     }
 
     /// <summary>Before a query: new and re-homed colliders always, moved transforms when AutoSyncTransforms is on.</summary>
     internal void PrepareQuery()
     {
-        if (_sim is null) return;
-        if (AutoSyncTransforms) Sync(World.Time.fixedDeltaTime);
+        if (AutoSyncTransforms) SyncTransforms();
         else if (_homesDirty) ResolveHomes();
     }
 

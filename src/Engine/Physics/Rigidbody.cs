@@ -21,6 +21,9 @@ public sealed class Rigidbody : Component
 
     Vector3 _velocity;
     Vector3 _angularVelocity;
+    Vector3 _pendingForce;
+    Vector3 _pendingTorque;
+    Vector3 _pendingAngularAcceleration;
 
     internal SimBody? Sim { get; set; }
     internal RigidbodySettings Applied { get; set; }
@@ -53,15 +56,15 @@ public sealed class Rigidbody : Component
     public Vector3 position { get => transform.position; set => transform.position = value; }
     public Quaternion rotation { get => transform.rotation; set => transform.rotation = value; }
 
-    /// <summary>Force and Acceleration act over the next physics step; Impulse and VelocityChange act at once.</summary>
+    /// <summary>Force and Acceleration act over the coming physics step; Impulse and VelocityChange act at once.</summary>
     public void AddForce(Vector3 force, ForceMode mode = ForceMode.Force)
     {
         if (!Pushable || !MathX.IsFinite(force)) return;
         var body = Sim!.Body;
         switch (mode)
         {
-            case ForceMode.Force: body.AddForce(force.ToJ()); break;
-            case ForceMode.Acceleration: body.AddForce((force * body.Mass).ToJ()); break;
+            case ForceMode.Force: _pendingForce += force; break;
+            case ForceMode.Acceleration: _pendingForce += force * body.Mass; break;
             case ForceMode.Impulse: body.ApplyImpulse(force.ToJ()); break;
             default: body.ApplyImpulse((force * body.Mass).ToJ()); break;
         }
@@ -74,34 +77,56 @@ public sealed class Rigidbody : Component
         var body = Sim!.Body;
         switch (mode)
         {
-            case ForceMode.Force: body.AddForce(force.ToJ(), worldPoint.ToJ()); break;
-            case ForceMode.Acceleration: body.AddForce((force * body.Mass).ToJ(), worldPoint.ToJ()); break;
+            case ForceMode.Force:
+            case ForceMode.Acceleration:
+                var f = mode == ForceMode.Force ? force : force * body.Mass;
+                _pendingForce += f;
+                _pendingTorque += Vector3.Cross(worldPoint - body.Position.ToV(), f);
+                break;
             case ForceMode.Impulse: body.ApplyImpulse(force.ToJ(), worldPoint.ToJ()); break;
             default: body.ApplyImpulse((force * body.Mass).ToJ(), worldPoint.ToJ()); break;
         }
     }
 
-    /// <summary>Force acts over the next step; Acceleration ignores inertia; Impulse and VelocityChange act at once.</summary>
+    /// <summary>Force acts over the coming step; Acceleration ignores inertia; Impulse and VelocityChange act at once.</summary>
     public void AddTorque(Vector3 torque, ForceMode mode = ForceMode.Force)
     {
         if (!Pushable || !MathX.IsFinite(torque)) return;
         var body = Sim!.Body;
-        body.SetActivationState(true);
         switch (mode)
         {
             case ForceMode.Force:
-                body.Torque += torque.ToJ();
+                _pendingTorque += torque;
                 break;
             case ForceMode.Acceleration:
-                body.AngularVelocity += (torque * gameObject.World.Time.fixedDeltaTime).ToJ();
+                _pendingAngularAcceleration += torque;
                 break;
             case ForceMode.Impulse:
+                body.SetActivationState(true);
                 body.AngularVelocity += JVector.Transform(torque.ToJ(), body.Data.InverseInertiaWorld);
                 break;
             default:
+                body.SetActivationState(true);
                 body.AngularVelocity += torque.ToJ();
                 break;
         }
+    }
+
+    /// <summary>Turns the forces gathered since the last step into velocity changes for the step about to run.</summary>
+    internal void ApplyPendingForces(float dt)
+    {
+        if (_pendingForce == Vector3.Zero && _pendingTorque == Vector3.Zero && _pendingAngularAcceleration == Vector3.Zero) return;
+        var body = Sim!.Body;
+        if (!isKinematic)
+        {
+            if (_pendingForce != Vector3.Zero) body.ApplyImpulse((_pendingForce * dt).ToJ());
+            if (_pendingTorque != Vector3.Zero || _pendingAngularAcceleration != Vector3.Zero)
+            {
+                body.SetActivationState(true);
+                body.AngularVelocity += JVector.Transform((_pendingTorque * dt).ToJ(), body.Data.InverseInertiaWorld) + (_pendingAngularAcceleration * dt).ToJ();
+            }
+        }
+        _pendingForce = _pendingTorque = _pendingAngularAcceleration = Vector3.Zero;
     }
 
     /// <summary>
@@ -113,6 +138,7 @@ public sealed class Rigidbody : Component
     public void AddExplosionForce(float explosionForce, Vector3 explosionPosition, float explosionRadius, float upwardsModifier = 0f, ForceMode mode = ForceMode.Force)
     {
         if (!Pushable || !float.IsFinite(explosionForce) || !MathX.IsFinite(explosionPosition) || !float.IsFinite(explosionRadius) || !float.IsFinite(upwardsModifier)) return;
+        gameObject.World.GetSystem<PhysicsWorld>().PrepareQuery();
         var centre = Sim!.Body.Position.ToV();
         var point = ExplosionMath.NearestPoint(Sim, explosionPosition) ?? centre;
         var distance = Vector3.Distance(point, explosionPosition);
@@ -152,6 +178,7 @@ public sealed class Rigidbody : Component
 
     protected override void OnDisable()
     {
+        _pendingForce = _pendingTorque = _pendingAngularAcceleration = Vector3.Zero;
         if (Simulated)
         {
             _velocity = Sim!.Body.Velocity.ToV();

@@ -30,8 +30,8 @@ internal static class CharacterMotor
         var stepHeight = cc.isGrounded && horizontal.LengthSquared() > MinMove * MinMove ? MathF.Max(cc.stepOffset, 0f) : 0f;
 
         var flags = CollisionFlags.None;
-        var afterStep = MoveWithLift(cc, queries, capsule, position, horizontal, rise, fall, stepHeight, ref flags, out var landedSteep);
-        if (landedSteep && stepHeight > 0f)
+        var afterStep = MoveWithLift(cc, queries, capsule, position, horizontal, rise, fall, stepHeight, ref flags, out var stepRefused);
+        if (stepRefused && stepHeight > 0f)
         {
             flags = CollisionFlags.None;
             afterStep = MoveWithLift(cc, queries, capsule, position, horizontal, rise, fall, 0f, ref flags, out _);
@@ -40,10 +40,15 @@ internal static class CharacterMotor
         return flags;
     }
 
+    /// <summary>
+    /// One try of the three passes. stepRefused tells the caller to try again without the lift: the drop ended on a
+    /// steep surface, or on something higher above the ground it started on than the step height.
+    /// </summary>
     static Vector3 MoveWithLift(CharacterController cc, QueryEngine queries, in Capsule capsule, Vector3 position, Vector3 horizontal,
-        float rise, float fall, float stepHeight, ref CollisionFlags flags, out bool landedSteep)
+        float rise, float fall, float stepHeight, ref CollisionFlags flags, out bool stepRefused)
     {
-        landedSteep = false;
+        stepRefused = false;
+        var standingOn = position.Y - capsule.HalfLength - capsule.Radius - capsule.Skin;
         var lift = rise + stepHeight;
         var lifted = 0f;
         if (lift > 0f)
@@ -60,15 +65,47 @@ internal static class CharacterMotor
         var dropped = Cast(cc, queries, capsule, position, -Vector3.UnitY, drop, out var ground);
         position.Y -= dropped;
         if (ground is not { } g) return position;
-        if (g.Normal.Y >= capsule.MinWalkableY)
+        if (stepHeight > 0f && g.Point.Y > standingOn + stepHeight + 1e-3f)
+        {
+            stepRefused = true;
+            return position;
+        }
+        if (g.Normal.Y >= capsule.MinWalkableY || OnWalkableEdge(cc, queries, capsule, position, g))
         {
             flags |= CollisionFlags.Below;
             return position;
         }
         flags |= CollisionFlags.Sides;
-        landedSteep = true;
+        stepRefused = true;
         var remaining = drop - dropped;
         return remaining > MinMove ? Slide(cc, queries, capsule, position, new Vector3(0f, -remaining, 0f), keepOffWalls: false, ref flags) : position;
+    }
+
+    /// <summary>
+    /// A rounded capsule meeting a step's edge sees a steep normal at the corner; what counts is the face just
+    /// beyond the edge, found with a short ray down next to the contact, away from the capsule's axis.
+    /// </summary>
+    static bool OnWalkableEdge(CharacterController cc, QueryEngine queries, in Capsule capsule, Vector3 position, in QueryHit ground)
+    {
+        var outward = MathX.Normalized(new Vector3(ground.Point.X - position.X, 0f, ground.Point.Z - position.Z));
+        if (outward == Vector3.Zero) return false;
+        const float probe = 0.02f;
+        var from = ground.Point + outward * probe + Vector3.UnitY * probe;
+        return queries.MoverRaycast(cc, from, -Vector3.UnitY, probe * 2f, out var face) && face.Normal.Y >= capsule.MinWalkableY;
+    }
+
+    /// <summary>
+    /// Walking into an edge, the capsule's round bottom meets it with a slope-like normal and would ride up over
+    /// anything; a short ray along the motion just below the contact finds the face behind the edge, and a steep
+    /// face makes it a wall (steps are climbed by the lift instead).
+    /// </summary>
+    static bool AgainstSteepFace(CharacterController cc, QueryEngine queries, in QueryHit hit, Vector3 direction, in Capsule capsule)
+    {
+        var along = MathX.Normalized(new Vector3(direction.X, 0f, direction.Z));
+        if (along == Vector3.Zero) return false;
+        const float probe = 0.02f;
+        var from = hit.Point - along * probe - Vector3.UnitY * probe;
+        return queries.MoverRaycast(cc, from, along, probe * 3f, out var face) && face.Normal.Y < capsule.MinWalkableY;
     }
 
     /// <summary>Moves along the motion, turning it along each surface met; a second surface that pushes back into the first leaves only the crease between them.</summary>
@@ -85,7 +122,7 @@ internal static class CharacterMotor
             position += direction * moved;
             if (hit is not { } h) break;
             var normal = h.Normal;
-            var walkable = normal.Y >= capsule.MinWalkableY;
+            var walkable = normal.Y >= capsule.MinWalkableY && (!keepOffWalls || !AgainstSteepFace(cc, queries, h, direction, capsule));
             if (!walkable)
             {
                 flags |= CollisionFlags.Sides;

@@ -75,6 +75,17 @@ internal sealed class QueryEngine
         return true;
     }
 
+    /// <summary>A ray for a moving character controller (same filter as its sweeps).</summary>
+    public bool MoverRaycast(Collider mover, Vector3 origin, Vector3 direction, float distance, out QueryHit hit)
+    {
+        hit = default;
+        if (!ValidCast(origin, direction, distance, out var dir)) return false;
+        Prepare(~0, hitTriggers: false, mover);
+        if (!_sim.DynamicTree.RayCast(origin.ToJ(), dir.ToJ(), distance, _pre, _rayPost, out var proxy, out var normal, out var lambda) || proxy is not ColliderShape shape) return false;
+        hit = new QueryHit(shape.Owner, origin + dir * lambda, normal.ToV(), lambda);
+        return true;
+    }
+
     public bool SphereCast(Vector3 origin, float radius, Vector3 direction, float maxDistance, int mask, bool hitTriggers, out QueryHit hit)
     {
         hit = default;
