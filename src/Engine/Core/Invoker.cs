@@ -81,7 +81,7 @@ public sealed class InvokeQueue(TimeState time)
         if (owner.IsDestroyed || owner.DestroyPending) return;
         _pending.Add(new Pending
         {
-            Owner = owner, Method = method, Due = time.time + Math.Max(0f, delaySeconds), Repeat = repeatSeconds, Sequence = _sequence++,
+            Owner = owner, Method = method, Due = time.now + Math.Max(0f, delaySeconds), Repeat = repeatSeconds, Sequence = _sequence++,
         });
     }
 

@@ -143,7 +143,7 @@ public sealed class RoutineRunner(TimeState time)
             c.Waiting = yielded;
             c.ResumeAt = yielded switch
             {
-                WaitForSeconds w => time.time + w.Seconds,
+                WaitForSeconds w => time.now + w.Seconds,
                 WaitForSecondsRealtime w => time.unscaledTime + w.Seconds,
                 _ => 0f,
             };

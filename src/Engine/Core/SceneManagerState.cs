@@ -112,7 +112,7 @@ public sealed class SceneManagerState
             return Fail("Scene " + index + " (" + Source.NameOf(index) + ") failed to load: " + error);
 
         if (mode == LoadSceneMode.Single)
-            foreach (var s in _loaded.ToArray()) UnloadNow(s);
+            foreach (var s in _loaded.ToArray()) UnloadNow(s, keepOneLoaded: false);
 
         var scene = new Scene(Source.NameOf(index), index);
         _loaded.Add(scene);
@@ -142,15 +142,15 @@ public sealed class SceneManagerState
         return false;
     }
 
-    void UnloadNow(Scene scene)
+    void UnloadNow(Scene scene, bool keepOneLoaded = true)
     {
         foreach (var root in scene.GetRootGameObjects()) _world.DestroyNow(root);
         scene.isLoaded = false;
         _loaded.Remove(scene);
         if (ReferenceEquals(_active, scene))
         {
-            if (_loaded.Count == 0) _loaded.Add(new Scene("Untitled", -1));
-            _active = _loaded[0];
+            if (_loaded.Count == 0 && keepOneLoaded) _loaded.Add(new Scene("Untitled", -1));
+            if (_loaded.Count > 0) _active = _loaded[0];
         }
         sceneUnloaded?.Invoke(scene);
     }

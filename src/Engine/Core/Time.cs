@@ -33,6 +33,9 @@ public sealed class TimeState
     internal double Accumulator { get; set; }
 
     public float deltaTime => inFixedTimeStep ? fixedDeltaTime : frameDeltaTime;
+
+    /// <summary>The game time as the running code sees it: the step's time inside a physics step, else the frame's.</summary>
+    public float now => inFixedTimeStep ? fixedTime : time;
 }
 
 /// <summary>Static access to the current world's clock.</summary>
@@ -44,7 +47,7 @@ public static class Time
     public static float deltaTime => State.deltaTime;
     public static float fixedDeltaTime { get => State.fixedDeltaTime; set => State.fixedDeltaTime = value; }
     public static float timeScale { get => State.timeScale; set => State.timeScale = value; }
-    public static float time => State.inFixedTimeStep ? State.fixedTime : State.time;
+    public static float time => State.now;
     public static float fixedTime => State.fixedTime;
     public static float unscaledDeltaTime => State.unscaledDeltaTime;
     public static float unscaledTime => State.unscaledTime;

@@ -8,7 +8,7 @@ public sealed partial class World
         _destroyQueue.Add(target);
     }
 
-    internal void DestroyLater(EngineObject target, float delaySeconds) => _delayedDestroys.Add((target, Time.time + delaySeconds));
+    internal void DestroyLater(EngineObject target, float delaySeconds) => _delayedDestroys.Add((target, Time.now + delaySeconds));
 
     void QueueDueDelayedDestroys()
     {
