@@ -28,6 +28,8 @@ public sealed class CharacterController : Collider
 
     internal override ShapeSpec Describe() => new(ShapeKind.Capsule, new Vector3(radius, height, 0f), center, 1, isTrigger);
 
+    internal override bool Edited() => radius != BuiltSpec.Size.X || height != BuiltSpec.Size.Y || center != BuiltSpec.Center || isTrigger != BuiltSpec.Trigger;
+
     public CollisionFlags Move(Vector3 motion)
     {
         if (!isActiveAndEnabled || !MathX.IsFinite(motion)) return CollisionFlags.None;

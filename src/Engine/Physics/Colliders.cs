@@ -24,7 +24,10 @@ public abstract class Collider : Component
 
     internal bool Registered { get; set; }
     internal bool NeedsHome { get; set; }
-    internal ShapeSpec BuiltSpec { get; set; }
+    internal ListenerCache OwnListeners;
+    internal ListenerCache BodyListeners;
+    /// <summary>The authored values the current shape was built from.</summary>
+    internal ShapeSpec BuiltSpec;
     internal int BuiltLayer { get; set; }
     internal int SeenVersion { get; set; } = int.MinValue;
 
@@ -32,6 +35,9 @@ public abstract class Collider : Component
     internal bool SimTrigger => BuiltSpec.Trigger;
 
     internal abstract ShapeSpec Describe();
+
+    /// <summary>Whether a field was edited since the shape was built (checked every step, so it compares fields directly).</summary>
+    internal abstract bool Edited();
 
     protected sealed override void OnEnable() => gameObject.World.GetSystem<PhysicsWorld>().AddCollider(this);
 
@@ -43,6 +49,8 @@ public sealed class BoxCollider : Collider
     public Vector3 size = Vector3.One;
 
     internal override ShapeSpec Describe() => new(ShapeKind.Box, size, center, 1, isTrigger);
+
+    internal override bool Edited() => size != BuiltSpec.Size || center != BuiltSpec.Center || isTrigger != BuiltSpec.Trigger;
 }
 
 public sealed class SphereCollider : Collider
@@ -50,6 +58,8 @@ public sealed class SphereCollider : Collider
     public float radius = 0.5f;
 
     internal override ShapeSpec Describe() => new(ShapeKind.Sphere, new Vector3(radius, 0f, 0f), center, 1, isTrigger);
+
+    internal override bool Edited() => radius != BuiltSpec.Size.X || center != BuiltSpec.Center || isTrigger != BuiltSpec.Trigger;
 }
 
 /// <summary>A capsule along one local axis (0 = X, 1 = Y, 2 = Z); height includes the caps.</summary>
@@ -60,4 +70,7 @@ public sealed class CapsuleCollider : Collider
     public int direction = 1;
 
     internal override ShapeSpec Describe() => new(ShapeKind.Capsule, new Vector3(radius, height, 0f), center, direction, isTrigger);
+
+    internal override bool Edited() =>
+        radius != BuiltSpec.Size.X || height != BuiltSpec.Size.Y || direction != BuiltSpec.Axis || center != BuiltSpec.Center || isTrigger != BuiltSpec.Trigger;
 }

@@ -67,10 +67,8 @@ public sealed partial class PhysicsWorld
         }
         var t = c.transform;
         var version = t.version;
-        var layer = c.gameObject.layer;
-        var spec = c.Describe();
         var moved = version != c.SeenVersion;
-        if (!moved && spec == c.BuiltSpec && layer == c.BuiltLayer) return;
+        if (!moved && !c.Edited() && c.gameObject.layer == c.BuiltLayer) return;
         if (moved && !ReferenceEquals(DesiredRigidbody(c), c.Home.Rigidbody))
         {
             Place(c);
@@ -78,11 +76,18 @@ public sealed partial class PhysicsWorld
         }
         var home = c.Home;
         if (moved && home.Kind == BodyKind.Static) PoseStaticBody(home, t);
+        var spec = c.Describe();
+        var layer = c.gameObject.layer;
         var wasTrigger = c.SimTrigger;
         var geometry = Geometry(c, Sanitize(c, spec), home);
         c.BuiltSpec = spec;
         c.SeenVersion = version;
         if (!geometry.NearlyEquals(c.Shape.Geometry)) ReplaceShape(c, geometry);
+        if (wasTrigger != spec.Trigger)
+        {
+            if (spec.Trigger) _triggers.Add(c);
+            else _triggers.Remove(c);
+        }
         if (wasTrigger != spec.Trigger || layer != c.BuiltLayer) WakeBody(home);
         c.BuiltLayer = layer;
     }
@@ -129,6 +134,8 @@ public sealed partial class PhysicsWorld
         c.Home = home;
         home.Colliders.Add(c);
         AttachShape(c, Geometry(c, Sanitize(c, spec), home));
+        if (spec.Trigger) _triggers.Add(c);
+        if (home.Kind == BodyKind.Controller) _controllers.Add(home);
     }
 
     void AttachShape(Collider c, in ShapeGeometry geometry)
@@ -153,6 +160,8 @@ public sealed partial class PhysicsWorld
         if (forget) _contacts.Forget(c);
         var home = c.Home;
         if (home is null) return;
+        if (c.SimTrigger) _triggers.Remove(c);
+        if (home.Kind == BodyKind.Controller) _controllers.Remove(home);
         if (c.Shape is { } shape && !home.Removed) home.Body.RemoveShape(shape, MassInertiaUpdateMode.Preserve);
         home.Colliders.Remove(c);
         c.Shape = null;
@@ -222,8 +231,7 @@ public sealed partial class PhysicsWorld
     {
         foreach (var rb in _rigidbodies)
             if (rb.isKinematic && rb.Sim is { Removed: false } sim) Drive(sim.Body, rb.transform.position, rb.transform.rotation, dt);
-        foreach (var c in _colliders)
-            if (c is CharacterController && c.Home is { Kind: BodyKind.Controller } home) Drive(home.Body, c.transform.position, Quaternion.Identity, dt);
+        foreach (var controller in _controllers) Drive(controller.Body, controller.Transform.position, Quaternion.Identity, dt);
     }
 
     static void Drive(RigidBody body, Vector3 targetPosition, Quaternion targetRotation, float dt)

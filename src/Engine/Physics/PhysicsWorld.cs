@@ -1,3 +1,4 @@
+using System.Collections.Concurrent;
 using CapeChase.Engine.Core;
 using CapeChase.Engine.Physics.Simulation;
 using Jitter2;
@@ -21,11 +22,21 @@ public sealed partial class PhysicsWorld : WorldSystem
     const float TeleportDistance = 2f;
     const float TeleportAngle = MathF.PI / 2f;
 
-    static PhysicsWorld() => Logger.Listener = static (level, message) =>
+    static readonly ConcurrentDictionary<string, int> LibraryMessages = new();
+
+    static PhysicsWorld() => Logger.Listener = ForwardLibraryMessage;
+
+    /// <summary>The simulation's warnings go to the log, each distinct one only a few times (some can repeat every step).</summary>
+    static void ForwardLibraryMessage(Logger.LogLevel level, string message)
     {
-        if (level == Logger.LogLevel.Error) Log.Error("Physics: " + message);
-        else if (level == Logger.LogLevel.Warning) Log.Warning("Physics: " + message);
-    };
+        if (level is not (Logger.LogLevel.Warning or Logger.LogLevel.Error)) return;
+        const int repeatsLogged = 3;
+        var seen = LibraryMessages.AddOrUpdate(message, 1, static (_, n) => n + 1);
+        if (seen > repeatsLogged) return;
+        var text = "Physics: " + message + (seen == repeatsLogged ? " (not logged again)" : "");
+        if (level == Logger.LogLevel.Error) Log.Error(text);
+        else Log.Warning(text);
+    }
 
     JWorld? _sim;
     readonly LayerMatrix _layers = new();
@@ -34,6 +45,8 @@ public sealed partial class PhysicsWorld : WorldSystem
     QueryEngine? _queries;
     readonly List<Rigidbody> _rigidbodies = [];
     readonly List<Collider> _colliders = [];
+    readonly List<Collider> _triggers = [];
+    readonly List<SimBody> _controllers = [];
     readonly List<SimBody> _written = [];
     bool _homesDirty;
     bool _nestedBodies;
@@ -116,7 +129,7 @@ public sealed partial class PhysicsWorld : WorldSystem
         sim.SubstepCount = _joints.LinkCount > 0 ? Math.Max(1, SubstepsWithJoints) : 1;
         sim.Step(dt, MultiThreaded);
         WriteBack();
-        _contacts.AfterStep(sim, _colliders);
+        _contacts.AfterStep(sim, _triggers);
     }
 
     /// <summary>

@@ -28,6 +28,8 @@ internal sealed class ContactTracker(LayerMatrix layers)
         public Vector3 Point;
         public Vector3 NormalAtoB;
         public Vector3 VelocityBminusA;
+        public Arbiter? Arbiter;
+        public long ReadStep;
     }
 
     readonly record struct Event(Pair Pair, ContactPhase Phase, Collider? OnlyTo);
@@ -114,11 +116,11 @@ internal sealed class ContactTracker(LayerMatrix layers)
     }
 
     /// <summary>Brings the pairs up to date after a step and delivers their events.</summary>
-    public void AfterStep(JWorld sim, IReadOnlyList<Collider> colliders)
+    public void AfterStep(JWorld sim, IReadOnlyList<Collider> triggers)
     {
         _step++;
         RefreshSolidPairs(sim);
-        FindTriggerPairs(sim, colliders);
+        FindTriggerPairs(sim, triggers);
         CollectEvents();
         Deliver();
     }
@@ -134,16 +136,16 @@ internal sealed class ContactTracker(LayerMatrix layers)
                 continue;
             }
             var (id0, id1) = a.ShapeId < b.ShapeId ? (a.ShapeId, b.ShapeId) : (b.ShapeId, a.ShapeId);
-            if (!sim.GetArbiter(id0, id1, out var arbiter)) pair.Ended = true;
-            else if (pair.Reported) ReadContact(pair, arbiter);
+            pair.Arbiter = sim.GetArbiter(id0, id1, out var arbiter) ? arbiter : null;
+            if (pair.Arbiter is null) pair.Ended = true;
         }
     }
 
-    void FindTriggerPairs(JWorld sim, IReadOnlyList<Collider> colliders)
+    void FindTriggerPairs(JWorld sim, IReadOnlyList<Collider> triggers)
     {
-        for (var i = 0; i < colliders.Count; i++)
+        for (var i = 0; i < triggers.Count; i++)
         {
-            var trigger = colliders[i];
+            var trigger = triggers[i];
             if (!trigger.SimTrigger || trigger.Shape is not { } shape || trigger.Home is not { } home) continue;
             _candidates.Clear();
             sim.DynamicTree.Query(_candidates, shape.WorldBoundingBox);
@@ -197,16 +199,17 @@ internal sealed class ContactTracker(LayerMatrix layers)
         _events.Clear();
     }
 
-    static void Notify(Pair pair, Collider self, Collider other, ContactPhase phase)
+    void Notify(Pair pair, Collider self, Collider other, ContactPhase phase)
     {
         if (self.IsDestroyed) return;
         Collision? collision = null;
-        NotifyObject(self.gameObject, pair, self, other, phase, ref collision);
-        var body = self.attachedRigidbody;
-        if (body is not null && !ReferenceEquals(body.gameObject, self.gameObject)) NotifyObject(body.gameObject, pair, self, other, phase, ref collision);
+        var own = self.gameObject;
+        if (self.OwnListeners.Of(own).Wants(pair.Trigger, phase)) NotifyObject(own, pair, self, other, phase, ref collision);
+        if (self.Home?.Rigidbody is not { } body || ReferenceEquals(body.gameObject, own)) return;
+        if (self.BodyListeners.Of(body.gameObject).Wants(pair.Trigger, phase)) NotifyObject(body.gameObject, pair, self, other, phase, ref collision);
     }
 
-    static void NotifyObject(GameObject target, Pair pair, Collider self, Collider other, ContactPhase phase, ref Collision? collision)
+    void NotifyObject(GameObject target, Pair pair, Collider self, Collider other, ContactPhase phase, ref Collision? collision)
     {
         if (target.IsDestroyed) return;
         var components = target.Components;
@@ -218,7 +221,7 @@ internal sealed class ContactTracker(LayerMatrix layers)
             try
             {
                 if (pair.Trigger) CallTrigger(c, other, phase);
-                else CallCollision(c, collision ??= MakeCollision(pair, self, other), phase);
+                else CallCollision(c, collision ??= MakeCollision(pair, self, other, phase), phase);
             }
             catch (Exception e)
             {
@@ -249,9 +252,17 @@ internal sealed class ContactTracker(LayerMatrix layers)
 
     static string CallbackName(bool trigger, ContactPhase phase) => (trigger ? "OnTrigger" : "OnCollision") + phase;
 
-    /// <summary>The contact as seen from self: the normal points from the other collider toward self.</summary>
-    static Collision MakeCollision(Pair pair, Collider self, Collider other)
+    /// <summary>
+    /// The contact as seen from self: the normal points from the other collider toward self. Enter carries the
+    /// contact as it began (velocities before the impact was solved); Stay reads it afresh; Exit keeps the last one.
+    /// </summary>
+    Collision MakeCollision(Pair pair, Collider self, Collider other, ContactPhase phase)
     {
+        if (phase == ContactPhase.Stay && pair.Arbiter is { } arbiter && pair.ReadStep != _step)
+        {
+            ReadContact(pair, arbiter);
+            pair.ReadStep = _step;
+        }
         var selfIsA = ReferenceEquals(self, pair.A);
         return new Collision
         {
