@@ -46,11 +46,11 @@ public sealed partial class PhysicsWorld
         var sim = rb.Sim!;
         var body = sim.Body;
         var before = rb.Applied;
-        if (!(float.IsFinite(settings.Mass) && settings.Mass > 0f) && (force || settings.Mass != before.Mass))
+        if (!(float.IsFinite(settings.Mass) && settings.Mass > 0f) && (force || !settings.Mass.Equals(before.Mass)))
             Log.Warning("Rigidbody on " + rb.gameObject.name + ": mass must be a positive number, got " + settings.Mass + "; using " + settings.SafeMass);
         var motion = settings.IsKinematic ? MotionType.Kinematic : MotionType.Dynamic;
         if (force || body.MotionType != motion) body.MotionType = motion;
-        if (force || settings.Mass != before.Mass) body.SetMassInertia(settings.SafeMass);
+        if (force || !settings.Mass.Equals(before.Mass)) body.SetMassInertia(settings.SafeMass);
         if (force || settings.Constraints != before.Constraints) body.AllowedMotion = settings.AllowedMotion;
         body.Damping = settings.Damping(dt);
         if (!force && settings.DetectCollisions != sim.DetectCollisions) body.SetActivationState(true);

@@ -52,6 +52,7 @@ public sealed partial class PhysicsWorld : WorldSystem
     bool _nestedBodies;
     Vector3 _gravity = new(0f, -9.81f, 0f);
     bool _deterministic = true;
+    bool _disposed;
 
     public PhysicsWorld() => _contacts = new ContactTracker(_layers);
 
@@ -95,18 +96,12 @@ public sealed partial class PhysicsWorld : WorldSystem
     /// <summary>Uses the simulation's worker threads; results then vary from run to run (bench comparison only).</summary>
     internal bool MultiThreaded { get; set; }
 
-    public int BodyCount => _rigidbodies.Count;
-    public int ColliderCount => _colliders.Count;
-    public int JointCount => _joints.JointCount;
-    internal int ContactPairCount => _contacts.PairCount;
-    internal int AwakeBodyCount => _sim?.RigidBodies.ActiveCount ?? 0;
-
     internal JWorld Sim => _sim ??= CreateSimulation();
-    internal LayerMatrix Layers => _layers;
     internal QueryEngine Queries => _queries ??= new QueryEngine(Sim, _layers);
 
     JWorld CreateSimulation()
     {
+        ObjectDisposedException.ThrowIf(_disposed, this);
         var sim = new JWorld
         {
             Gravity = JVector.Zero,
@@ -234,14 +229,12 @@ public sealed partial class PhysicsWorld : WorldSystem
         c.NeedsHome = false;
         DetachShape(c, forget: true);
         _colliders.Remove(c);
+        _badValuesReported.Remove(c);
     }
 
     internal void AddJoint(Joint joint) => _joints.Add(joint);
 
-    internal void RemoveJoint(Joint joint)
-    {
-        if (_sim is not null) _joints.Remove(joint, _sim);
-    }
+    internal void RemoveJoint(Joint joint) => _joints.Remove(joint, _sim);
 
     void MarkForHoming(Collider c)
     {
@@ -251,6 +244,7 @@ public sealed partial class PhysicsWorld : WorldSystem
 
     public override void Dispose()
     {
+        _disposed = true;
         _sim?.Dispose();
         _sim = null;
         _queries = null;

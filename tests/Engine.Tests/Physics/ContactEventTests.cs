@@ -101,21 +101,26 @@ public sealed class ContactEventTests
         Assert.Equal(3, zoneListener.events.Count);
     }
 
-    [Fact]
-    public void Layers_told_to_ignore_each_other_pass_through_without_events()
+    [Theory]
+    [InlineData(true, true)]
+    [InlineData(false, false)]
+    public void Ignored_layers_and_bodies_without_collision_detection_pass_through_silently(bool ignoreLayers, bool detectCollisions)
     {
         using var world = new World(1);
         const int ghosts = 9;
-        Physics.IgnoreLayerCollision(0, ghosts);
+        if (ignoreLayers) Physics.IgnoreLayerCollision(0, ghosts);
         PhysicsScene.Ground();
+        PhysicsScene.Box("zone", new Vector3(0f, -1f, 0f), new Vector3(2f, 1f, 2f), trigger: true).AddComponent<Listener>();
         var ghost = PhysicsScene.Box("ghost", new Vector3(0f, 1f, 0f), Vector3.One, layer: ghosts);
         var body = ghost.AddBody();
+        body.detectCollisions = detectCollisions;
         var listener = ghost.AddComponent<Listener>();
 
         world.RunSteps(50);
 
-        Assert.True(Physics.GetIgnoreLayerCollision(ghosts, 0));
-        Assert.True(body.transform.position.Y < -2f);
+        Assert.Equal(ignoreLayers, Physics.GetIgnoreLayerCollision(ghosts, 0));
+        Assert.True(body.transform.position.Y < -2f, "fell through the ground");
         Assert.Empty(listener.events);
+        Assert.True(Physics.Raycast(new Vector3(0f, 10f, 0f), -Vector3.UnitY, out var hit, 20f, 1 << ghosts) && hit.collider.gameObject == ghost, "queries still see it");
     }
 }

@@ -53,7 +53,7 @@ public sealed class QueryTests
     }
 
     [Fact]
-    public void Queries_follow_moved_static_colliders_after_the_step_and_bodies_as_simulated()
+    public void Queries_see_static_colliders_moved_resized_or_scaled_after_the_step_or_a_sync()
     {
         using var world = new World(1);
         var wall = PhysicsScene.Box("wall", new Vector3(0f, 0f, 10f), new Vector3(4f, 4f, 1f));
@@ -64,6 +64,16 @@ public sealed class QueryTests
         world.RunSteps(1);
         Assert.True(Physics.Raycast(Vector3.Zero, Vector3.UnitZ, out hit));
         Assert.Equal(5.5f, hit.distance, 3);
+
+        wall.GetComponent<BoxCollider>()!.size = new Vector3(4f, 4f, 3f);
+        world.RunSteps(1);
+        Assert.True(Physics.Raycast(Vector3.Zero, Vector3.UnitZ, out hit));
+        Assert.Equal(4.5f, hit.distance, 3);
+
+        wall.transform.localScale = new Vector3(1f, 1f, 2f);
+        Physics.SyncTransforms();
+        Assert.True(Physics.Raycast(Vector3.Zero, Vector3.UnitZ, out hit));
+        Assert.Equal(3f, hit.distance, 3);
 
         wall.GetComponent<BoxCollider>()!.enabled = false;
         Assert.False(Physics.Raycast(Vector3.Zero, Vector3.UnitZ, 100f));

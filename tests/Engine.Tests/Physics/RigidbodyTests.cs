@@ -54,4 +54,25 @@ public sealed class RigidbodyTests
 
         Assert.Equal(new Vector3(5f, 20f, 0f), body.transform.position);
     }
+
+    [Fact]
+    public void Switching_the_body_off_leaves_its_colliders_as_static_scenery()
+    {
+        using var world = new World(1);
+        PhysicsScene.Ground();
+        var crate = PhysicsScene.Box("crate", new Vector3(0f, 5f, 0f), Vector3.One).AddBody();
+        world.RunSteps(20);
+        var stoppedAt = crate.transform.position;
+
+        crate.enabled = false;
+        world.RunSteps(20);
+        Assert.Equal(stoppedAt, crate.transform.position);
+        var ball = PhysicsScene.Sphere("ball", stoppedAt + new Vector3(0f, 2f, 0f), 0.25f).AddBody();
+        world.RunSteps(60);
+        Assert.Equal(stoppedAt.Y + 0.5f + 0.25f, ball.transform.position.Y, 1);
+
+        crate.enabled = true;
+        world.RunSteps(80);
+        Assert.Equal(0.5f, crate.transform.position.Y, 1);
+    }
 }

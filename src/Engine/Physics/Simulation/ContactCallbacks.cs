@@ -11,8 +11,6 @@ internal readonly record struct ContactCallbacks(bool TriggerEnter, bool Trigger
 {
     static readonly ConcurrentDictionary<Type, ContactCallbacks> Cache = new();
 
-    public bool Any => TriggerEnter || TriggerStay || TriggerExit || CollisionEnter || CollisionStay || CollisionExit;
-
     public ContactCallbacks Union(in ContactCallbacks o) => new(TriggerEnter || o.TriggerEnter, TriggerStay || o.TriggerStay, TriggerExit || o.TriggerExit,
         CollisionEnter || o.CollisionEnter, CollisionStay || o.CollisionStay, CollisionExit || o.CollisionExit);
 

@@ -41,8 +41,6 @@ internal sealed class ContactTracker(LayerMatrix layers)
     readonly List<IDynamicTreeProxy> _candidates = [];
     long _step;
 
-    public int PairCount => _ordered.Count;
-
     static (long, long) Key(Collider a, Collider b) => a.Order < b.Order ? (a.Order, b.Order) : (b.Order, a.Order);
 
     Pair GetOrAdd(Collider a, Collider b, bool trigger, out bool added)

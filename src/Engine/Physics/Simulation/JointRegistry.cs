@@ -31,7 +31,6 @@ internal sealed class JointRegistry
     readonly HashSet<Joint> _warned = [];
 
     public int LinkCount { get; private set; }
-    public int JointCount => _joints.Count;
 
     public bool IgnoresCollision(SimBody a, SimBody b) => _ignoredPairs.Count > 0 && _ignoredPairs.ContainsKey(Key(a, b));
 
@@ -42,13 +41,13 @@ internal sealed class JointRegistry
         _joints.Add(joint);
     }
 
-    public void Remove(Joint joint, JWorld sim)
+    public void Remove(Joint joint, JWorld? sim)
     {
         if (!joint.Registered) return;
         joint.Registered = false;
         _joints.Remove(joint);
         _warned.Remove(joint);
-        TearDown(joint, sim);
+        if (sim is not null) TearDown(joint, sim);
     }
 
     /// <summary>Drops the constraints of every joint that uses the body (before the body leaves the simulation).</summary>
@@ -76,7 +75,7 @@ internal sealed class JointRegistry
     {
         if (own is null || own.Removed)
         {
-            WarnOnce(joint, "needs a rigid body on its own object");
+            WarnOnce(joint, "needs an enabled rigid body on its own object");
             return false;
         }
         if (spec.Connected is not null && (other is null || other.Removed)) return false;
