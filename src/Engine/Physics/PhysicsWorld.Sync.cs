@@ -69,7 +69,7 @@ public sealed partial class PhysicsWorld
         var version = t.version;
         var moved = version != c.SeenVersion;
         if (!moved && !c.Edited() && c.gameObject.layer == c.BuiltLayer) return;
-        if (moved && !ReferenceEquals(DesiredRigidbody(c), c.Home.Rigidbody))
+        if (moved && !RidesOwnObjectsBody(c) && !ReferenceEquals(DesiredRigidbody(c), c.Home.Rigidbody))
         {
             Place(c);
             return;
@@ -91,6 +91,9 @@ public sealed partial class PhysicsWorld
         if (wasTrigger != spec.Trigger || layer != c.BuiltLayer) WakeBody(home);
         c.BuiltLayer = layer;
     }
+
+    /// <summary>A collider on its rigid body's own object stays with it however the object moves (animated ragdoll bones move every step).</summary>
+    static bool RidesOwnObjectsBody(Collider c) => c.Home?.Rigidbody is { } rb && ReferenceEquals(rb.gameObject, c.gameObject);
 
     /// <summary>The rigid body a collider should ride on: its nearest live one, or none (static, or a character controller's own).</summary>
     static Rigidbody? DesiredRigidbody(Collider c)

@@ -195,7 +195,8 @@ public sealed partial class PhysicsWorld : WorldSystem
         }
         sim.SeenVersion = t.version;
         _rigidbodies.Add(rb);
-        if (t.parent?.GetComponentInParent<Rigidbody>(includeInactive: true) is not null) _nestedBodies = true;
+        if (t.parent?.GetComponentInParent<Rigidbody>(includeInactive: true) is not null || rb.GetComponentsInChildren<Rigidbody>(includeInactive: true).Length > 1)
+            _nestedBodies = true;
         foreach (var c in rb.GetComponentsInChildren<Collider>(includeInactive: false))
             if (c.Registered && c is not CharacterController) MarkForHoming(c);
     }

@@ -3,6 +3,8 @@ using CapeChase.Engine.Physics;
 
 namespace CapeChase.Engine.Tests.Physics;
 
+using Physics = CapeChase.Engine.Physics.Physics;
+
 public sealed class JointTests
 {
     const int Links = 5;
@@ -141,5 +143,71 @@ public sealed class JointTests
         Assert.Equal(expectedAngle, opened, 0);
         Assert.True(MathF.Abs(MathX.Angle(Vector3.UnitY, door.transform.up)) < 1f, "it turns about its axis only");
         Assert.True(Vector3.Distance(door.transform.TransformPoint(new Vector3(-0.5f, 0f, 0f)), new Vector3(0f, 1f, 0f)) < 0.01f, "the hinge line stays put");
+    }
+
+    /// <summary>
+    /// A three-bone leg nested like a model's bones (pelvis under the character, thigh under the pelvis, shin under
+    /// the thigh), its bodies added shin first so the physics cannot rely on meeting parents first.
+    /// </summary>
+    static (GameObject character, Rigidbody[] bones) NestedLeg()
+    {
+        var character = new GameObject("character");
+        character.transform.position = new Vector3(0f, 1f, 0f);
+        var boneObjects = new GameObject[3];
+        var parent = character.transform;
+        for (var i = 0; i < 3; i++)
+        {
+            boneObjects[i] = PhysicsScene.Box("bone" + i, new Vector3(0f, 1f - 0.4f * i, 0f), new Vector3(0.2f, 0.38f, 0.2f), trigger: true);
+            boneObjects[i].transform.SetParent(parent);
+            parent = boneObjects[i].transform;
+        }
+        var bones = new Rigidbody[3];
+        for (var i = 2; i >= 0; i--)
+        {
+            bones[i] = boneObjects[i].AddBody(kinematic: true);
+            bones[i].detectCollisions = false;
+        }
+        for (var i = 1; i < 3; i++)
+        {
+            var joint = boneObjects[i].AddComponent<CharacterJoint>();
+            joint.connectedBody = bones[i - 1];
+            joint.anchor = new Vector3(0f, 0.2f, 0f);
+            joint.axis = Vector3.UnitY;
+        }
+        return (character, bones);
+    }
+
+    [Fact]
+    public void A_nested_ragdoll_rides_its_animated_bones_then_falls_jointed_when_switched_on()
+    {
+        using var world = new World(1);
+        PhysicsScene.Ground(y: -2f);
+        var (character, bones) = NestedLeg();
+        for (var i = 0; i < 25; i++)
+        {
+            character.transform.position += new Vector3(0.04f, 0f, 0f);
+            world.RunSteps(1);
+        }
+        Assert.Equal(1f, bones[2].transform.position.X, 3);
+        Assert.True(Physics.Raycast(new Vector3(1f, 5f, 0f), -Vector3.UnitY, out var hit, 10f) && hit.collider.gameObject == bones[0].gameObject,
+            "the switched-off ragdoll's bodies ride its bones");
+
+        foreach (var bone in bones)
+        {
+            bone.isKinematic = false;
+            bone.detectCollisions = true;
+            bone.GetComponent<BoxCollider>()!.isTrigger = false;
+        }
+        bones[0].AddForce(new Vector3(400f, 300f, 0f));
+        world.RunSteps(50);
+
+        Assert.True(bones[0].transform.position.X > 2f, "thrown along the force: " + bones[0].transform.position);
+        for (var i = 1; i < 3; i++)
+        {
+            var top = bones[i].transform.TransformPoint(new Vector3(0f, 0.2f, 0f));
+            var parentBottom = bones[i - 1].transform.TransformPoint(new Vector3(0f, -0.2f, 0f));
+            Assert.True(Vector3.Distance(top, parentBottom) < 0.05f, "bone " + i + " stays on its parent: " + Vector3.Distance(top, parentBottom));
+        }
+        Assert.True(bones[2].transform.position.Y > -2f, "the bones landed on the ground");
     }
 }
