@@ -33,7 +33,7 @@ internal static class PhysicsBench
         Detectors(quick ? 300 : 3000);
     }
 
-    /// <summary>Runs each scene briefly first so the figures measure compiled, optimised code rather than the first calls.</summary>
+    /// <summary>Runs each scene first for long enough that the figures measure fully optimised code (the runtime recompiles hot code after a delay).</summary>
     static void WarmUp()
     {
         using (var world = ThousandObjectScene(Loading.DynamicBodies)) TimeSteps(world, 120);
@@ -176,7 +176,9 @@ internal static class PhysicsBench
 
         double Measure(Func<Vector3, int> query)
         {
-            for (var i = 0; i < 20; i++) foreach (var d in detectors) found += query(d);
+            var warm = Stopwatch.GetTimestamp();
+            while (Stopwatch.GetElapsedTime(warm).TotalMilliseconds < 300)
+                foreach (var d in detectors) found += query(d);
             var t0 = Stopwatch.GetTimestamp();
             for (var r = 0; r < rounds; r++)
                 foreach (var d in detectors) found += query(d);
