@@ -1,6 +1,7 @@
 using CapeChase.Engine.Core;
 using CapeChase.Engine.Physics;
 using CapeChase.Engine.Rendering;
+using EngineCamera = CapeChase.Engine.Rendering.Camera;
 
 namespace CapeChase.Game.Content.Sample;
 
@@ -119,10 +120,10 @@ public static class SampleArena
 
     static void BuildCamera()
     {
-        var camera = new GameObject("Main Camera") { tag = Camera.MainCameraTag };
+        var camera = new GameObject("Main Camera") { tag = EngineCamera.MainCameraTag };
         camera.transform.position = new Vector3(0f, 15f, -15.5f);
         camera.transform.LookAt(new Vector3(0f, 0f, 0.5f));
-        var cam = camera.AddComponent<Camera>();
+        var cam = camera.AddComponent<EngineCamera>();
         cam.fieldOfView = 58f;
         cam.backgroundColor = new Color(0.53f, 0.78f, 0.96f);
         camera.AddComponent<CameraShaker>();
@@ -149,23 +150,27 @@ public static class SampleArena
     }
 }
 
-/// <summary>A scene list holding only the sample arena, until the scene-file list replaces it.</summary>
+/// <summary>A scene list of the sample arena (0) and the fixture level (1), until the scene-file list replaces it.</summary>
 public sealed class SampleSceneSource : ISceneSource
 {
-    public int Count => 1;
+    public int Count => 2;
 
-    public string NameOf(int buildIndex) => buildIndex == 0 ? SampleArena.SceneName : "";
+    public string NameOf(int buildIndex) => buildIndex switch
+    {
+        0 => SampleArena.SceneName,
+        1 => Builders.FixtureLevelBuilder.SceneName,
+        _ => "",
+    };
 
     public bool TryPrepare(int buildIndex, out Action<Scene>? build, out string error)
     {
-        if (buildIndex != 0)
+        build = buildIndex switch
         {
-            build = null;
-            error = "the sample scene list has only scene 0";
-            return false;
-        }
-        build = _ => SampleArena.Build();
-        error = "";
-        return true;
+            0 => _ => SampleArena.Build(),
+            1 => _ => Builders.FixtureLevelBuilder.BuildForHost(),
+            _ => null,
+        };
+        error = build is null ? "the sample scene list has only scenes 0 and 1" : "";
+        return build is not null;
     }
 }
