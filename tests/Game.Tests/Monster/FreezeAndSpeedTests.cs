@@ -34,7 +34,7 @@ public sealed class FreezeAndSpeedTests
         using var arena = new MonsterArena();
         var ice = arena.Script.IceParticlePlayer!;
         arena.Script.startFreezePowerUp(1f, 0);
-        arena.Reach(arena.Bots[0]);
+        arena.StepIn(arena.Bots[0]);
         arena.Run(0.45f);
         Assert.False(arena.Script.attackingNow);
         Assert.True(ice.Working);

@@ -1,4 +1,6 @@
 using CapeChase.Game.Content.Builders;
+using CapeChase.Engine.Rendering;
+using CapeChase.Game.Match;
 
 namespace CapeChase.Game.Tests.Monster;
 
@@ -13,9 +15,10 @@ public sealed class StrikeTests
         using var arena = new MonsterArena(bots: 3, monsterMode);
         var before = MonsterArena.Coins;
         arena.Bots[2].jumpingNow = true;
-        arena.Reach(arena.Bots[0], arena.Bots[1], arena.Bots[2]);
+        for (var i = 0; i < 3; i++) arena.StepIn(arena.Bots[i], i);
         arena.Run(0.3f);
         Assert.True(arena.Script.attackingNow);
+        Assert.Equal(3, arena.Monster.KillDetector.detectedObjects.Count);
         Assert.False(arena.Bots[0].itDied, "nobody dies before the hit moment of the clip");
 
         arena.Run(0.3f);
@@ -30,9 +33,11 @@ public sealed class StrikeTests
     public void A_character_that_leaves_the_sphere_before_the_hit_survives()
     {
         using var arena = new MonsterArena();
-        arena.Reach(arena.Bots[0], arena.Bots[1]);
+        arena.StepIn(arena.Bots[0], 0);
+        arena.StepIn(arena.Bots[1], 1);
         arena.Run(0.2f);
-        arena.Reach(arena.Bots[1]);
+        Assert.True(arena.Script.attackingNow);
+        arena.StepOut(arena.Bots[0]);
         arena.Run(0.4f);
         Assert.False(arena.Bots[0].itDied);
         Assert.True(arena.Bots[1].itDied);
@@ -44,7 +49,8 @@ public sealed class StrikeTests
         using var arena = new MonsterArena(monsterMode: true);
         var before = MonsterArena.Coins;
         arena.Bots[0].startGhostPowerUp(10f);
-        arena.Reach(arena.Bots[0]);
+        arena.Monster.KillDetector.detectionLayer = GameLayers.LivingMask;
+        arena.StepIn(arena.Bots[0]);
         arena.Run(0.6f);
         Assert.False(arena.Bots[0].itDied);
         Assert.Equal(20, MonsterArena.Coins - before);
@@ -65,19 +71,17 @@ public sealed class StrikeTests
     public void The_end_of_the_swing_clears_the_attack_and_the_next_may_start_after_a_pause()
     {
         using var arena = new MonsterArena(bots: 1);
-        arena.Reach(arena.Bots[0]);
-        arena.Run(0.04f);
-        arena.Reach();
-        arena.Run(MonsterBuilder.AttackLength);
-        Assert.False(arena.Script.attackingNow);
-        Assert.True(arena.Script.waitABitBeforeNextAttack);
-        Assert.False(arena.Monster.Animator.GetBool("attack"));
-
-        arena.Reach(arena.Level.Player);
-        arena.Run(0.1f);
-        Assert.False(arena.Script.attackingNow, "the 0.2 s pause after a strike runs");
-        arena.Run(0.14f);
+        arena.Bots[0].jumpingNow = true;
+        arena.StepIn(arena.Bots[0]);
+        arena.Run(0.06f);
         Assert.True(arena.Script.attackingNow);
+        arena.Run(MonsterBuilder.AttackLength);
+        Assert.False(arena.Bots[0].itDied);
+        Assert.False(arena.Monster.Animator.GetBool("attack"));
+        Assert.True(arena.Script.waitABitBeforeNextAttack);
+        Assert.False(arena.Script.attackingNow, "the 0.2 s pause after a strike runs");
+        arena.Run(0.2f);
+        Assert.True(arena.Script.attackingNow, "still in reach, it strikes again after the pause");
     }
 
     [Fact]
@@ -86,9 +90,8 @@ public sealed class StrikeTests
         using var arena = new MonsterArena();
         var rig = CameraRigBuilder.Build(arena.Level.Player.Character!);
         arena.Level.CameraRig.gameObject.SetActive(false);
-        arena.Run(0.1f);
-        arena.Reach(arena.Bots[0]);
-        arena.Run(0.5f);
-        Assert.True(rig.Camera.GetComponent<CapeChase.Engine.Rendering.CameraShaker>()!.isShaking);
+        arena.StepIn(arena.Bots[0]);
+        arena.Run(0.6f);
+        Assert.True(rig.Camera.GetComponent<CameraShaker>()!.isShaking);
     }
 }
