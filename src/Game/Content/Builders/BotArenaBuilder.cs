@@ -113,8 +113,8 @@ public static class BotArenaBuilder
     }
 
     /// <summary>
-    /// Free runners start in avoiding mode. Escape points must lie within 70 degrees of straight away from
-    /// the carrier and 5 units beyond it; a threat 7 units away starts a flight, and smart avoiding
+    /// Free runners start in avoiding mode. Escape points must lie within 75 degrees of straight away from
+    /// the carrier and 8 units beyond it; a carrier 12 units away starts a flight, and smart avoiding
     /// re-draws among the first three escape points while the carrier is ahead. A carrier sees prey all
     /// around and picks the nearest.
     /// </summary>
@@ -133,9 +133,9 @@ public static class BotArenaBuilder
         if (fleeing)
         {
             bot.smartAvoiding = true;
-            bot.AvoidObjectsTriggerDistance = 7f;
-            bot.AvoidObjectsMinValidationDistance = 5f;
-            bot.AvoidObjectsMaxAngle = 70f;
+            bot.AvoidObjectsTriggerDistance = 12f;
+            bot.AvoidObjectsMinValidationDistance = 8f;
+            bot.AvoidObjectsMaxAngle = 75f;
         }
         else
         {
