@@ -1,6 +1,7 @@
 using CapeChase.Engine.Core;
 using CapeChase.Engine.Input;
 using CapeChase.Engine.Rendering;
+using CapeChase.Desktop.UiDrawing;
 using Raylib_cs;
 using Camera = CapeChase.Engine.Rendering.Camera;
 
@@ -21,7 +22,7 @@ public sealed class WindowRunner
 
     readonly LaunchOptions _options;
     /// <summary>What is drawn over the 3D picture, in order.</summary>
-    readonly List<IScreenLayer> _layers = [new LabelLayer(), new SceneErrorLayer()];
+    readonly List<IScreenLayer> _layers = [new LabelLayer(), new InterfaceLayer(), new SceneErrorLayer()];
     readonly PauseOverlay _pause = new();
     bool _paused;
 
@@ -52,7 +53,7 @@ public sealed class WindowRunner
                 if (!Raylib.IsWindowFocused()) input.ReleaseAll();
                 if (!_paused)
                 {
-                    InputMapper.Feed(input, height);
+                    InputBridge.Feed(world);
                     world.Tick(scripted ? ScriptedFrameSeconds : Raylib.GetFrameTime());
                 }
 
@@ -69,6 +70,7 @@ public sealed class WindowRunner
                 if (last) break;
             }
         }
+        UiRenderer.Unload();
         Raylib.CloseWindow();
         return exitCode;
     }

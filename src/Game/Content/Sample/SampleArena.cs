@@ -150,23 +150,27 @@ public static class SampleArena
     }
 }
 
-/// <summary>A scene list holding only the sample arena, until the scene-file list replaces it.</summary>
+/// <summary>A scene list of the sample arena (0) and the fixture level (1), until the scene-file list replaces it.</summary>
 public sealed class SampleSceneSource : ISceneSource
 {
-    public int Count => 1;
+    public int Count => 2;
 
-    public string NameOf(int buildIndex) => buildIndex == 0 ? SampleArena.SceneName : "";
+    public string NameOf(int buildIndex) => buildIndex switch
+    {
+        0 => SampleArena.SceneName,
+        1 => Builders.FixtureLevelBuilder.SceneName,
+        _ => "",
+    };
 
     public bool TryPrepare(int buildIndex, out Action<Scene>? build, out string error)
     {
-        if (buildIndex != 0)
+        build = buildIndex switch
         {
-            build = null;
-            error = "the sample scene list has only scene 0";
-            return false;
-        }
-        build = _ => SampleArena.Build();
-        error = "";
-        return true;
+            0 => _ => SampleArena.Build(),
+            1 => _ => Builders.FixtureLevelBuilder.BuildForHost(),
+            _ => null,
+        };
+        error = build is null ? "the sample scene list has only scenes 0 and 1" : "";
+        return build is not null;
     }
 }
