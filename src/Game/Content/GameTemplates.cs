@@ -7,8 +7,8 @@ using CapeChase.Game.Content.Builders;
 namespace CapeChase.Game.Content;
 
 /// <summary>
-/// The templates the game's builders make, by the names scene files use: "Player", "Bot" (recoloured per
-/// scene through its BodyPaint) and "Cape".
+/// The templates the game's builders make, by the names scene files use: "Player", "Bot" (with its decision
+/// loop; recoloured per scene through its BodyPaint) and "Cape".
 /// </summary>
 public static class GameTemplates
 {
@@ -22,7 +22,9 @@ public static class GameTemplates
 
     static GameObject Character(string name, Color color, bool isPlayer)
     {
-        var root = CharacterRigBuilder.Build(new(name, Vector3.Zero, color, isPlayer)).gameObject;
+        var character = CharacterRigBuilder.Build(new(name, Vector3.Zero, color, isPlayer));
+        if (!isPlayer) BotLoopBuilder.Add(character);
+        var root = character.gameObject;
         var body = root.transform.Find("Character")!.gameObject;
         body.AddComponent<BodyPaint>();
         return root;

@@ -1,4 +1,6 @@
+using CapeChase.Engine.Content;
 using CapeChase.Engine.Core;
+using CapeChase.Game.Content;
 using CapeChase.Game.Content.Builders;
 using CapeChase.Game.Match;
 using CapeChase.Game.Navigation;
@@ -48,6 +50,28 @@ public sealed class BotArenaTests
             Assert.True(bot.CharacterMotionActive);
             Assert.Contains(bot.PrimaryTarget, bot.ValidEscapePointList);
             Assert.True(NavMeshBehavior.CalculateDistanceNoY(bot.PrimaryTarget!, carrier) > bot.AvoidObjectsMinValidationDistance);
+        }
+    }
+
+    [Fact]
+    public void The_shipped_levels_bots_enrol_and_roam_over_their_groups_points()
+    {
+        using var match = new MatchTestWorld(Seed);
+        GameContent.Install(match.World);
+        match.World.Scenes.Load(1, LoadSceneMode.Single);
+        match.Step(3);
+
+        var bots = EngineObject.FindObjectsOfType<NavMeshBehavior>();
+        Assert.NotEmpty(bots);
+        var points = NavmeshBehaviorObjectsList.Instance!.getRoamingPoints(BotLoopBuilder.RunnerGroup, true);
+        Assert.NotEmpty(points);
+        Assert.Equal(bots.Length, LevelController.Instance!.NBMaxList);
+        foreach (var bot in bots)
+        {
+            Assert.True(bot.asynchronousUpdateActive);
+            Assert.Equal(points, bot.RoamingPointList);
+            Assert.Same(bot.transform, bot.Character);
+            Assert.NotNull(bot.Character!.GetComponentInParent<CharScript>()!._NavMeshBehavior);
         }
     }
 
