@@ -7,6 +7,10 @@ using BenchmarkDotNet.Running;
 // (for example --filter *Save*). With no filter every benchmark runs.
 var quick = args.Contains("--quick");
 var rest = args.Where(a => a != "--quick").ToArray();
+// Stopwatch harnesses print their figures and ratios in one run: "physics" runs that one alone, and "--quick"
+// with nothing else runs each quick harness before the short benchmark job.
+if (rest.FirstOrDefault() == "physics") { CapeChase.Bench.Physics.PhysicsBench.Run(quick); return; }
+if (quick && rest.Length == 0) CapeChase.Bench.Physics.PhysicsBench.Run(quick: true);
 var config = DefaultConfig.Instance.AddColumn(StatisticColumn.OperationsPerSecond);
 if (quick) config = config.AddJob(Job.ShortRun);
 BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(rest.Any(a => a.StartsWith("--filter", StringComparison.Ordinal)) ? rest : [.. rest, "--filter", "*"], config);

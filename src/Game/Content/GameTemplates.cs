@@ -2,13 +2,15 @@ using CapeChase.Engine.Content;
 using CapeChase.Engine.Core;
 using CapeChase.Engine.Rendering;
 using CapeChase.Game.Appearance;
+using CapeChase.Engine.Physics;
 using CapeChase.Game.Content.Builders;
 
 namespace CapeChase.Game.Content;
 
 /// <summary>
-/// The templates the game's builders make, by the names scene files use: "Player", "Bot" (with its decision
-/// loop; recoloured per scene through its BodyPaint) and "Cape".
+/// The templates the game's builders make, by the names scene files use: "Player" and "Bot" (recoloured per
+/// scene through the body's Paint; the bot with its decision loop), "Cape", and "Wall", a unit block sized
+/// by its transform's scale (drawn, solid, and ground on top for the navigation mesh).
 /// </summary>
 public static class GameTemplates
 {
@@ -18,7 +20,16 @@ public static class GameTemplates
     public static CodeTemplates Create() => new CodeTemplates()
         .Add("Player", () => Character("Player", PlayerColor, isPlayer: true))
         .Add("Bot", () => Character("Bot", BotColor, isPlayer: false))
-        .Add("Cape", () => CapeBuilder.Build(Vector3.Zero).transform.parent!.gameObject);
+        .Add("Cape", () => CapeBuilder.Build(Vector3.Zero).transform.parent!.gameObject)
+        .Add("Wall", Wall);
+
+    static GameObject Wall()
+    {
+        var wall = new GameObject("Wall");
+        SceneParts.Look(wall, PrimitiveShape.Box, Vector3.One, new Color(0.82f, 0.8f, 0.76f));
+        wall.AddComponent<BoxCollider>();
+        return wall;
+    }
 
     static GameObject Character(string name, Color color, bool isPlayer)
     {
@@ -26,7 +37,9 @@ public static class GameTemplates
         if (!isPlayer) BotLoopBuilder.Add(character);
         var root = character.gameObject;
         var body = root.transform.Find("Character")!.gameObject;
-        body.AddComponent<BodyPaint>();
+        var paint = body.AddComponent<Paint>();
+        paint.parts = ["Spine", "ArmL", "ArmR"];
+        paint.shadedParts = ["LegL", "LegR"];
         return root;
     }
 }
