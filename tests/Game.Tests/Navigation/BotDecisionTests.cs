@@ -234,4 +234,27 @@ public sealed class BotDecisionTests
         Assert.True(bot.CharacterMotionActive);
         Assert.Same(second, bot.PrimaryTarget);
     }
+
+    [Fact]
+    public void The_first_step_appends_the_registrys_roaming_points_once_after_the_scenes_own()
+    {
+        using var arena = new BotArenaFixture();
+        var shared = arena.RoamingPoint(new Vector3(4f, 0f, 4f));
+        var sceneOnly = arena.Marker(new Vector3(-4f, 0f, 4f));
+        var registered = arena.RoamingPoint(new Vector3(0f, 0f, 8f));
+        var otherGroup = arena.NavObject(new Vector3(8f, 0f, 0f), group: 5).transform;
+        var bot = arena.Bot(Vector3.Zero, b =>
+        {
+            b.NavMeshGroupType = 3;
+            b.RoamingPointList = [sceneOnly, shared];
+        });
+
+        arena.Step();
+        var late = arena.RoamingPoint(new Vector3(0f, 0f, -8f));
+        arena.Step(3);
+
+        Assert.Equal([sceneOnly, shared, registered], bot.RoamingPointList);
+        Assert.DoesNotContain(otherGroup, bot.RoamingPointList);
+        Assert.DoesNotContain(late, bot.RoamingPointList);
+    }
 }

@@ -18,12 +18,6 @@ namespace CapeChase.Game.Content.Builders;
 /// </summary>
 public static class BotArenaBuilder
 {
-    /// <summary>
-    /// The bots' navigation group. The roaming points belong to it alone; the characters' identities sit
-    /// in group 0, which every requester sees, so the monster's group never roams to the bots' points.
-    /// </summary>
-    public const int RunnerGroup = 2;
-
     public const float RoamingSpacing = 5f;
 
     public sealed record Options
@@ -74,7 +68,7 @@ public static class BotArenaBuilder
             var ring = options.ArenaHalfSize * (0.45f + 0.3f * (i % 3) / 2f);
             var position = new Vector3(MathF.Sin(angle), 0f, MathF.Cos(angle)) * ring;
             var character = CharacterRigBuilder.Build(new("Bot " + (i + 1), position, BotColors[i % BotColors.Length]));
-            addDecisionLoop(character, options.Fleeing);
+            BotLoopBuilder.Add(character, options.Fleeing);
             bots.Add(character);
         }
         return new Arena(controller, registry, watcher, bots, cape, roamingPoints);
@@ -95,54 +89,6 @@ public static class BotArenaBuilder
         watcher.jumpDetector!.Working = false;
         watcher.Character!.rotation = Quat.LookRotation(Vector3.UnitZ);
         return watcher;
-    }
-
-    /// <summary>The decision loop and agent driver on the bot's body, wired into its character.</summary>
-    static void addDecisionLoop(CharScript character, bool fleeing)
-    {
-        using var _ = World.Current.DeferAwake();
-        var body = character.Character!.gameObject;
-        var driver = body.AddComponent<NavmeshReferencer>();
-        driver.agent = character.navAgent;
-        var bot = body.AddComponent<NavMeshBehavior>();
-        bot.Character = body.transform;
-        bot.charNavmeshReferencer = driver;
-        configureRunner(bot, fleeing);
-        character._NavMeshBehavior = bot;
-        character.charNavmeshReferencer = driver;
-    }
-
-    /// <summary>
-    /// Free runners start in avoiding mode. Escape points must lie within 70 degrees of straight away from
-    /// the carrier and 5 units beyond it; a threat 7 units away starts a flight, and smart avoiding
-    /// re-draws among the first three escape points while the carrier is ahead. A carrier sees prey all
-    /// around and picks the nearest.
-    /// </summary>
-    static void configureRunner(NavMeshBehavior bot, bool fleeing)
-    {
-        bot.NavMeshGroupType = RunnerGroup;
-        bot.AvoidObjectsActive = true;
-        bot.reachingDistance = 0.6f;
-        bot.IfNoCurrentDecisionRoamFree = true;
-        bot.RoamMaxWaitingTime = 3f;
-        bot.RandomizeEscapeTarget = true;
-        bot.RandomizeVarietyMax = 2;
-        bot.TargetingObjectsMaxAngle = 180f;
-        bot.TargetingMaxValidationDistance = 100f;
-        bot.TargetingTriggerDistance = 100f;
-        if (fleeing)
-        {
-            bot.smartAvoiding = true;
-            bot.AvoidObjectsTriggerDistance = 7f;
-            bot.AvoidObjectsMinValidationDistance = 5f;
-            bot.AvoidObjectsMaxAngle = 70f;
-        }
-        else
-        {
-            bot.AvoidObjectsTriggerDistance = 0f;
-            bot.AvoidObjectsMinValidationDistance = -1f;
-            bot.AvoidObjectsMaxAngle = 181f;
-        }
     }
 
     static LevelController buildController(bool staggered)
@@ -192,7 +138,7 @@ public static class BotArenaBuilder
                 using var _ = World.Current.DeferAwake();
                 var go = new GameObject("RoamingPoint");
                 go.transform.position = new Vector3(x, 0f, z);
-                go.AddComponent<NavMeshBehaviorObjectInfo>().navmeshGroup = RunnerGroup;
+                go.AddComponent<NavMeshBehaviorObjectInfo>().navmeshGroup = BotLoopBuilder.RunnerGroup;
                 points.Add(go.transform);
             }
         return points;
