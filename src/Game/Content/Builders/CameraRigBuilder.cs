@@ -32,15 +32,18 @@ public static class CameraRigBuilder
     /// <summary>Where the camera sits relative to the focus: above and behind, looking forward and down.</summary>
     public static readonly Vector3 CameraOffset = new(0f, 13f, -10f);
 
+    public const string NavigationTargetName = "PlayerNavigationTarget";
+
     public sealed record Rig(CameraFocusPositioner Focus, FacingTheTarget Facing, EngineCamera Camera, FieldViewChanger FieldView, Transform Compass);
 
     public sealed record Steering(NavmeshTarget Target, Joystick Stick, InputEvents Events);
 
-    public static Rig Build(Transform follow)
+    /// <summary>The rig around the followed body (placed on it).</summary>
+    public static Rig Build(Transform? follow)
     {
         using var _ = World.Current.DeferAwake();
         var focusObject = new GameObject("CameraFocus") { tag = "cameraFocusPos" };
-        focusObject.transform.position = follow.position;
+        if (follow != null) focusObject.transform.position = follow.position;
         var deadZone = SceneParts.Child(focusObject.transform, "DeadZone", Vector3.Zero, 0);
         deadZone.transform.localScale = new Vector3(DeadZoneRadius * 2f);
         var focus = focusObject.AddComponent<CameraFocusPositioner>();
@@ -48,7 +51,7 @@ public static class CameraRigBuilder
         focus.followSpeed = FollowSpeed;
         focus.speedMaxReachDistance = ReachDistance;
 
-        var rigObject = SceneParts.Child(focusObject.transform, "CameraRig", CameraOffset, 0);
+        var rigObject = SceneParts.Child(focusObject.transform, "CameraArm", CameraOffset, 0);
         rigObject.transform.LookAt(focusObject.transform.position);
         var facing = rigObject.AddComponent<FacingTheTarget>();
         facing.target = focusObject;
@@ -78,20 +81,22 @@ public static class CameraRigBuilder
     /// navigation target that the stick moves around the steered body in the compass's frame. The driver, when
     /// given, runs after the target. The target snaps back when the stick is let go, so the runner stops.
     /// </summary>
-    public static Steering BuildSteering(Rig rig, Transform body, NavmeshReferencer? driver)
+    public static Steering BuildSteering(Rig rig, Transform? body, NavmeshReferencer? driver, Transform? parent = null)
     {
         using var _ = World.Current.DeferAwake();
         var canvas = UiFactory.CreateCanvas("Controls");
+        canvas.transform.SetParent(parent, worldPositionStays: false);
         var stickArea = UiFactory.CreateStretched("Stick", canvas);
         stickArea.StretchToParent();
         var stick = stickArea.gameObject.AddComponent<Joystick>();
 
-        var events = new GameObject("InputEvents").AddComponent<InputEvents>();
+        var events = SceneParts.Child(canvas.transform, "InputEvents", Vector3.Zero, 0).AddComponent<InputEvents>();
         events._joystick = stick;
         events.Compass = rig.Compass;
 
-        var targetObject = new GameObject("PlayerNavigationTarget");
-        targetObject.transform.position = body.position;
+        var targetObject = new GameObject(NavigationTargetName);
+        targetObject.transform.SetParent(parent, worldPositionStays: false);
+        if (body != null) targetObject.transform.position = body.position;
         var target = targetObject.AddComponent<NavmeshTarget>();
         target.Center = body;
         target.Compass = rig.Compass;
@@ -100,5 +105,30 @@ public static class CameraRigBuilder
         target.stoppingTime = 0.15f;
         if (driver != null) driver.targetTransform = targetObject.transform;
         return new Steering(target, stick, events);
+    }
+
+    /// <summary>
+    /// The "CameraRig" template: the rig with the player's controls below its focus. The scene names what the
+    /// focus follows and what the navigation target is placed around (the player's body, or the monster's in
+    /// monster mode), and points the steered body's driver at the target.
+    /// </summary>
+    public static GameObject Template()
+    {
+        var rig = Build(follow: null);
+        BuildSteering(rig, body: null, driver: null, parent: rig.Focus.transform);
+        return rig.Focus.gameObject;
+    }
+
+    /// <summary>
+    /// Gives the player's runner the agent driver its navigation target steers; the scene points the driver and
+    /// the character at the target.
+    /// </summary>
+    public static NavmeshReferencer AddPlayerDriver(CharScript player)
+    {
+        var body = player.Character!;
+        var driver = body.gameObject.AddComponent<NavmeshReferencer>();
+        driver.agent = player.navAgent;
+        player.charNavmeshReferencer = driver;
+        return driver;
     }
 }

@@ -38,12 +38,41 @@ public static class MonsterBuilder
         NavmeshReferencer Driver,
         NavMeshBehaviorObjectInfo FleeEntry);
 
-    /// <summary>Builds the monster under the cape's holder (or at the top of the scene), standing at the position.</summary>
+    /// <summary>Builds the monster under the cape's holder (or at the top of the scene), standing at the position and chasing the cape.</summary>
     public static Monster Build(MonsterTargetScript cape, Vector3 position, int characterGroup = 0)
     {
         using var _ = World.Current.DeferAwake();
+        var monster = BuildUnattached(position, characterGroup);
+        if (cape.transform.parent != null) monster.Script.transform.SetParent(cape.transform.parent, worldPositionStays: true);
+        Attach(monster, cape);
+        return monster;
+    }
+
+    /// <summary>The "Monster" template: the monster on its own; the scene points it at its cape and the cape at it.</summary>
+    public static GameObject Template() => BuildUnattached(Vector3.Zero).Script.gameObject;
+
+    /// <summary>The "SteeredMonster" template of monster-mode levels: the scene points its driver at the player's navigation target.</summary>
+    public static GameObject SteeredTemplate()
+    {
+        var monster = BuildUnattached(Vector3.Zero);
+        steered(monster);
+        return monster.Script.gameObject;
+    }
+
+    /// <summary>Points the monster at the cape it chases and the cape at its monster.</summary>
+    public static void Attach(Monster monster, MonsterTargetScript cape)
+    {
+        monster.Driver.targetTransform = cape.transform;
+        monster.Script.theCape = cape.transform;
+        monster.Script._monsterTargetScript = cape;
+        cape._monsterScript = monster.Script;
+    }
+
+    /// <summary>The monster with its body, look, detector, effects, decision loop and driver; chasing nothing yet.</summary>
+    public static Monster BuildUnattached(Vector3 position, int characterGroup = 0)
+    {
+        using var _ = World.Current.DeferAwake();
         var root = new GameObject("Monster");
-        if (cape.transform.parent != null) root.transform.SetParent(cape.transform.parent, worldPositionStays: false);
         var script = root.AddComponent<MonsterScript>();
         var decisions = root.AddComponent<NavMeshBehavior>();
 
@@ -56,7 +85,6 @@ public static class MonsterBuilder
         agent.agentTypeID = AgentTypes.Restricted;
         var driver = body.AddComponent<NavmeshReferencer>();
         driver.agent = agent;
-        driver.targetTransform = cape.transform;
 
         var model = SceneParts.Child(body.transform, "BeastModel", Vector3.Zero, 0);
         var animator = model.AddComponent<Animator>();
@@ -97,8 +125,6 @@ public static class MonsterBuilder
         script.animator = animator;
         script.relatedAnimators = [animator];
         script.killDetector = killDetector;
-        script.theCape = cape.transform;
-        script._monsterTargetScript = cape;
         script._ParticalPlayer = addStrikeEffect(body.transform);
         script._GoldParticle = addBurst(body.transform, "CoinBurst", new Vector3(0f, 2.6f, 0f), new Color(1f, 0.84f, 0.2f), 30);
         addIceEffect(body.transform);
@@ -107,7 +133,6 @@ public static class MonsterBuilder
         script.speedFactorReach = 1.5f;
         script.speedChangeTime = 60f;
         script.animationEffectedSpeed = 1f;
-        cape._monsterScript = script;
         return new Monster(script, body.transform, animator, killDetector, decisions, driver, fleeEntry);
     }
 
@@ -120,14 +145,19 @@ public static class MonsterBuilder
     public static void SetUpMonsterMode(LevelController level, Monster monster, NavmeshTarget playerTarget)
     {
         level.MonsterGameMode = true;
+        steered(monster);
+        monster.Driver.targetTransform = playerTarget.transform;
+        playerTarget.Center = monster.Body;
+    }
+
+    static void steered(Monster monster)
+    {
         monster.Decisions.Work = false;
         monster.Decisions.enabled = false;
-        monster.Driver.targetTransform = playerTarget.transform;
         monster.FleeEntry.activePoint = true;
         monster.Script.stopWhenHitting = false;
         monster.Script.aimAssist = false;
         monster.Script.updateSpeedFactor = false;
-        playerTarget.Center = monster.Body;
     }
 
     /// <summary>The monster's animation graph: parameters "attack", "Speed" and "GameEnd", and the attack clip's two events.</summary>
