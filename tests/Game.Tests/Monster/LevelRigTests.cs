@@ -43,6 +43,8 @@ public sealed class LevelRigTests
         var monster = level.monsterScript;
         Assert.NotNull(monster);
         var beast = monster.monster!;
+        Assert.NotNull(monster.animator!.runtimeAnimatorController);
+        Assert.DoesNotContain(match.Log.Lines, l => l.StartsWith("Error:", StringComparison.Ordinal));
 
         var camera = EngineCamera.main!;
         Assert.Same(camera.GetComponent<FieldViewChanger>(), level._FieldViewChanger);

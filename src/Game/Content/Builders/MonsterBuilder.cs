@@ -88,7 +88,7 @@ public static class MonsterBuilder
 
         var model = SceneParts.Child(body.transform, "BeastModel", Vector3.Zero, 0);
         var animator = model.AddComponent<Animator>();
-        animator.runtimeAnimatorController = CreateController();
+        animator.runtimeAnimatorController = Controller;
         model.AddComponent<BeastAnimationProxy>().monster = script;
         var poser = model.AddComponent<ProceduralPoser>();
         poser.animator = animator;
@@ -159,6 +159,11 @@ public static class MonsterBuilder
         monster.Script.aimAssist = false;
         monster.Script.updateSpeedFactor = false;
     }
+
+    static AnimatorController? _controller;
+
+    /// <summary>The monster's animation graph, shared by every monster (scene files name it "Monster").</summary>
+    public static AnimatorController Controller => _controller ??= CreateController();
 
     /// <summary>The monster's animation graph: parameters "attack", "Speed" and "GameEnd", and the attack clip's two events.</summary>
     public static AnimatorController CreateController()
