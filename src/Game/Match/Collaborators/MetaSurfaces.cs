@@ -1,0 +1,72 @@
+using CapeChase.Engine.Core;
+
+namespace CapeChase.Game.Meta;
+
+/// <summary>
+/// The match interface, as the match controller reads and raises its flags. Only the flags and the prize
+/// list live here; the panels they switch land with the interface.
+/// </summary>
+public class CanvasManager : Component
+{
+    [ThreadStatic] public static CanvasManager? Instance;
+
+    public bool victory;
+    public bool lose;
+    public bool timerRun;
+    public bool TimerEnd;
+    public List<int> rewardlist = [];
+    public int nextRewardAddress;
+    public bool WinCurrentPrizeSkin;
+    public bool SwitchToTheNextPrizeSkin;
+
+    protected override void Awake() => Singleton.Claim(ref Instance, this);
+}
+
+/// <summary>
+/// The coin and selection records, as the match reaches them. Coins of the current level are kept in memory
+/// here; loading and saving the records land with the save files.
+/// </summary>
+public static class GameDataManager
+{
+    static int _currentCoin;
+
+    public static int GetCurrentCoins() => _currentCoin;
+    public static void AddCointCurrent(int amount) => _currentCoin += amount;
+    public static void SetZeroCurrentCoin() => _currentCoin = 0;
+    public static void SetSelectedCharacter(Character character, int index) { }
+}
+
+/// <summary>The coin counters, as the match refreshes them. No behaviour yet.</summary>
+public class GameSharedUI : Component
+{
+    [ThreadStatic] public static GameSharedUI? Instance;
+
+    public void UpdateCoinsUIText() { }
+}
+
+/// <summary>One entry of the character catalogue.</summary>
+public struct Character
+{
+    public int type;
+    public int price;
+    public bool isPurchased;
+    public GameObject? CharacterItself;
+}
+
+/// <summary>The character catalogue, as the prize hand-over reaches it. No behaviour yet.</summary>
+public class CharacterShopDataBase
+{
+    public Character[] characters = [];
+
+    public Character GetCharacter(int index) => characters[index];
+    public void PurchaseCharacter(int index) { }
+}
+
+/// <summary>The shop screen, as the prize hand-over reaches it. No behaviour yet.</summary>
+public class CharacterShopUI : Component
+{
+    public CharacterShopDataBase? characterDB;
+
+    public void OnItemSelected(int index) { }
+    public void GenerateShopItemUI() { }
+}
