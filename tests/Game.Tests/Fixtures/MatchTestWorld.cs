@@ -12,6 +12,8 @@ namespace CapeChase.Game.Tests.Fixtures;
 /// </summary>
 public sealed class MatchTestWorld : IDisposable
 {
+    readonly string _saveRoot = Path.Combine(Path.GetTempPath(), "capechase-match-" + Guid.NewGuid().ToString("N"));
+
     public World World { get; }
     public LogCapture Log { get; }
 
@@ -22,7 +24,7 @@ public sealed class MatchTestWorld : IDisposable
         GameEvents.Instance = null;
         NavmeshBehaviorObjectsList.Instance = null;
         CanvasManager.Instance = null;
-        GameDataManager.SetZeroCurrentCoin();
+        GameDataManager.Use(new GameDataStore(new SaveFolder(_saveRoot)));
         CapeChase.Engine.Core.Log.EchoToConsole = false;
         Prefs.UseOnThisThread(new PrefsStore(null));
         GameLayers.Define();
@@ -54,5 +56,7 @@ public sealed class MatchTestWorld : IDisposable
         Log.Dispose();
         World.Dispose();
         Prefs.UseOnThisThread(null);
+        GameDataManager.Use(null);
+        if (Directory.Exists(_saveRoot)) Directory.Delete(_saveRoot, recursive: true);
     }
 }

@@ -43,6 +43,7 @@ public static class CapeBuilder
         entry.navmeshGroup = MonsterGroup;
 
         hunter.work = true;
+        hunter.searchingMode = true;
         hunter.attachSpeed = AttachSpeed;
         hunter.catchDistance = CatchDistance;
         hunter.NavMeshGroupType = characterGroup;

@@ -45,11 +45,12 @@ public static class CharacterRigBuilder
         var capsule = body.AddComponent<CapsuleCollider>();
         capsule.center = new Vector3(0f, 1f, 0f);
         var animator = body.AddComponent<Animator>();
+        animator.runtimeAnimatorController = CharacterAnimation.Runner;
         body.AddComponent<AnimationProxy>()._CharScript = character;
         var identities = addIdentities(body, options.NavigationGroup);
 
-        addLook(body, options.BodyColor, options.IsPlayer);
-        var capeProp = SceneParts.Child(body.transform, "CapeProp", new Vector3(0f, 1.3f, -0.35f), GameLayers.Character);
+        var spine = addLook(body, options.BodyColor, options.IsPlayer);
+        var capeProp = SceneParts.Child(spine, "CapeProp", new Vector3(0f, 0.45f, -0.34f), GameLayers.Character);
         SceneParts.Look(capeProp, PrimitiveShape.Box, new Vector3(0.8f, 1.1f, 0.08f), CapeBuilder.CapeColor);
         capeProp.SetActive(false);
 
@@ -95,20 +96,48 @@ public static class CharacterRigBuilder
         return detector;
     }
 
-    /// <summary>A rounded body in the character's colour, a pale head and dark eyes that show which way it faces.</summary>
-    static void addLook(GameObject body, Color color, bool isPlayer)
+    /// <summary>
+    /// A jointed body of primitives in the character's colour (legs, torso, arms, a pale head with eyes that
+    /// show which way it faces), posed from the animation state; the player also wears a white ring. Returns
+    /// the spine, which carries the cape prop.
+    /// </summary>
+    static Transform addLook(GameObject body, Color color, bool isPlayer)
     {
-        var torso = SceneParts.Child(body.transform, "Torso", new Vector3(0f, 0.85f, 0f), GameLayers.Character);
-        SceneParts.Look(torso, PrimitiveShape.Capsule, new Vector3(0.8f, 1.3f, 0.8f), color);
-        var head = SceneParts.Child(body.transform, "Head", new Vector3(0f, 1.75f, 0f), GameLayers.Character);
-        SceneParts.Look(head, PrimitiveShape.Sphere, new Vector3(0.6f), new Color(1f, 0.87f, 0.74f));
-        foreach (var side in new[] { -0.12f, 0.12f })
+        var limbColor = Color.Lerp(color, Color.Black, 0.35f);
+        var hips = bone(body.transform, "Hips", BoneRole.Hips, new Vector3(0f, 0.9f, 0f));
+        foreach (var (role, side) in new[] { (BoneRole.LegL, -0.17f), (BoneRole.LegR, 0.17f) })
         {
-            var eye = SceneParts.Child(head.transform, "Eye", new Vector3(side, 0.05f, 0.27f), GameLayers.Character);
-            SceneParts.Look(eye, PrimitiveShape.Sphere, new Vector3(0.1f), Color.Black);
+            var leg = bone(hips, role.ToString(), role, new Vector3(side, 0f, 0f));
+            SceneParts.Look(leg.gameObject, PrimitiveShape.Capsule, new Vector3(0.24f, 0.9f, 0.24f), limbColor, new Vector3(0f, -0.45f, 0f));
         }
-        if (!isPlayer) return;
-        var marker = SceneParts.Child(body.transform, "PlayerRing", new Vector3(0f, 0.02f, 0f), GameLayers.Character);
-        SceneParts.Look(marker, PrimitiveShape.Cylinder, new Vector3(1.3f, 0.03f, 1.3f), Color.White);
+        var spine = bone(hips, "Spine", BoneRole.Spine, new Vector3(0f, 0.05f, 0f));
+        SceneParts.Look(spine.gameObject, PrimitiveShape.Capsule, new Vector3(0.75f, 0.95f, 0.6f), color, new Vector3(0f, 0.4f, 0f));
+        foreach (var (role, side) in new[] { (BoneRole.ArmL, -0.47f), (BoneRole.ArmR, 0.47f) })
+        {
+            var arm = bone(spine, role.ToString(), role, new Vector3(side, 0.7f, 0f));
+            SceneParts.Look(arm.gameObject, PrimitiveShape.Capsule, new Vector3(0.18f, 0.65f, 0.18f), color, new Vector3(0f, -0.3f, 0f));
+        }
+        var head = bone(spine, "Head", BoneRole.Head, new Vector3(0f, 0.9f, 0f));
+        SceneParts.Look(head.gameObject, PrimitiveShape.Sphere, new Vector3(0.55f), new Color(1f, 0.87f, 0.74f), new Vector3(0f, 0.25f, 0f));
+        foreach (var side in new[] { -0.11f, 0.11f })
+        {
+            var eye = SceneParts.Child(head, "Eye", new Vector3(side, 0.3f, 0.25f), GameLayers.Character);
+            SceneParts.Look(eye, PrimitiveShape.Sphere, new Vector3(0.09f), Color.Black);
+        }
+        var poser = body.AddComponent<ProceduralPoser>();
+        poser.strideParameter = "Speed";
+        if (isPlayer)
+        {
+            var ring = SceneParts.Child(body.transform, "PlayerRing", new Vector3(0f, 0.02f, 0f), GameLayers.Character);
+            SceneParts.Look(ring, PrimitiveShape.Cylinder, new Vector3(1.3f, 0.03f, 1.3f), Color.White);
+        }
+        return spine;
+    }
+
+    static Transform bone(Transform parent, string name, BoneRole role, Vector3 localPosition)
+    {
+        var go = SceneParts.Child(parent, name, localPosition, GameLayers.Character);
+        go.AddComponent<Bone>().role = role;
+        return go.transform;
     }
 }

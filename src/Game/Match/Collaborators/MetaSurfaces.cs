@@ -22,35 +22,12 @@ public class CanvasManager : Component
     protected override void Awake() => Singleton.Claim(ref Instance, this);
 }
 
-/// <summary>
-/// The coin and selection records, as the match reaches them. Coins of the current level are kept in memory
-/// here; loading and saving the records land with the save files.
-/// </summary>
-public static class GameDataManager
-{
-    static int _currentCoin;
-
-    public static int GetCurrentCoins() => _currentCoin;
-    public static void AddCointCurrent(int amount) => _currentCoin += amount;
-    public static void SetZeroCurrentCoin() => _currentCoin = 0;
-    public static void SetSelectedCharacter(Character character, int index) { }
-}
-
 /// <summary>The coin counters, as the match refreshes them. No behaviour yet.</summary>
 public class GameSharedUI : Component
 {
     [ThreadStatic] public static GameSharedUI? Instance;
 
     public void UpdateCoinsUIText() { }
-}
-
-/// <summary>One entry of the character catalogue.</summary>
-public struct Character
-{
-    public int type;
-    public int price;
-    public bool isPurchased;
-    public GameObject? CharacterItself;
 }
 
 /// <summary>The character catalogue, as the prize hand-over reaches it. No behaviour yet.</summary>
