@@ -1,5 +1,6 @@
 using CapeChase.Engine.Core;
 using CapeChase.Game.Match;
+using CapeChase.Game.Meta;
 
 namespace CapeChase.Game.Flow;
 
@@ -8,6 +9,18 @@ public sealed class TimerScript : Component
 {
     public Timer? timer;
     public bool oneTime = true;
+
+    /// <summary>
+    /// The round's display lives on the persistent interface, which a level cannot point at; a level timer
+    /// without outputs of its own shows there.
+    /// </summary>
+    protected override void Awake()
+    {
+        var canvas = CanvasManager.Instance;
+        if (!IsAlive(timer) || !IsAlive(canvas)) return;
+        if (!IsAlive(timer!.standardText) && !IsAlive(timer.richTextOutput)) timer.standardText = canvas!.uiText;
+        if (!IsAlive(timer.dialSlider)) timer.dialSlider = canvas!.fillImage;
+    }
 
     protected override void FixedUpdate()
     {
