@@ -80,6 +80,25 @@ public sealed class FlowWorld : IDisposable
         Step(2);
     }
 
+    /// <summary>Reads the save files afresh from their folder, as the next run of the game would.</summary>
+    public void RestartSaves() => GameDataManager.Use(new GameDataStore(new SaveFolder(_saveRoot)));
+
+    /// <summary>Puts a shop screen with a catalogue of the given size in the start scene (the shop's behaviour comes with the shop).</summary>
+    public CharacterShopDataBase WithCatalogue(int characters)
+    {
+        var catalogue = new CharacterShopDataBase { characters = new Character[characters] };
+        for (var i = 0; i < characters; i++) catalogue.characters[i] = new Character { type = i, price = 100 * i };
+        StartScene += () =>
+        {
+            var shop = new GameObject("Shop Screen").AddComponent<CharacterShopUI>();
+            shop.characterDB = catalogue;
+            Interface!.Canvas.characterDB = catalogue;
+            Interface.Canvas.characterShopUI = shop;
+            EngineObject.DontDestroyOnLoad(shop);
+        };
+        return catalogue;
+    }
+
     public void Step(int frames = 1) => World.RunSteps(frames);
 
     public void Run(float seconds) => World.RunSteps((int)MathF.Round(seconds / TimeState.DefaultFixedDeltaTime));
