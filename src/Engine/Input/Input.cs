@@ -4,27 +4,28 @@ using CapeChase.Engine.Rendering;
 namespace CapeChase.Engine.Input;
 
 /// <summary>
-/// The current world's input for this frame. The left mouse button (index 0) stands for a touch on the screen.
-/// <see cref="mousePosition"/> is in window pixels, origin top-left, y growing downward.
+/// Static access to the current world's input (see <see cref="InputState"/>): pointer positions in window pixels,
+/// origin bottom left, y up; button 0 is the touch.
 /// </summary>
 public static class Input
 {
-    static InputFeed State => World.Current.GetSystem<InputSystem>().Feed;
+    static InputState State => World.Current.GetSystem<InputState>();
 
-    /// <summary>The feed a host writes the coming frame's input into.</summary>
-    public static InputFeed FeedOf(World world) => world.GetSystem<InputSystem>().Feed;
+    /// <summary>The pointer in window pixels (origin bottom left), z = 0.</summary>
+    public static Vector3 mousePosition => new(State.pointerPosition, 0f);
+    public static Vector2 mouseScrollDelta => State.scrollDelta;
 
-    public static Vector2 mousePosition => State.PointerPosition;
-    public static Vector2 mouseScrollDelta => State.ScrollDelta;
+    public static bool GetMouseButton(int button) => State.GetButton(button);
+    public static bool GetMouseButtonDown(int button) => State.GetButtonDown(button);
+    public static bool GetMouseButtonUp(int button) => State.GetButtonUp(button);
+    public static bool GetKey(KeyCode key) => State.GetKey(key);
+    public static bool GetKeyDown(KeyCode key) => State.GetKeyDown(key);
+    public static bool GetKeyUp(KeyCode key) => State.GetKeyUp(key);
+    public static bool anyKey => State.anyKey;
+    public static bool anyKeyDown => State.anyKeyDown;
 
-    /// <summary>Button 0 is the primary pointer (left mouse button or a touch), 1 right, 2 middle; others read false.</summary>
-    public static bool GetMouseButton(int button) => State.IsHeld(button);
-    public static bool GetMouseButtonDown(int button) => State.WentDown(button);
-    public static bool GetMouseButtonUp(int button) => State.WentUp(button);
-
-    public static bool GetKey(KeyCode key) => State.IsHeld(key);
-    public static bool GetKeyDown(KeyCode key) => State.WentDown(key);
-    public static bool GetKeyUp(KeyCode key) => State.WentUp(key);
+    /// <summary>1 while the primary pointer is held (the mouse stands for a single touch), else 0.</summary>
+    public static int touchCount => State.GetButton(0) ? 1 : 0;
 
     /// <summary>
     /// "Horizontal" (D or right arrow +1, A or left arrow -1) and "Vertical" (W or up arrow +1, S or down arrow -1),
@@ -32,34 +33,35 @@ public static class Input
     /// </summary>
     public static float GetAxisRaw(string axisName)
     {
+        var state = State;
         switch (axisName)
         {
             case "Horizontal":
-                return KeyAxis(State, KeyCode.D, KeyCode.RightArrow, KeyCode.A, KeyCode.LeftArrow);
+                return KeyAxis(state, KeyCode.D, KeyCode.RightArrow, KeyCode.A, KeyCode.LeftArrow);
             case "Vertical":
-                return KeyAxis(State, KeyCode.W, KeyCode.UpArrow, KeyCode.S, KeyCode.DownArrow);
+                return KeyAxis(state, KeyCode.W, KeyCode.UpArrow, KeyCode.S, KeyCode.DownArrow);
             default:
-                if (World.Current.GetSystem<InputSystem>().FirstReportOf(axisName ?? ""))
+                if (state.FirstReportOf(axisName ?? ""))
                     Log.Error("Input axis '" + axisName + "' is not known; use \"Horizontal\" or \"Vertical\"");
                 return 0f;
         }
     }
 
     /// <summary>WASD and the arrow keys as a stick: each axis in -1..1, the pair clamped to the unit circle.</summary>
-    public static Vector2 KeyboardStick(InputFeed feed)
+    public static Vector2 KeyboardStick(InputState state)
     {
         var v = new Vector2(
-            KeyAxis(feed, KeyCode.D, KeyCode.RightArrow, KeyCode.A, KeyCode.LeftArrow),
-            KeyAxis(feed, KeyCode.W, KeyCode.UpArrow, KeyCode.S, KeyCode.DownArrow));
+            KeyAxis(state, KeyCode.D, KeyCode.RightArrow, KeyCode.A, KeyCode.LeftArrow),
+            KeyAxis(state, KeyCode.W, KeyCode.UpArrow, KeyCode.S, KeyCode.DownArrow));
         var length = v.Length();
         return length > 1f ? v / length : v;
     }
 
-    static float KeyAxis(InputFeed feed, KeyCode positive, KeyCode positiveAlt, KeyCode negative, KeyCode negativeAlt)
+    static float KeyAxis(InputState state, KeyCode positive, KeyCode positiveAlt, KeyCode negative, KeyCode negativeAlt)
     {
         var value = 0f;
-        if (feed.IsHeld(positive) || feed.IsHeld(positiveAlt)) value += 1f;
-        if (feed.IsHeld(negative) || feed.IsHeld(negativeAlt)) value -= 1f;
+        if (state.GetKey(positive) || state.GetKey(positiveAlt)) value += 1f;
+        if (state.GetKey(negative) || state.GetKey(negativeAlt)) value -= 1f;
         return value;
     }
 }
@@ -72,7 +74,7 @@ public static class Screen
 
     public static (int width, int height) SizeOf(World world)
     {
-        var feed = world.GetSystem<InputSystem>().Feed;
-        return feed.ScreenWidth > 0 ? (feed.ScreenWidth, feed.ScreenHeight) : (Camera.ScreenWidth, Camera.ScreenHeight);
+        var state = world.GetSystem<InputState>();
+        return state.screenWidth > 0 ? (state.screenWidth, state.screenHeight) : (Math.Max(1, Camera.ScreenWidth), Math.Max(1, Camera.ScreenHeight));
     }
 }

@@ -36,7 +36,7 @@ public sealed class Joystick : Component, IPointerDownHandler, IPointerUpHandler
     /// <summary>True while the pointer holds the stick.</summary>
     public bool isHeld { get; private set; }
 
-    /// <summary>Where the stick appeared, in window pixels (y down).</summary>
+    /// <summary>Where the stick appeared, in window pixels (origin bottom left).</summary>
     public Vector2 screenCenter { get; private set; }
 
     /// <summary>The knob's window-pixel position.</summary>
@@ -49,7 +49,7 @@ public sealed class Joystick : Component, IPointerDownHandler, IPointerUpHandler
     {
         get
         {
-            var raw = isHeld ? _pointerInput : keyboardInput ? Input.KeyboardStick(Input.FeedOf(gameObject.World)) : Vector2.Zero;
+            var raw = isHeld ? _pointerInput : keyboardInput ? Input.KeyboardStick(gameObject.World.GetSystem<InputState>()) : Vector2.Zero;
             return Shape(raw);
         }
     }
@@ -75,12 +75,11 @@ public sealed class Joystick : Component, IPointerDownHandler, IPointerUpHandler
         if (!isHeld) return;
         var pixelsPerUnit = UiLayout.Resolve(this)?.DrawScale.X ?? 1f;
         var radiusPixels = MathF.Max(1e-3f, radius * pixelsPerUnit);
-        var offset = e.position - screenCenter;
-        var input = new Vector2(offset.X, -offset.Y) / radiusPixels;
+        var input = (e.position - screenCenter) / radiusPixels;
         if (input.Length() > 1f) input = Vector2.Normalize(input);
         _pointerInput = input;
         var range = float.IsFinite(handleRange) ? MathF.Max(0f, handleRange) : 1f;
-        screenKnob = screenCenter + new Vector2(input.X, -input.Y) * radiusPixels * range;
+        screenKnob = screenCenter + input * radiusPixels * range;
     }
 
     public void OnPointerUp(PointerEventData e) => Release();

@@ -2,7 +2,7 @@ using CapeChase.Engine.Core;
 
 namespace CapeChase.Engine.UI;
 
-/// <summary>One pointer event, in window pixels (y down).</summary>
+/// <summary>One pointer event, in window pixels (origin bottom left, y up).</summary>
 public sealed class PointerEventData
 {
     public Vector2 position { get; internal set; }

@@ -8,7 +8,8 @@ namespace CapeChase.Engine.UI;
 /// size is the anchors' span plus <see cref="sizeDelta"/>; its pivot (a fraction of its own rectangle) sits at the
 /// anchors' pivot point plus <see cref="anchoredPosition"/>. The anchored position is the object's local position
 /// (x, y), and its local scale and rotation about z turn the rectangle around the pivot, so moving, scaling and
-/// rotating tweens apply to interface elements unchanged. Screen rectangles are in window pixels, y down.
+/// rotating tweens apply to interface elements unchanged. Screen points and rectangles are in window pixels with
+/// the origin at the bottom left and y up, like the camera's screen points and Input.mousePosition.
 /// </summary>
 public sealed class RectTransform : Component
 {
@@ -66,7 +67,7 @@ public sealed class RectTransform : Component
     /// <summary>The four corners in window pixels (bottom-left, top-left, top-right, bottom-right of the rectangle); empty when not under a canvas.</summary>
     public Vector2[] GetScreenCorners() => UiLayout.Resolve(this) is { } f ? f.ScreenCorners() : [];
 
-    /// <summary>The window-pixel rectangle holding the element (y down); zero size when it is not under a canvas or is scaled to nothing.</summary>
+    /// <summary>The window-pixel rectangle holding the element; zero size when it is not under a canvas or is scaled to nothing.</summary>
     public Rect GetScreenRect()
     {
         var corners = GetScreenCorners();
@@ -83,8 +84,7 @@ public sealed class RectTransform : Component
     /// <summary>The element's own-space point in window pixels.</summary>
     public Vector2 LocalToScreen(Vector2 local) => UiLayout.Resolve(this) is { } f ? Vector2.Transform(local, f.ToScreen) : local;
 
-    public bool ContainsScreenPoint(Vector2 screenPixels) =>
-        TryScreenToLocal(screenPixels, out var local) && UiLayout.Resolve(this) is { } f && f.LocalRect.Contains(local);
+    public bool ContainsScreenPoint(Vector2 screenPixels) => UiLayout.Resolve(this) is { } f && f.Contains(screenPixels);
 
     /// <summary>The object's rectangle component, added (with its defaults) if it has none.</summary>
     public static RectTransform Ensure(GameObject go) => go.GetComponent<RectTransform>() ?? go.AddComponent<RectTransform>();

@@ -1,49 +1,18 @@
 using System.Runtime.CompilerServices;
+using CapeChase.Engine.Content;
 using CapeChase.Engine.Core;
 
 namespace CapeChase.Engine.UI;
 
-/// <summary>A stored call of a component operation by name, set by a scene file or a template.</summary>
-public sealed class UiPersistentCall
-{
-    public EngineObject? target;
-    public string operation = "";
-
-    /// <summary>Calls the operation on the target component (or every component of a target object that has it).</summary>
-    internal void Invoke(object? argument)
-    {
-        Component[] components = target switch
-        {
-            Component c when EngineObject.IsAlive(c) => [c],
-            GameObject go when EngineObject.IsAlive(go) => go.Components.ToArray(),
-            _ => [],
-        };
-        var called = false;
-        foreach (var c in components)
-        {
-            if (c.IsDestroyed) continue;
-            if (argument is not null && Invoker.TryCallWithArgument(c, operation, argument))
-            {
-                called = true;
-                continue;
-            }
-            var method = Invoker.Find(c.GetType(), operation);
-            if (method is null) continue;
-            called = true;
-            Invoker.Call(c, method);
-        }
-        if (!called) Log.Error("UI event call '" + operation + "' found no live target with that operation (" + (target?.ToString() ?? "none") + ")");
-    }
-}
-
 /// <summary>
-/// An event of a widget (a button's click). Stored calls (<see cref="persistentCalls"/>) are part of the widget's
-/// data and are copied on instancing; listeners added at run time belong to this instance only, so a copy starts
-/// without them. Each listener's exceptions are logged and do not stop the others.
+/// An event of a widget (a button's click). Stored calls (<see cref="persistentCalls"/>, scene-file event bindings
+/// of parameterless operations) are part of the widget's data and are copied on instancing, pointing at the copy;
+/// listeners added at run time belong to this instance only, so a copy starts without them. Stored calls run
+/// first. Each listener's exceptions are logged and do not stop the others.
 /// </summary>
 public class UiEventBase
 {
-    public List<UiPersistentCall> persistentCalls = [];
+    public List<EventBinding> persistentCalls = [];
 
     /// <summary>Stores a call of the target's operation; the operation must exist on the target's type.</summary>
     public bool AddPersistentCall(Component target, string operation)
@@ -53,14 +22,11 @@ public class UiEventBase
             Log.Error("UI event: " + target + " has no parameterless operation '" + operation + "'");
             return false;
         }
-        persistentCalls.Add(new UiPersistentCall { target = target, operation = operation });
+        persistentCalls.Add(new EventBinding(target, operation));
         return true;
     }
 
-    protected void InvokePersistent(object? argument)
-    {
-        foreach (var call in persistentCalls.ToArray()) call.Invoke(argument);
-    }
+    protected void InvokePersistent() => EventBinding.InvokeAll(persistentCalls);
 
     protected static void Guard(Delegate listener, Action call)
     {
@@ -93,7 +59,7 @@ public sealed class UiEvent : UiEventBase
     /// <summary>Stored calls first, then run-time listeners in the order added; listeners added meanwhile wait for the next call.</summary>
     public void Invoke()
     {
-        InvokePersistent(null);
+        InvokePersistent();
         foreach (var listener in Runtime.ToArray()) Guard(listener, listener);
     }
 }
@@ -112,10 +78,10 @@ public sealed class UiEvent<T> : UiEventBase
 
     public void RemoveAllListeners() => Runtime.Clear();
 
-    /// <summary>Stored calls get the value when their operation takes it, else are called without it.</summary>
+    /// <summary>Stored calls run without the value; run-time listeners get it.</summary>
     public void Invoke(T value)
     {
-        InvokePersistent(value);
+        InvokePersistent();
         foreach (var listener in Runtime.ToArray()) Guard(listener, () => listener(value));
     }
 }

@@ -4,8 +4,8 @@ namespace CapeChase.Engine.UI;
 
 /// <summary>
 /// Where one element lies on the window: the map from its own space (canvas units, origin at its pivot, y up)
-/// to window pixels (y down), the same map including the press/hover pop of buttons (for drawing only), and its
-/// rectangle in its own space.
+/// to window pixels (origin bottom left, y up), the same map including the press/hover pop of buttons (for
+/// drawing only), and its rectangle in its own space.
 /// </summary>
 public readonly record struct UiFrame(Matrix3x2 ToScreen, Matrix3x2 DrawToScreen, Rect LocalRect)
 {
@@ -38,8 +38,8 @@ public readonly record struct UiFrame(Matrix3x2 ToScreen, Matrix3x2 DrawToScreen
     /// <summary>Window pixels per canvas unit along x and y (the scale a drawing of this element uses).</summary>
     public Vector2 DrawScale => new(new Vector2(DrawToScreen.M11, DrawToScreen.M12).Length(), new Vector2(DrawToScreen.M21, DrawToScreen.M22).Length());
 
-    /// <summary>The element's rotation on screen in degrees, clockwise as seen (0 for unrotated elements).</summary>
-    public float DrawRotationDegrees => MathF.Atan2(DrawToScreen.M12, DrawToScreen.M11) * Mathf.Rad2Deg;
+    /// <summary>The element's rotation on screen in degrees, counter-clockwise as seen (0 for unrotated elements).</summary>
+    public float RotationDegrees => MathF.Atan2(DrawToScreen.M12, DrawToScreen.M11) * Mathf.Rad2Deg;
 }
 
 /// <summary>The rect layout maths: a canvas against the window, and a child inside its parent.</summary>
@@ -63,7 +63,7 @@ public static class UiLayout
     public static UiFrame RootFrame(Canvas canvas, Vector2 screenPixels)
     {
         var scale = canvas.ScaleFor(screenPixels);
-        var toScreen = Matrix3x2.CreateScale(scale, -scale) * Matrix3x2.CreateTranslation(0f, screenPixels.Y);
+        var toScreen = Matrix3x2.CreateScale(scale);
         return new UiFrame(toScreen, toScreen, new Rect(0f, 0f, screenPixels.X / scale, screenPixels.Y / scale));
     }
 

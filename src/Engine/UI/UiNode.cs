@@ -4,9 +4,9 @@ namespace CapeChase.Engine.UI;
 
 /// <summary>
 /// One element of the laid-out interface in draw order: its frame, the alpha of its canvas groups, the clip its
-/// masks and scroll viewports put on it (window pixels), and whether it can catch the pointer and be used.
+/// masks and scroll viewports put on it (window pixels), and whether its groups let it catch the pointer.
 /// </summary>
-public readonly record struct UiNode(GameObject gameObject, UiFrame frame, float alpha, Rect? clip, bool blocksRaycasts, bool interactable, int depth);
+public readonly record struct UiNode(GameObject gameObject, UiFrame frame, float alpha, Rect? clip, bool blocksRaycasts);
 
 /// <summary>Lays out every root canvas of a world into nodes, parents before children, later siblings after earlier ones.</summary>
 internal static class UiTraversal
@@ -18,20 +18,18 @@ internal static class UiTraversal
         foreach (var canvas in canvases)
         {
             if (!canvas.isActiveAndEnabled || !canvas.isRootCanvas) continue;
-            Visit(canvas.gameObject, UiLayout.RootFrame(canvas, screenPixels), 1f, null, true, true, 0, viewports, into);
+            Visit(canvas.gameObject, UiLayout.RootFrame(canvas, screenPixels), 1f, null, true, viewports, into);
         }
     }
 
-    static void Visit(GameObject go, UiFrame frame, float alpha, Rect? clip, bool blocks, bool interactable, int depth,
-        HashSet<GameObject> viewports, List<UiNode> into)
+    static void Visit(GameObject go, UiFrame frame, float alpha, Rect? clip, bool blocks, HashSet<GameObject> viewports, List<UiNode> into)
     {
         if (go.GetComponent<CanvasGroup>() is { enabled: true } group)
         {
             alpha *= group.clampedAlpha;
             blocks &= group.blocksRaycasts;
-            interactable &= group.interactable;
         }
-        into.Add(new UiNode(go, frame, alpha, clip, blocks, interactable, depth));
+        into.Add(new UiNode(go, frame, alpha, clip, blocks));
         if (go.GetComponent<ScrollRect>() is { enabled: true } scroll)
             viewports.Add(scroll.viewport is { } v ? v.gameObject : go);
         var childClip = clip;
@@ -47,7 +45,7 @@ internal static class UiTraversal
             if (child.IsDestroyed || !child.gameObject.activeSelf) continue;
             var childFrame = UiLayout.ChildFrame(frame, child);
             if (!childFrame.HasArea) continue;
-            Visit(child.gameObject, childFrame, alpha, childClip, blocks, interactable, depth + 1, viewports, into);
+            Visit(child.gameObject, childFrame, alpha, childClip, blocks, viewports, into);
         }
     }
 }

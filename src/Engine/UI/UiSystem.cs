@@ -4,13 +4,13 @@ namespace CapeChase.Engine.UI;
 
 /// <summary>
 /// Routes the primary pointer to the interface of a world. Each frame (after the components' Update) it reads the
-/// world's input feed and turns it into pointer down, drag, up, click and wheel events. The element hit is the
+/// world's input state and turns it into pointer down, drag, up, click and wheel events. The element hit is the
 /// topmost raycast target in draw order (children over parents, later siblings over earlier ones, higher canvases
 /// over lower), skipping inactive elements, elements scaled to nothing, groups that let the pointer through and
 /// points outside a clip; a shown <see cref="ModalBlocker"/> swallows every point beneath it. Each event goes to the
 /// first handler from the hit object up through its parents. A drag that starts on a handler other than the pressed
 /// one (a scroll view under a button) cancels the press, so that button is not clicked.
-/// The same operations can be called directly (tests, tools) with window-pixel points.
+/// The same operations can be called directly (tests, tools) with window-pixel points (origin bottom left).
 /// </summary>
 public sealed class UiSystem : WorldSystem
 {
@@ -36,8 +36,6 @@ public sealed class UiSystem : WorldSystem
 
     /// <summary>True when, at the last frame, the pointer was over an element that catches it.</summary>
     public bool pointerOverUi { get; private set; }
-
-    public bool isPointerDown => _pointerDown;
 
     public Vector2 ScreenSize
     {
@@ -96,11 +94,11 @@ public sealed class UiSystem : WorldSystem
 
     public override void Update()
     {
-        var feed = Input.Input.FeedOf(World);
-        var p = feed.PointerPosition;
-        var wentDown = feed.WentDown(0);
-        var wentUp = feed.WentUp(0);
-        if (wentDown && wentUp && feed.IsHeld(0))
+        var input = World.GetSystem<Input.InputState>();
+        var p = input.pointerPosition;
+        var wentDown = input.GetButtonDown(0);
+        var wentUp = input.GetButtonUp(0);
+        if (wentDown && wentUp && input.GetButton(0))
         {
             PointerUp(p);
             PointerDown(p);
@@ -108,11 +106,11 @@ public sealed class UiSystem : WorldSystem
         else
         {
             if (wentDown) PointerDown(p);
-            if (feed.IsHeld(0)) PointerMove(p);
+            if (input.GetButton(0)) PointerMove(p);
             if (wentUp) PointerUp(p);
         }
-        if (feed.HasPointer && feed.ScrollDelta != Vector2.Zero) Scroll(p, feed.ScrollDelta);
-        var over = feed.HasPointer ? Raycast(p) : null;
+        if (input.hasPointer && input.scrollDelta != Vector2.Zero) Scroll(p, input.scrollDelta);
+        var over = input.hasPointer ? Raycast(p) : null;
         pointerOverUi = over is not null;
         SetHovered(FindHandler<Selectable>(over));
     }
@@ -140,7 +138,7 @@ public sealed class UiSystem : WorldSystem
         _press = (Component?)FindHandler<IPointerDownHandler>(hit) ?? (Component?)FindHandler<IPointerClickHandler>(hit);
         _drag = (Component?)FindHandler<IDragHandler>(hit);
         if (_press is IPointerDownHandler down) Send(_press, "OnPointerDown", () => down.OnPointerDown(_event));
-        if (_drag is IDragHandler { DragStartsAtPress: true }) BeginDrag(screenPixels);
+        if (_drag is IDragHandler { DragStartsAtPress: true } && ReferenceEquals(_drag, _press)) BeginDrag(screenPixels);
     }
 
     public void PointerMove(Vector2 screenPixels)

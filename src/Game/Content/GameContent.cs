@@ -1,11 +1,14 @@
+using CapeChase.Engine.Animation;
 using CapeChase.Engine.Content;
 using CapeChase.Engine.Core;
+using CapeChase.Game.Content.Builders;
+using CapeChase.Game.Match;
 
 namespace CapeChase.Game.Content;
 
 /// <summary>
 /// The game's scenes: the Content folder copied next to the program (scene list, scene files, templates),
-/// where every engine and game component may be placed.
+/// where every engine and game component may be placed, plus the templates the game's builders make.
 /// </summary>
 public static class GameContent
 {
@@ -14,10 +17,15 @@ public static class GameContent
     public static ComponentRegistry CreateRegistry() =>
         new ComponentRegistry().AddAssembly(typeof(Component).Assembly).AddAssembly(typeof(GameContent).Assembly);
 
-    /// <summary>Makes the world load its scenes from the content folder; the source tells the host about a broken scene list.</summary>
+    /// <summary>
+    /// Readies a world for the game's scenes: layer names, the animation graphs scenes name, and the scene source.
+    /// The source tells the host about a broken scene list.
+    /// </summary>
     public static ContentSceneSource Install(World world, string? folder = null)
     {
-        var source = new ContentSceneSource(folder ?? DefaultFolder, CreateRegistry());
+        GameLayers.Define();
+        AnimationSystem.Of(world).RegisterController(CharacterAnimation.Runner);
+        var source = new ContentSceneSource(folder ?? DefaultFolder, CreateRegistry(), GameTemplates.Create());
         world.Scenes.Source = source;
         return source;
     }

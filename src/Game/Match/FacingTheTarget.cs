@@ -15,7 +15,7 @@ public sealed class FacingTheTarget : Component
     [NonSerializedField] public bool once;
     public GameObject? target;
     public bool faceTheTarget;
-    bool _faceTheTarget;
+    bool _faceTheTarget; // whether the last step turned toward the target
     public float turn_speed = 100f;
     public bool faceX;
     public bool faceY;
@@ -26,9 +26,6 @@ public sealed class FacingTheTarget : Component
     public Vector3 minLimits;
     public Vector3 maxLimits;
     public bool addSelfPosition;
-
-    /// <summary>Whether the last step turned toward the target.</summary>
-    public bool turnedLastStep => _faceTheTarget;
 
     protected override void Start()
     {

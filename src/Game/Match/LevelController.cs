@@ -4,6 +4,7 @@ using CapeChase.Game.Appearance;
 using CapeChase.Game.Camera;
 using CapeChase.Game.Meta;
 using CapeChase.Game.Navigation;
+using CapeChase.Game.Platform;
 using CapeChase.Game.Services;
 using EngineCamera = CapeChase.Engine.Rendering.Camera;
 
@@ -71,6 +72,7 @@ public sealed partial class LevelController : Component
     {
         useIndicator = _Indicatormanager != null;
         if (!Singleton.Claim(ref Instance, this)) return;
+        if (HostOptions.Reporter is NoMatchReporter) HostOptions.Reporter = new LevelMatchReporter();
         if (GameObject.FindWithTag("NotCircularMap") != null) CancelCharExtraJumpCheck = true;
         if (!CancelCharExtraJumpCheck)
         {

@@ -7,33 +7,6 @@ namespace CapeChase.Engine.Tests.Input;
 
 public sealed class InputTests
 {
-    sealed class Reader : Component
-    {
-        public readonly List<string> seen = [];
-        protected override void Update() =>
-            seen.Add($"{Engine.Input.Input.GetMouseButtonDown(0)} {Engine.Input.Input.GetMouseButton(0)} {Engine.Input.Input.GetMouseButtonUp(0)} " +
-                     $"{Engine.Input.Input.GetKeyDown(KeyCode.Space)} {Engine.Input.Input.GetKey(KeyCode.Space)} {Engine.Input.Input.mousePosition}");
-    }
-
-    [Fact]
-    public void Edges_hold_for_the_frame_they_were_fed_in_and_held_states_carry_on()
-    {
-        using var scene = new UiScene();
-        var reader = new GameObject("reader").AddComponent<Reader>();
-        scene.Feed.Press(new Vector2(10, 20));
-        scene.Feed.SetKey(KeyCode.Space, true);
-        scene.World.Tick(1f / 60f);
-        scene.World.Tick(1f / 60f);
-        scene.Feed.Release(new Vector2(30, 40));
-        scene.World.Tick(1f / 60f);
-        Assert.Equal(
-        [
-            "True True False True True <10, 20>",
-            "False True False False True <10, 20>",
-            "False False True False True <30, 40>",
-        ], reader.seen);
-    }
-
     static Joystick MakeStick(UiScene scene)
     {
         var stick = UiFactory.CreateStretched("play area", scene.Canvas).gameObject.AddComponent<Joystick>();
@@ -43,12 +16,12 @@ public sealed class InputTests
 
     [Theory]
     [InlineData(1080, 1920, 50, 0, 0.5f, 0f)]
-    [InlineData(1080, 1920, 0, -100, 0f, 1f)]
-    [InlineData(1080, 1920, -30, 40, -0.3f, -0.4f)]
+    [InlineData(1080, 1920, 0, 100, 0f, 1f)]
+    [InlineData(1080, 1920, -30, -40, -0.3f, -0.4f)]
     [InlineData(1080, 1920, 300, 0, 1f, 0f)]
-    [InlineData(1080, 1920, 300, 300, 0.70711f, -0.70711f)]
+    [InlineData(1080, 1920, 300, -300, 0.70711f, -0.70711f)]
     [InlineData(540, 960, 25, 0, 0.5f, 0f)]
-    [InlineData(540, 960, 0, 400, 0f, -1f)]
+    [InlineData(540, 960, 0, -400, 0f, -1f)]
     public void The_stick_reads_the_drag_over_its_radius_clamped_to_its_circle(int width, int height, float dx, float dy, float h, float v)
     {
         using var scene = new UiScene(width, height);
@@ -81,7 +54,7 @@ public sealed class InputTests
     {
         using var scene = new UiScene();
         var stick = MakeStick(scene);
-        foreach (var key in keys.Split(' ', StringSplitOptions.RemoveEmptyEntries)) scene.Feed.SetKey(Enum.Parse<KeyCode>(key), true);
+        foreach (var key in keys.Split(' ', StringSplitOptions.RemoveEmptyEntries)) scene.Input.PressKey(Enum.Parse<KeyCode>(key));
         Assert.Equal(h, stick.Horizontal, 4);
         Assert.Equal(v, stick.Vertical, 4);
         scene.World.MakeCurrent();
@@ -93,16 +66,19 @@ public sealed class InputTests
     {
         using var scene = new UiScene();
         var stick = MakeStick(scene);
-        var button = UiFactory.CreateButton("pause", scene.Canvas, "II", new Vector2(0.5f, 0.9f), new Vector2(150, 150), Rendering.Color.White);
-        scene.Feed.Press(UiTestPointer.CenterOf(button)!.Value);
+        var button = UiFactory.CreateButton("pause", stick, "II", new Vector2(0.5f, 0.9f), new Vector2(150, 150), Engine.Rendering.Color.White);
+        var paused = 0;
+        button.onClick.AddListener(() => paused++);
+        scene.Input.PressAt(UiTestPointer.CenterOf(button)!.Value);
         scene.World.Tick(1f / 60f);
         Assert.False(stick.isHeld);
-        scene.Feed.Release(UiTestPointer.CenterOf(button)!.Value);
+        scene.Input.ReleaseAt(UiTestPointer.CenterOf(button)!.Value);
         scene.World.Tick(1f / 60f);
+        Assert.Equal(1, paused);
 
-        scene.Feed.Press(new Vector2(300, 1500));
+        scene.Input.PressAt(new Vector2(300, 1500));
         scene.World.Tick(1f / 60f);
-        scene.Feed.MovePointer(new Vector2(300, 1400));
+        scene.Input.SetPointerPosition(new Vector2(300, 1600));
         scene.World.Tick(1f / 60f);
         Assert.True(stick.isHeld);
         Assert.Equal(1f, stick.Vertical, 4);

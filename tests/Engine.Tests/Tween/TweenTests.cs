@@ -65,8 +65,8 @@ public sealed class TweenTests
     public void Scaled_tweens_wait_at_time_scale_0_and_unscaled_ones_play()
     {
         using var scene = new UiScene();
-        var panel = UiFactory.CreateImage("panel", scene.Canvas, new Vector2(0.5f), new Vector2(100, 100), Rendering.Color.White);
-        var ring = UiFactory.CreateImage("ring", scene.Canvas, new Vector2(0.5f), new Vector2(100, 100), Rendering.Color.White);
+        var panel = UiFactory.CreateImage("panel", scene.Canvas, new Vector2(0.5f), new Vector2(100, 100), Engine.Rendering.Color.White);
+        var ring = UiFactory.CreateImage("ring", scene.Canvas, new Vector2(0.5f), new Vector2(100, 100), Engine.Rendering.Color.White);
         ring.fillAmount = 0f;
         scene.World.Time.timeScale = 0f;
         var scaledDone = false;

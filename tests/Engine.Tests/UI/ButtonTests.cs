@@ -8,7 +8,7 @@ public sealed class ButtonTests
     static (UiScene scene, Button button, List<string> clicks) Setup()
     {
         var scene = new UiScene();
-        var button = UiFactory.CreateButton("play", scene.Canvas, "PLAY", new Vector2(0.5f), new Vector2(400, 160), Rendering.Color.Green);
+        var button = UiFactory.CreateButton("play", scene.Canvas, "PLAY", new Vector2(0.5f), new Vector2(400, 160), Engine.Rendering.Color.Green);
         var clicks = new List<string>();
         button.onClick.AddListener(() => clicks.Add("play"));
         return (scene, button, clicks);
@@ -32,16 +32,16 @@ public sealed class ButtonTests
         using (scene)
         {
             var centre = UiTestPointer.CenterOf(button)!.Value;
-            scene.Feed.Press(centre);
+            scene.Input.PressAt(centre);
             scene.World.Tick(1f / 60f);
             Assert.Empty(clicks);
             Assert.True(button.isPressed);
-            scene.Feed.Release(centre);
+            scene.Input.ReleaseAt(centre);
             scene.World.Tick(1f / 60f);
             Assert.Equal(["play"], clicks);
 
-            scene.Feed.Press(centre);
-            scene.Feed.Release(centre);
+            scene.Input.PressAt(centre);
+            scene.Input.ReleaseAt(centre);
             scene.World.Tick(1f / 60f);
             Assert.Equal(["play", "play"], clicks);
         }

@@ -47,15 +47,15 @@ public sealed class LayoutTests
     [Theory]
     [InlineData(1080, 1920, "centre 200x100", 440, 910, 200, 100)]
     [InlineData(540, 960, "centre 200x100", 220, 455, 100, 50)]
-    [InlineData(1080, 1920, "top-right corner, margin 20", 960, 20, 100, 50)]
-    [InlineData(540, 960, "top-right corner, margin 20", 480, 10, 50, 25)]
+    [InlineData(1080, 1920, "top-right corner, margin 20", 960, 1850, 100, 50)]
+    [InlineData(540, 960, "top-right corner, margin 20", 480, 925, 50, 25)]
     [InlineData(1080, 1920, "stretched, inset 10", 10, 10, 1060, 1900)]
     [InlineData(540, 960, "stretched, inset 10", 5, 5, 530, 950)]
-    [InlineData(1080, 1920, "bottom band, 300 tall", 0, 1620, 1080, 300)]
-    [InlineData(540, 960, "bottom band, 300 tall", 0, 810, 540, 150)]
+    [InlineData(1080, 1920, "bottom band, 300 tall", 0, 0, 1080, 300)]
+    [InlineData(540, 960, "bottom band, 300 tall", 0, 0, 540, 150)]
     [InlineData(1920, 1080, "centre 200x100", 860, 490, 200, 100)]
-    [InlineData(1080, 1920, "child of a half-scale panel", 590, 860, 50, 50)]
-    [InlineData(540, 960, "child of a half-scale panel", 295, 430, 25, 25)]
+    [InlineData(1080, 1920, "child of a half-scale panel", 590, 1010, 50, 50)]
+    [InlineData(540, 960, "child of a half-scale panel", 295, 505, 25, 25)]
     public void Elements_land_on_the_window_where_their_anchors_say(int width, int height, string layout, float x, float y, float w, float h)
     {
         using var scene = new UiScene(width, height);

@@ -7,14 +7,14 @@ public sealed class ScrollRectTests
     /// <summary>A 400 x 400 view at the window's centre over a 1000-tall list that starts at its top, with a button on its first row.</summary>
     static (ScrollRect scroll, Button firstRow) MakeList(UiScene scene)
     {
-        var view = UiFactory.CreateImage("view", scene.Canvas, new Vector2(0.5f), new Vector2(400, 400), Rendering.Color.Black);
+        var view = UiFactory.CreateImage("view", scene.Canvas, new Vector2(0.5f), new Vector2(400, 400), Engine.Rendering.Color.Black);
         var scroll = view.gameObject.AddComponent<ScrollRect>();
         scroll.horizontal = false;
         scroll.inertia = false;
         var content = UiFactory.CreateElement("content", view, new Vector2(0.5f, 1f), new Vector2(400, 1000));
         content.pivot = new Vector2(0.5f, 1f);
         scroll.content = content;
-        var row = UiFactory.CreateButton("row 0", content, "", new Vector2(0.5f, 1f), new Vector2(400, 100), Rendering.Color.White, new Vector2(0, -50));
+        var row = UiFactory.CreateButton("row 0", content, "", new Vector2(0.5f, 1f), new Vector2(400, 100), Engine.Rendering.Color.White, new Vector2(0, -50));
         return (scroll, row);
     }
 
@@ -28,15 +28,15 @@ public sealed class ScrollRectTests
         var centre = new Vector2(540, 960);
         Assert.Equal(1f, scroll.verticalNormalizedPosition, 4);
 
-        UiTestPointer.Drag(scene.Ui, centre, centre - new Vector2(0, 300));
+        UiTestPointer.Drag(scene.Ui, centre, centre + new Vector2(0, 300));
         Assert.Equal(0.5f, scroll.verticalNormalizedPosition, 3);
         Assert.Equal(300f, scroll.content!.anchoredPosition.Y, 2);
 
-        UiTestPointer.Drag(scene.Ui, centre, centre - new Vector2(0, 3000));
+        UiTestPointer.Drag(scene.Ui, centre, centre + new Vector2(0, 3000));
         Assert.Equal(0f, scroll.verticalNormalizedPosition, 4);
         Assert.Equal(600f, scroll.content.anchoredPosition.Y, 2);
 
-        UiTestPointer.Drag(scene.Ui, centre, centre + new Vector2(200, 5000));
+        UiTestPointer.Drag(scene.Ui, centre, centre + new Vector2(200, -5000));
         Assert.Equal(1f, scroll.verticalNormalizedPosition, 4);
         Assert.Equal(Vector2.Zero, scroll.content.anchoredPosition);
         Assert.NotEmpty(seen);
@@ -64,14 +64,14 @@ public sealed class ScrollRectTests
         row.onClick.AddListener(() => clicks++);
         var onRow = UiTestPointer.CenterOf(row)!.Value;
 
-        UiTestPointer.Drag(scene.Ui, onRow, onRow - new Vector2(0, 250));
+        UiTestPointer.Drag(scene.Ui, onRow, onRow + new Vector2(0, 250));
         Assert.Equal(0, clicks);
         Assert.True(scroll.content!.anchoredPosition.Y > 200f);
         Assert.False(row.isPressed);
 
         Assert.False(UiTestPointer.Click(row));
         Assert.Equal(0, clicks);
-        Assert.Equal("view", scene.Ui.Raycast(onRow + new Vector2(0, 250))?.name);
+        Assert.Equal("view", scene.Ui.Raycast(onRow - new Vector2(0, 250))?.name);
 
         scroll.verticalNormalizedPosition = 1f;
         Assert.True(UiTestPointer.Click(row));

@@ -1,3 +1,4 @@
+using CapeChase.Game.Content.Builders;
 using CapeChase.Game.Match;
 using CapeChase.Game.Meta;
 using CapeChase.Game.Tests.Fixtures;
@@ -21,7 +22,7 @@ public sealed class EndOfMatchTests : IDisposable
         return new FixtureLevel(level);
     }
 
-    sealed record FixtureLevel(Content.Builders.FixtureLevelBuilder.Level Level)
+    sealed record FixtureLevel(FixtureLevelBuilder.Level Level)
     {
         public LevelController Controller => Level.Controller;
         public CanvasManager Canvas => CanvasManager.Instance!;

@@ -15,8 +15,8 @@ public sealed class FixtureLevelPlayTests : IDisposable
     {
         var level = FixtureLevelBuilder.Build(new FixtureLevelBuilder.Options { KillEverySeconds = 2f });
         _match.Run(1f);
-        var carrier = level.Bots.Prepend(level.Player).Single(c => c.itCarriesBomb);
-        Assert.True(carrier.bombProp!.gameObject.activeSelf);
+        var holder = level.Bots.Prepend(level.Player).Single(c => c.bombProp!.gameObject.activeSelf);
+        Assert.Same(holder, level.Cape.CharScript);
         Assert.False(level.Cape.renderer!.enabled);
         Assert.Equal(6, level.Controller.charCount);
 

@@ -3,6 +3,7 @@ using CapeChase.Engine.Physics;
 using CapeChase.Engine.Rendering;
 using CapeChase.Game.Match;
 using CapeChase.Game.Navigation;
+using CapeChase.Game.Platform;
 using EngineCamera = CapeChase.Engine.Rendering.Camera;
 
 namespace CapeChase.Game.Content.Builders;
@@ -44,6 +45,15 @@ public static class FixtureLevelBuilder
         new(0.1f, 0.75f, 0.75f), new(0.95f, 0.45f, 0.7f), new(0.55f, 0.4f, 0.25f), new(0.5f, 0.5f, 0.55f),
     ];
 
+    public const string SceneName = "FixtureLevel";
+
+    /// <summary>
+    /// The fixture as the host runs it: in a window, K and P kill by hand; headless or on autopilot bots die
+    /// every three seconds so the match reaches its result.
+    /// </summary>
+    public static Level BuildForHost() =>
+        Build(new Options { KillEverySeconds = HostOptions.Headless || HostOptions.Autopilot ? 3f : 0f });
+
     public static Level Build(Options? options = null)
     {
         options ??= new Options();
@@ -64,6 +74,9 @@ public static class FixtureLevelBuilder
         }
         if (options.ScriptedRunners)
             foreach (var c in bots.Prepend(player)) addRunner(c, options.ArenaHalfSize);
+        var keys = controller.gameObject.AddComponent<FixtureDebugKeys>();
+        keys.bots = bots;
+        keys.player = player;
         if (options.KillEverySeconds > 0f)
         {
             var reaper = controller.gameObject.AddComponent<FixtureReaper>();
@@ -114,7 +127,7 @@ public static class FixtureLevelBuilder
     {
         using var _ = World.Current.DeferAwake();
         var rig = new GameObject("CameraRig");
-        rig.transform.position = new Vector3(0f, halfSize * 1.5f, -halfSize * 1.6f);
+        rig.transform.position = new Vector3(0f, halfSize * 2.4f, -halfSize * 1.3f);
         rig.transform.LookAt(centre.position);
         var facing = rig.AddComponent<FacingTheTarget>();
         facing.target = centre.gameObject;
@@ -122,7 +135,7 @@ public static class FixtureLevelBuilder
         facing.faceX = facing.faceY = facing.faceZ = true;
         var cameraObject = SceneParts.Child(rig.transform, "Main Camera", Vector3.Zero, 0);
         cameraObject.tag = "MainCamera";
-        cameraObject.AddComponent<EngineCamera>().fieldOfView = 55f;
+        cameraObject.AddComponent<EngineCamera>().fieldOfView = 60f;
         return facing;
     }
 
