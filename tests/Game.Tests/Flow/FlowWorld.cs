@@ -34,7 +34,7 @@ public sealed class FlowWorld : IDisposable
         GameDataManager.Use(new GameDataStore(new SaveFolder(_saveRoot)));
         GameLayers.Define();
         World = new World(seed: 3);
-        Input.FeedOf(World).SetScreenSize(1080, 1920);
+        World.GetSystem<InputState>().SetScreenSize(1080, 1920);
         Log = new LogCapture();
         RegularLevels = regularLevels;
         BonusLevels = Enumerable.Range(regularLevels + 1, bonusLevels).ToList();

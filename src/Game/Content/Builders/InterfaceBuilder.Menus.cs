@@ -19,7 +19,7 @@ public static partial class InterfaceBuilder
         Label("Tagline", panel, "Pass the cape. Outrun the monster.", 52, Centre, new Vector2(960f, 80f), new Vector2(0f, 380f), White);
 
         var play = RaisedButton("Play Button", panel, "PLAY", Green, Bottom, new Vector2(620f, 190f), new Vector2(0f, 520f), TargetScene.Hide);
-        Pulse(play, 1.05f, 0.7f);
+        Pulse(play, 1.05f);
         RaisedButton("Shop Button", panel, "SHOP", Blue, Bottom, new Vector2(400f, 150f), new Vector2(-230f, 280f), TargetScene.Shop);
         var bonus = RaisedButton("Bonus Level Button", panel, "BONUS", Purple, Bottom, new Vector2(400f, 150f), new Vector2(230f, 280f), TargetScene.MonsterAdButton);
         AdvertBadge(bonus);
@@ -60,7 +60,7 @@ public static partial class InterfaceBuilder
         var card = CardBox("Random Costume Card", panel, new Vector2(900f, 1100f), Vector2.Zero, Purple);
         ShadowedTitle("Random Costume Title", card, "NEW CHARACTER!", 96, Top, new Vector2(860f, 150f), new Vector2(0f, -130f), Purple);
         var halo = Shape("Halo", card, BuiltInSprites.Circle, Centre, new Vector2(560f, 560f), Gold with { a = 0.35f }, new Vector2(0f, 40f));
-        Pulse(halo, 1.06f, 0.8f);
+        Pulse(halo, 1.06f);
         Shape("Portrait", card, BuiltInSprites.Circle, Centre, new Vector2(420f, 420f), Purple, new Vector2(0f, 40f));
         Shape("Portrait Star", card, BuiltInSprites.Star, Centre, new Vector2(260f, 260f), Gold, new Vector2(0f, 40f));
         RaisedButton("Great Button", card, "GREAT!", Green, Bottom, new Vector2(520f, 160f), new Vector2(0f, 140f), TargetScene.Shop);

@@ -3,6 +3,7 @@ using CapeChase.Engine.Rendering;
 using CapeChase.Engine.Tween;
 using CapeChase.Engine.UI;
 using CapeChase.Game.Flow;
+using CapeChase.Game.Meta;
 
 namespace CapeChase.Game.Content.Builders;
 
@@ -133,9 +134,13 @@ internal static class InterfaceWidgets
         return Label(name + " Amount", pill, initial, 64, new Vector2(0.6f, 0.5f), new Vector2(180f, 90f), Vector2.Zero, White);
     }
 
-    /// <summary>A gentle endless pulse for calls to action (on unscaled time, so it also runs while the game is paused).</summary>
-    public static void Pulse(Component element, float scale = 1.08f, float seconds = 0.55f) =>
-        element.transform.ScaleTo(new Vector3(scale, scale, 1f), seconds).SetEase(Ease.InOutSine).SetLoops(-1, LoopType.Yoyo).SetUpdate(true);
+    /// <summary>A gentle endless pulse for calls to action.</summary>
+    public static void Pulse(Component element, float scale = 1.08f)
+    {
+        var pulse = element.gameObject.AddComponent<UIImpulse>();
+        pulse.bigScale = scale;
+        pulse.easeType = Ease.InOutSine;
+    }
 
     static void outline(GameObject go, Color color, float width)
     {
