@@ -27,10 +27,11 @@ public static partial class InterfaceBuilder
     static RectTransform buildInLevelPanel(Canvas canvas, CanvasManager manager, GameSharedUI coins)
     {
         var panel = Panel("In Level Panel", canvas, shown: false);
-        buildRoundTimer(panel, manager);
-        coins.coinsUITextInGame = CoinBadge("Level Coins", panel, TopRight, new Vector2(-190f, -100f), "0");
         buildTapOverlay(panel, manager);
+        buildRoundTimer(panel, manager);
+        coins.coinsUITextInGame = CoinBadge("Level Coins", panel, TopRight, new Vector2(-170f, -100f), "0");
         buildCards(panel, manager);
+        buildTapButton(panel, manager);
         return panel;
     }
 
@@ -49,8 +50,8 @@ public static partial class InterfaceBuilder
         manager.uiText = Label("Timer Text", holder, "00:30", 60, Centre, new Vector2(190f, 90f), Vector2.Zero, White);
     }
 
-    /// <summary>The overlay shown before the match: a veil, a pulsing call and one button over the whole screen.</summary>
-    static void buildTapOverlay(Component panel, CanvasManager manager)
+    /// <summary>The overlay shown before the match: a light veil over the game with a pulsing call, under the timer and the coins.</summary>
+    static RectTransform buildTapOverlay(Component panel, CanvasManager manager)
     {
         var overlay = Stretched("Tap To Start", panel);
         var veil = overlay.gameObject.AddComponent<Image>();
@@ -60,7 +61,12 @@ public static partial class InterfaceBuilder
         Pulse(call);
         Shape("Tap Hint", overlay, BuiltInSprites.Circle, Bottom, new Vector2(150f, 150f), White with { a = 0.5f }, new Vector2(0f, 250f));
         manager.tapToGO = overlay.gameObject;
+        return overlay;
+    }
 
+    /// <summary>One button over the whole screen, above everything on the panel, so any tap starts the match.</summary>
+    static void buildTapButton(Component panel, CanvasManager manager)
+    {
         var tap = Stretched("Tap To Start Button", panel).gameObject;
         var hitArea = tap.AddComponent<Image>();
         hitArea.color = Color.Clear;
@@ -79,9 +85,10 @@ public static partial class InterfaceBuilder
         {
             var look = CardLooks[i];
             var name = CanvasManager.CardNames[i];
-            var scene = Element("Card Scene " + name, panel, Centre, new Vector2(700f, 700f), new Vector2(0f, 330f));
-            Shape("Glow", scene, BuiltInSprites.Circle, Centre, new Vector2(700f, 700f), look.Color with { a = 0.22f });
-            Shape("Icon", scene, look.Icon, Centre, new Vector2(300f, 300f), look.Color with { a = 0.55f }, new Vector2(0f, 140f));
+            var scene = Element("Card Scene " + name, panel, Centre, new Vector2(1000f, 400f), new Vector2(0f, 300f));
+            Box("Halo", scene, Centre, new Vector2(1000f, 400f), look.Color with { a = 0.3f }, 90f).raycastTarget = false;
+            Shape("Spark Left", scene, BuiltInSprites.Star, new Vector2(0f, 1f), new Vector2(90f, 90f), look.Color, new Vector2(40f, -10f));
+            Shape("Spark Right", scene, BuiltInSprites.Star, new Vector2(1f, 0f), new Vector2(70f, 70f), look.Color, new Vector2(-40f, 15f));
             scene.gameObject.SetActive(false);
             manager.cardScenes.Add(scene.gameObject);
 

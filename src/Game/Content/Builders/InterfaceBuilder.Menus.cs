@@ -13,7 +13,7 @@ public static partial class InterfaceBuilder
     {
         var panel = Panel("Game Start Panel", canvas, shown: true);
         panel.gameObject.AddComponent<ModalBlocker>();
-        bank.Add(CoinBadge("Bank", panel, TopRight, new Vector2(-190f, -100f), "0"));
+        bank.Add(CoinBadge("Bank", panel, TopRight, new Vector2(-170f, -100f), "0"));
         var (title, _) = ShadowedTitle("Title", panel, "CAPE CHASE", 150, Centre, new Vector2(1000f, 200f), new Vector2(0f, 520f), Gold);
         title.fontStyle = FontStyle.Bold;
         Label("Tagline", panel, "Pass the cape. Outrun the monster.", 52, Centre, new Vector2(960f, 80f), new Vector2(0f, 380f), White);

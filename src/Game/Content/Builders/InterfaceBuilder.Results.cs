@@ -34,12 +34,12 @@ public static partial class InterfaceBuilder
         manager.winRankTextBg = captionShadow;
         buildStars(card, manager);
 
-        var earned = Element("Level Coins Earned", card, Top, new Vector2(400f, 110f), new Vector2(0f, -470f));
+        var earned = Element("Level Coins Earned", card, Top, new Vector2(400f, 110f), new Vector2(0f, -450f));
         Shape("Coin", earned, BuiltInSprites.Coin, new Vector2(0f, 0.5f), new Vector2(96f, 96f), Gold, new Vector2(60f, 0f));
         coins.coinsUITextInPanel = Label("Level Coins Earned Amount", earned, "0", 80, new Vector2(0.62f, 0.5f), new Vector2(260f, 100f), Vector2.Zero, Gold);
 
         var multiplier = buildMultiplier(card);
-        RaisedButton("Continue Button", card, "CONTINUE", Green, Bottom, new Vector2(460f, 130f), new Vector2(0f, 330f), TargetScene.TakeGoldButton);
+        RaisedButton("Continue Button", card, "CONTINUE", Green, Top, new Vector2(460f, 120f), new Vector2(0f, -1150f), TargetScene.TakeGoldButton);
         buildPrizeBar(card, manager);
         buildBigPrizePanel(panel, manager);
         return multiplier;
@@ -48,10 +48,10 @@ public static partial class InterfaceBuilder
     /// <summary>Three star slots; the stars earned pop in over them.</summary>
     static void buildStars(Component card, CanvasManager manager)
     {
-        var row = Element("Stars", card, Top, new Vector2(760f, 240f), new Vector2(0f, -300f));
+        var row = Element("Stars", card, Top, new Vector2(760f, 240f), new Vector2(0f, -270f));
         var stars = new GameObject?[3];
-        float[] xs = [-230f, 0f, 230f];
-        float[] sizes = [190f, 240f, 190f];
+        float[] xs = [-220f, 0f, 220f];
+        float[] sizes = [170f, 220f, 170f];
         float[] lifts = [-20f, 20f, -20f];
         for (var i = 0; i < 3; i++)
         {
@@ -73,40 +73,41 @@ public static partial class InterfaceBuilder
     /// </summary>
     static MultiplyerPopUp buildMultiplier(Component card)
     {
-        var dial = Element("Multiplier", card, Centre, new Vector2(620f, 620f), new Vector2(0f, 10f));
-        const float radius = 300f;
+        const float radius = 230f;
+        var dial = Element("Multiplier", card, Top, new Vector2(radius * 2f, radius * 2f), new Vector2(0f, -790f));
+        // Each band is a sector from the right edge round to where the band starts; drawn widest first, each
+        // later one covers the rest of the one before, leaving every band its own slice.
         foreach (var band in Bands)
         {
-            var wedge = Shape("Band x" + band.Multiplier, dial, BuiltInSprites.Circle, Centre, new Vector2(radius * 2f, radius * 2f), band.Color);
-            wedge.type = ImageType.Filled;
-            wedge.fillMethod = FillMethod.Radial360;
-            wedge.fillOrigin = 1;
-            wedge.fillClockwise = false;
-            wedge.fillAmount = (band.To - band.From) / 360f;
-            // The wedge starts at the screen angle of the band's far end and turns counter-clockwise to its near end.
-            wedge.transform.localEulerAngles = new Vector3(0f, 0f, 180f - band.To);
+            var sector = Shape("Band x" + band.Multiplier, dial, BuiltInSprites.Circle, Centre, new Vector2(radius * 2f, radius * 2f), band.Color);
+            sector.type = ImageType.Filled;
+            sector.fillMethod = FillMethod.Radial360;
+            sector.fillOrigin = 1;
+            sector.fillClockwise = false;
+            sector.fillAmount = (180f - band.From) / 360f;
+        }
+        foreach (var band in Bands)
+        {
             var middle = (180f - (band.From + band.To) / 2f) * Mathf.Deg2Rad;
-            Label("Band x" + band.Multiplier + " Label", dial, "x" + band.Multiplier, 60, Centre, new Vector2(120f, 80f),
+            Label("Band x" + band.Multiplier + " Label", dial, "x" + band.Multiplier, 52, Centre, new Vector2(110f, 70f),
                 new Vector2(MathF.Cos(middle), MathF.Sin(middle)) * radius * 0.7f, White);
         }
-        Shape("Dial Hub Cover", dial, BuiltInSprites.Circle, Centre, new Vector2(200f, 200f), Card);
-        var lower = Box("Dial Lower Cover", dial, Centre, new Vector2(radius * 2f + 20f, radius + 10f), Card, 0f, new Vector2(0f, -radius / 2f - 5f));
-        lower.raycastTarget = false;
+        Shape("Dial Hub Cover", dial, BuiltInSprites.Circle, Centre, new Vector2(110f, 110f), Card);
 
         var pivot = Element("Arrow Pivot", dial, Centre, new Vector2(10f, 10f));
         pivot.gameObject.AddComponent<MultiplierArrowSwing>();
-        var shaft = Box("Arrow Shaft", pivot, Centre, new Vector2(26f, 230f), Ink, 13f, new Vector2(0f, 115f));
+        var shaft = Box("Arrow Shaft", pivot, Centre, new Vector2(24f, 170f), Ink, 12f, new Vector2(0f, 85f));
         shaft.raycastTarget = false;
-        Shape("Arrow Tip", pivot, BuiltInSprites.Triangle, Centre, new Vector2(70f, 70f), Ink, new Vector2(0f, 245f));
-        Shape("Arrow Hub", pivot, BuiltInSprites.Circle, Centre, new Vector2(70f, 70f), Ink);
+        Shape("Arrow Tip", pivot, BuiltInSprites.Triangle, Centre, new Vector2(64f, 64f), Ink, new Vector2(0f, 185f));
+        Shape("Arrow Hub", pivot, BuiltInSprites.Circle, Centre, new Vector2(56f, 56f), Ink);
 
         var popUp = dial.gameObject.AddComponent<MultiplyerPopUp>();
         popUp.arrowPivot = pivot.gameObject;
-        var boosted = Element("Boosted Amount", card, Centre, new Vector2(420f, 110f), new Vector2(0f, -100f));
+        var boosted = Element("Boosted Amount", card, Top, new Vector2(420f, 100f), new Vector2(0f, -880f));
         Shape("Coin", boosted, BuiltInSprites.Coin, new Vector2(0f, 0.5f), new Vector2(90f, 90f), Gold, new Vector2(60f, 0f));
         popUp.boostedText = Label("Boosted Amount Text", boosted, "0", 84, new Vector2(0.62f, 0.5f), new Vector2(280f, 100f), Vector2.Zero, Gold);
 
-        var claim = RaisedButton("Claim Boosted Button", card, "CLAIM", Purple, Centre, new Vector2(560f, 150f), new Vector2(0f, -250f), TargetScene.TakeBoostedGoldButton);
+        var claim = RaisedButton("Claim Boosted Button", card, "CLAIM", Purple, Top, new Vector2(560f, 140f), new Vector2(0f, -1000f), TargetScene.TakeBoostedGoldButton);
         AdvertBadge(claim);
         return popUp;
     }
@@ -114,7 +115,7 @@ public static partial class InterfaceBuilder
     /// <summary>The prize bar: a hidden character that fills in a third with every victory.</summary>
     static void buildPrizeBar(Component card, CanvasManager manager)
     {
-        var bar = Element("Prize Bar", card, Bottom, new Vector2(860f, 170f), new Vector2(0f, 130f));
+        var bar = Element("Prize Bar", card, Bottom, new Vector2(860f, 170f), new Vector2(0f, 110f));
         var silhouette = Shape("Prize Silhouette", bar, BuiltInSprites.Circle, new Vector2(0f, 0.5f), new Vector2(150f, 150f), Ink with { a = 0.8f }, new Vector2(80f, 0f));
         var portrait = Shape("Prize Portrait", bar, BuiltInSprites.Circle, new Vector2(0f, 0.5f), new Vector2(150f, 150f), Purple, new Vector2(80f, 0f));
         portrait.type = ImageType.Filled;
@@ -163,15 +164,16 @@ public static partial class InterfaceBuilder
     {
         var panel = Panel("Lose Panel", canvas, shown: false);
         Veil(panel);
-        var card = CardBox("Lose Card", panel, new Vector2(900f, 1000f), Vector2.Zero, Red);
+        var card = CardBox("Lose Card", panel, new Vector2(900f, 940f), Vector2.Zero, Red);
         var ribbon = Box("Lose Ribbon", card, Top, new Vector2(960f, 200f), Red, 60f, new Vector2(0f, 10f));
         ribbon.raycastTarget = false;
         ShadowedTitle("Lose Title", ribbon, "CAUGHT!", 110, Centre, new Vector2(900f, 180f), Vector2.Zero, White);
-        Shape("Lose Badge", card, BuiltInSprites.Circle, Centre, new Vector2(300f, 300f), Red with { a = 0.18f }, new Vector2(0f, 130f));
-        manager.rankText = Label("Place Caption", card, "4th PLACE", 110, Centre, new Vector2(800f, 160f), new Vector2(0f, 130f), Red);
-        Label("Lose Hint", card, "So close! Try this level again.", 48, Centre, new Vector2(800f, 80f), new Vector2(0f, -30f), Ink, outlined: false);
-        RaisedButton("Try Again Button", card, "TRY AGAIN", Orange, Bottom, new Vector2(560f, 160f), new Vector2(0f, 260f), TargetScene.PlayAgain);
-        RaisedButton("Skip Level Button", card, "SKIP LEVEL", Blue, Bottom, new Vector2(420f, 120f), new Vector2(0f, 100f), TargetScene.Next);
+        for (var i = 0; i < 3; i++)
+            Shape("Star Slot " + (i + 1), card, BuiltInSprites.Star, Top, new Vector2(130f, 130f), Grey, new Vector2(-170f + 170f * i, -250f));
+        manager.rankText = Label("Place Caption", card, "4th PLACE", 110, Top, new Vector2(800f, 150f), new Vector2(0f, -410f), Red);
+        Label("Lose Hint", card, "So close! Try this level again.", 48, Top, new Vector2(800f, 80f), new Vector2(0f, -520f), Ink, outlined: false);
+        RaisedButton("Try Again Button", card, "TRY AGAIN", Orange, Bottom, new Vector2(560f, 150f), new Vector2(0f, 230f), TargetScene.PlayAgain);
+        RaisedButton("Skip Level Button", card, "SKIP LEVEL", Blue, Bottom, new Vector2(420f, 110f), new Vector2(0f, 85f), TargetScene.Next);
         return panel;
     }
 }

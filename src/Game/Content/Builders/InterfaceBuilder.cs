@@ -67,9 +67,9 @@ public static partial class InterfaceBuilder
     /// <summary>The level label at the top of the screen, over every panel, with its shadow copy.</summary>
     static void buildLevelLabel(Canvas canvas, CanvasManager manager)
     {
-        var pill = Box("Level Pill", canvas, Top, new Vector2(420f, 120f), Ink with { a = 0.7f }, 60f, new Vector2(0f, -100f));
+        var pill = Box("Level Pill", canvas, Top, new Vector2(360f, 110f), Ink with { a = 0.7f }, 55f, new Vector2(0f, -100f));
         pill.raycastTarget = false;
-        var (main, shadow) = ShadowedTitle("Level Label", pill, "Level 1 ", 72, Centre, new Vector2(400f, 110f), Vector2.Zero, White);
+        var (main, shadow) = ShadowedTitle("Level Label", pill, "Level 1 ", 68, Centre, new Vector2(340f, 100f), Vector2.Zero, White);
         manager.levelText = main;
         manager.levelTextBg = shadow;
     }

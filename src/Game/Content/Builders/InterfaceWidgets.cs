@@ -128,10 +128,10 @@ internal static class InterfaceWidgets
     /// <summary>A pill with a coin and a number; returns the number's text.</summary>
     public static Text CoinBadge(string name, Component parent, Vector2 anchor, Vector2 position, string initial)
     {
-        var pill = Box(name, parent, anchor, new Vector2(300f, 104f), Ink with { a = 0.78f }, 52f, position);
+        var pill = Box(name, parent, anchor, new Vector2(280f, 100f), Ink with { a = 0.78f }, 50f, position);
         pill.raycastTarget = false;
         Shape("Coin", pill, BuiltInSprites.Coin, new Vector2(0f, 0.5f), new Vector2(92f, 92f), Gold, new Vector2(50f, 0f));
-        return Label(name + " Amount", pill, initial, 64, new Vector2(0.6f, 0.5f), new Vector2(180f, 90f), Vector2.Zero, White);
+        return Label(name + " Amount", pill, initial, 60, new Vector2(0.62f, 0.5f), new Vector2(170f, 86f), Vector2.Zero, White);
     }
 
     /// <summary>A gentle endless pulse for calls to action.</summary>
