@@ -2,6 +2,7 @@ using CapeChase.Engine.Core;
 using CapeChase.Engine.UI;
 using CapeChase.Game.Match;
 using CapeChase.Game.Meta;
+using CapeChase.Game.Platform;
 using CapeChase.Game.Services;
 
 namespace CapeChase.Game.Flow;
@@ -68,12 +69,29 @@ public sealed partial class SceneControllerButton : Component
         _ => null,
     };
 
-    /// <summary>The random-costume button stays usable only while there is a character left to give.</summary>
     protected override void Update()
     {
-        if (targetScene != TargetScene.TakeRandomCostume || !IsAlive(button)) return;
-        var canvas = CanvasManager.Instance;
-        button!.interactable = IsAlive(canvas) && canvas!.RandomRewardAvailable();
+        if (targetScene == TargetScene.TapTo) pressWhenScripted();
+        else if (targetScene == TargetScene.TakeRandomCostume) followRandomRewardStock();
+    }
+
+    /// <summary>The random-costume button stays usable only while there is a character left to give.</summary>
+    void followRandomRewardStock()
+    {
+        if (!IsAlive(button)) return;
+        var c = canvas;
+        button!.interactable = c is not null && c.RandomRewardAvailable();
+    }
+
+    /// <summary>A scripted run (headless or autopilot) starts each level itself, as a player pressing Play and then the overlay would.</summary>
+    void pressWhenScripted()
+    {
+        if (!HostOptions.Headless && !HostOptions.Autopilot) return;
+        var controller = LevelController.Instance;
+        if (canvas is not { } c || !IsAlive(c.tapToGO) || !c.tapToGO!.activeSelf) return;
+        if (!IsAlive(controller) || controller!.GameHasStarted || controller.GameHasEnded) return;
+        PlayBtnClick();
+        TapBtnClick();
     }
 
     static CanvasManager? canvas => IsAlive(CanvasManager.Instance) ? CanvasManager.Instance : null;

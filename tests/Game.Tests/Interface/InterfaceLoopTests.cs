@@ -85,3 +85,36 @@ public sealed class InterfaceLoopTests : IDisposable
         Assert.Equal(Vector3.Zero, Canvas.ShopPanel!.transform.localScale);
     }
 }
+
+/// <summary>Scripted runs press Play and the tap-to-start themselves, level after level.</summary>
+public sealed class ScriptedStartTests : IDisposable
+{
+    readonly FlowWorld _flow = new(regularLevels: 2, bonusLevels: 0);
+
+    public ScriptedStartTests()
+    {
+        Platform.HostOptions.Headless = true;
+        _flow.WithInterface(rewardList: [0]);
+        _flow.StartScene += () => new GameObject("Start Up").AddComponent<startGame>();
+    }
+
+    public void Dispose()
+    {
+        Platform.HostOptions.Headless = false;
+        _flow.Dispose();
+    }
+
+    [Fact]
+    public void A_scripted_run_starts_every_level_from_its_overlay()
+    {
+        _flow.Boot();
+        _flow.Step(2);
+        Assert.True(_flow.Controller.GameHasStarted);
+        Assert.False(_flow.Canvas.tapToGO!.activeSelf);
+
+        _flow.Interface!.Button(TargetScene.Next).NextBtnClick();
+        _flow.Step(4);
+        Assert.Equal(2, _flow.ActiveScene);
+        Assert.True(_flow.Controller.GameHasStarted);
+    }
+}
