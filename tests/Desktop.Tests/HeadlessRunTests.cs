@@ -23,10 +23,10 @@ public sealed class HeadlessRunTests
     {
         using var temp = new TempFolder();
 
-        var run = AppProcess.Run(["--headless", "--seconds", "1", "--seed", "3", "--level", "7", "--data-dir", temp.PathName], Timeout);
+        var run = AppProcess.Run(["--headless", "--seconds", "1", "--seed", "3", "--level", "99", "--data-dir", temp.PathName], Timeout);
 
         Assert.Equal(0, run.ExitCode);
-        Assert.Contains("Scene 7 cannot be loaded", run.Stdout);
+        Assert.Contains("Scene 99 cannot be loaded", run.Stdout);
         Assert.StartsWith("result level=0 seed=3 ", run.StdoutLines[^1]);
     }
 }

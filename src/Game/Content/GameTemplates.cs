@@ -9,8 +9,8 @@ namespace CapeChase.Game.Content;
 
 /// <summary>
 /// The templates the game's builders make, by the names scene files use: "Player" and "Bot" (recoloured per
-/// scene through the body's Paint), "Cape", and "Wall", a unit block sized by its transform's scale (drawn,
-/// solid, and ground on top for the navigation mesh).
+/// scene through the body's Paint; the bot with its decision loop), "Cape", and "Wall", a unit block sized
+/// by its transform's scale (drawn, solid, and ground on top for the navigation mesh).
 /// </summary>
 public static class GameTemplates
 {
@@ -33,7 +33,9 @@ public static class GameTemplates
 
     static GameObject Character(string name, Color color, bool isPlayer)
     {
-        var root = CharacterRigBuilder.Build(new(name, Vector3.Zero, color, isPlayer)).gameObject;
+        var character = CharacterRigBuilder.Build(new(name, Vector3.Zero, color, isPlayer));
+        if (!isPlayer) BotLoopBuilder.Add(character);
+        var root = character.gameObject;
         var body = root.transform.Find("Character")!.gameObject;
         var paint = body.AddComponent<Paint>();
         paint.parts = ["Spine", "ArmL", "ArmR"];

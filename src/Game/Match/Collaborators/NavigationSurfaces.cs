@@ -2,26 +2,6 @@ using CapeChase.Engine.Core;
 
 namespace CapeChase.Game.Navigation;
 
-/// <summary>The bot's decision loop, as the character and the registry reach it. No behaviour yet.</summary>
-public class NavMeshBehavior : Component
-{
-    public Transform? Character;
-    public bool unFitForConstantValidation;
-    public bool AvoidObjectsActive = true;
-    public bool TargetingObjectsActive;
-
-    public void targetBeenDestroyed(NavMeshBehaviorObjectInfo targetItself) { }
-    public void stopAndForget() { }
-    public void freezeChar() { }
-    public void CancelPrimaryTarget(bool removeTargetFromCurrentList) { }
-}
-
-/// <summary>The navigation agent driver, as the character reaches it. No behaviour yet.</summary>
-public class NavmeshReferencer : Component
-{
-    public void Activation(bool state) { }
-}
-
 /// <summary>The player's navigation target, as the character reaches it. No behaviour yet.</summary>
 public class NavmeshTarget : Component
 {
