@@ -28,6 +28,16 @@ public static class GameContent
         AnimationSystem.Of(world).RegisterController(MonsterBuilder.Controller);
         var source = new ContentSceneSource(folder ?? DefaultFolder, CreateRegistry(), GameTemplates.Create());
         world.Scenes.Source = source;
+        world.Scenes.sceneLoaded += (scene, _) => probe(scene, source);
         return source;
+    }
+
+    /// <summary>Every level loaded is checked once its objects have started; problems go to the log.</summary>
+    static void probe(Scene scene, ContentSceneSource source)
+    {
+        if (scene.buildIndex <= 0 || source.List is null) return;
+        var probe = new GameObject("LevelValidation").AddComponent<LevelValidationProbe>();
+        probe.list = source.List;
+        probe.sceneIndex = scene.buildIndex;
     }
 }

@@ -26,7 +26,15 @@ public static class GameTemplates
         .Add("Monster", MonsterBuilder.Template)
         .Add("SteeredMonster", MonsterBuilder.SteeredTemplate)
         .Add("CameraRig", CameraRigBuilder.Template)
-        .Add("Wall", Wall);
+        .Add("Wall", Wall)
+        .Add("MatchInterface", () => InterfaceBuilder.Build(new() { BonusLevels = BonusLevels, RewardList = PrizeList }).Canvas.gameObject)
+        .Add("LevelPanels", () => InterfaceBuilder.BuildLevelSystem().gameObject);
+
+    /// <summary>The bonus levels' scene indices, the last two of the scene list.</summary>
+    public static readonly int[] BonusLevels = [11, 12];
+
+    /// <summary>Character models the prize bar hands out, in order, by catalogue index.</summary>
+    public static readonly int[] PrizeList = [1, 2, 3, 4, 5, 6];
 
     static GameObject Wall()
     {

@@ -43,6 +43,9 @@ public sealed class ShippedLevelTests
         world.RunSteps(10);
         Assert.Null(world.Scenes.LastError);
         Assert.DoesNotContain(log.Lines, l => l.StartsWith("Error: Exception", StringComparison.Ordinal));
-        if (index > 0) Assert.NotNull(LevelController.Instance);
+        if (index == 0) return;
+        Assert.NotNull(LevelController.Instance);
+        Assert.Empty(LevelValidator.Validate(world.Scenes.ActiveScene, source.List!));
+        Assert.DoesNotContain(log.Lines, l => l.Contains("Level " + world.Scenes.ActiveScene.name + ":", StringComparison.Ordinal));
     }
 }
