@@ -1,12 +1,15 @@
 using CapeChase.Engine.Core;
 using CapeChase.Game.Content;
 using CapeChase.Game.Match;
+using CapeChase.Game.Platform;
 
 namespace CapeChase.Game.Autopilot;
 
 /// <summary>
-/// One headless match of a shipped level with the autopilot at the stick, stepped one physics step per frame
-/// until the result is handed over or the time limit passes. Soak runs and their test share it.
+/// One headless match of a shipped level with the autopilot at the stick, started the way the host starts an
+/// --autopilot run (the start scene with the interface, then the level, pressed into play by the scripted
+/// start), and stepped one physics step per frame until the result is handed over or the time limit passes.
+/// Soak runs and their test share it.
 /// </summary>
 public static class AutopilotMatch
 {
@@ -37,12 +40,16 @@ public static class AutopilotMatch
             first ??= entry.Text;
         }
         Log.Logged += count;
+        var scripted = HostOptions.Autopilot;
+        HostOptions.Autopilot = true;
         try
         {
             GameContent.Install(world);
+            AutopilotController.Attach();
+            world.Scenes.Load(0, LoadSceneMode.Single);
+            world.RunSteps(1);
             world.Scenes.Load(sceneIndex, LoadSceneMode.Single);
             world.RunSteps(1);
-            AutopilotController.Attach();
             var steps = (int)MathF.Ceiling(limitSeconds / world.Time.fixedDeltaTime);
             for (var i = 0; i < steps && !ended(); i++) world.RunSteps(1);
             var level = LevelController.Instance;
@@ -50,6 +57,7 @@ public static class AutopilotMatch
         }
         finally
         {
+            HostOptions.Autopilot = scripted;
             Log.Logged -= count;
         }
     }

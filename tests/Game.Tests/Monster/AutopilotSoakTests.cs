@@ -12,7 +12,7 @@ public sealed class AutopilotSoakTests
     const string SampleLevel = "Meadow";
     const int Matches = 20;
 
-    [Fact(Skip = "waits for navigation agents that walk the shipped levels' meshes: until they land nobody moves, so no match can end")]
+    [Fact]
     public void Seeded_autopilot_matches_of_the_sample_level_each_reach_a_result()
     {
         var scene = AutopilotMatch.SceneIndex(SampleLevel);
