@@ -248,6 +248,15 @@ public sealed partial class NavMesh
         return MathF.Abs(h - baseH) <= settings.agentClimb ? h : baseH;
     }
 
+    /// <summary>The point moved a millimetre inside the polygon where it lies on (or outside) its edge.</summary>
+    internal Vector2 Inside(int poly, Vector2 p)
+    {
+        const float margin = 1e-3f;
+        var r = poly * 4;
+        float minX = _polyRect[r], minZ = _polyRect[r + 1], maxX = _polyRect[r + 2], maxZ = _polyRect[r + 3];
+        return new Vector2(Math.Clamp(p.X, minX + margin, maxX - margin), Math.Clamp(p.Y, minZ + margin, maxZ - margin));
+    }
+
     Vector2 ClosestInPolygon(int poly, Vector2 p)
     {
         var r = poly * 4;

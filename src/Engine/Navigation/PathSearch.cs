@@ -59,23 +59,21 @@ internal sealed class PathSearch
             corners.Add(to);
             return true;
         }
-        var startRoot = AddRoot(from, -1);
+        // A start on the polygon's edge would lie in line with that edge's portals: search from just inside.
+        var startRoot = AddRoot(mesh.Inside(start, from), -1);
         var links = mesh.LinkStarts;
         for (var l = links[start]; l < links[start + 1]; l++)
         {
             mesh.Portal(l, out var left, out var right);
-            Push(new Node
-            {
-                Root = startRoot, Left = left, Right = right, TurnLeft = mesh.LeftIsCorner(l), TurnRight = mesh.RightIsCorner(l),
-                Poly = mesh.LinkTargets[l], From = start, Cost = 0f,
-            });
+            Successor(mesh, startRoot, start, 0f, left, right, 0f, 1f, l, mesh.LinkTargets[l]);
         }
         while (_heapCount > 0)
         {
             var n = _nodes[PopMin()];
             if (n.Final)
             {
-                for (var r = n.Root; r >= 0; r = _rootParent[r]) corners.Add(_rootPoint[r]);
+                for (var r = n.Root; r > 0; r = _rootParent[r]) corners.Add(_rootPoint[r]);
+                corners.Add(from);
                 corners.Reverse();
                 corners.Add(to);
                 return true;
@@ -150,25 +148,48 @@ internal sealed class PathSearch
         _turnCost = cost;
         if (root >= 0) return true;
         if (root == None) return false;
-        var id = mesh.CornerId(corner);
-        if (_cornerStamp[id] == _stamp && _cornerCost[id] <= cost + Eps)
-        {
-            root = None;
-            return false;
-        }
-        _cornerStamp[id] = _stamp;
-        _cornerCost[id] = cost;
-        root = AddRoot(corner, n.Root);
-        return true;
+        root = CornerRoot(mesh, n.Root, corner, cost);
+        if (root >= 0) return true;
+        root = None;
+        return false;
     }
 
-    void Successor(NavMesh mesh, int root, int from, float cost, Vector2 c, Vector2 d, float t0, float t1, int link, int next) =>
-        Push(new Node
+    /// <summary>
+    /// Queues the part t0..t1 of a portal as seen from the root. A part in line with the root, beyond its
+    /// ends, opens no wedge: the path can only run along the line to its nearer end and turn there, so that
+    /// end becomes the root if it is an obstacle corner (the part is dropped otherwise). Queued as it is,
+    /// such a part would circle a shared vertex forever.
+    /// </summary>
+    void Successor(NavMesh mesh, int root, int from, float cost, Vector2 c, Vector2 d, float t0, float t1, int link, int next)
+    {
+        var left = Vector2.Lerp(c, d, t0);
+        var right = Vector2.Lerp(c, d, t1);
+        var turnLeft = t0 <= Eps && mesh.LeftIsCorner(link);
+        var turnRight = t1 >= 1f - Eps && mesh.RightIsCorner(link);
+        var r = _rootPoint[root];
+        var edge = right - left;
+        if (MathF.Abs(Cross(edge, r - left)) <= Eps * edge.Length()
+            && Vector2.DistanceSquared(r, left) > Eps * Eps && Vector2.DistanceSquared(r, right) > Eps * Eps)
         {
-            Root = root, Left = Vector2.Lerp(c, d, t0), Right = Vector2.Lerp(c, d, t1),
-            TurnLeft = t0 <= Eps && mesh.LeftIsCorner(link), TurnRight = t1 >= 1f - Eps && mesh.RightIsCorner(link),
-            Poly = next, From = from, Cost = cost,
-        });
+            var nearLeft = Vector2.DistanceSquared(r, left) < Vector2.DistanceSquared(r, right);
+            if (!(nearLeft ? turnLeft : turnRight)) return;
+            var end = nearLeft ? left : right;
+            cost += Vector2.Distance(r, end);
+            root = CornerRoot(mesh, root, end, cost);
+            if (root < 0) return;
+        }
+        Push(new Node { Root = root, Left = left, Right = right, TurnLeft = turnLeft, TurnRight = turnRight, Poly = next, From = from, Cost = cost });
+    }
+
+    /// <summary>A new root at the corner, or -1 when the corner was already reached as cheaply.</summary>
+    int CornerRoot(NavMesh mesh, int parent, Vector2 corner, float cost)
+    {
+        var id = mesh.CornerId(corner);
+        if (_cornerStamp[id] == _stamp && _cornerCost[id] <= cost + Eps) return -1;
+        _cornerStamp[id] = _stamp;
+        _cornerCost[id] = cost;
+        return AddRoot(corner, parent);
+    }
 
     /// <summary>The t in [0, 1] where the linear function from f0 (t = 0) to f1 (t = 1) is &lt;= 0 (or &gt;= 0 when positive).</summary>
     static void Range(float f0, float f1, bool positive, out float t0, out float t1)

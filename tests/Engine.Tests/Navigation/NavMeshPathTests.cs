@@ -43,7 +43,7 @@ public class NavMeshPathTests
         Assert.True(NavScenes.Clearance(corners, -2f, 0f, 8f, 0.5f) >= allowed);
         Assert.True(NavScenes.Clearance(corners, 7.5f, -8f, 8f, 0.5f) >= allowed);
         var shortest = AroundCorner(new Vector2(sx, sz), new Vector2(gx, gz), new Vector2(8f, 0.5f), Radius);
-        Assert.InRange(path.length / shortest, 0.99f, 1.03f);
+        Assert.InRange(path.length / shortest, 0.99f, 1.02f);
     }
 
     [Fact]

@@ -7,8 +7,8 @@ internal static class NavScenes
 {
     public static readonly NavMeshBuildSettings Agent = new() { agentTypeID = 0, agentRadius = 0.5f, agentHeight = 2f, agentClimb = 0.4f, agentSlope = 45f };
 
-    public static NavMeshBuildSource Floor(float size = 30f, float centerX = 0f, float centerZ = 0f) =>
-        NavMeshBuildSource.Box(new Vector3(centerX, -0.5f, centerZ), new Vector3(size, 1f, size), NavMeshSourceRole.Walkable);
+    public static NavMeshBuildSource Floor(float size = 30f, long key = 0) =>
+        NavMeshBuildSource.Box(new Vector3(0f, -0.5f, 0f), new Vector3(size, 1f, size), NavMeshSourceRole.Walkable, key);
 
     /// <summary>A 2 m high wall covering x0..x1, z0..z1.</summary>
     public static NavMeshBuildSource Wall(float x0, float z0, float x1, float z1, long key = 0) =>
