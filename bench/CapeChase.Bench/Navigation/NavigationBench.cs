@@ -13,13 +13,13 @@ internal static class NavigationBench
         Console.WriteLine("Navigation" + (quick ? " (quick)" : ""));
         var maze = new MazeScene(60f, 20, seed: 12345);
         var settings = new NavMeshBuildSettings();
-        var mesh = NavMesh.Build(settings, maze.Sources(0f));
+        var mesh = NavMeshData.Build(settings, maze.Sources(0f));
         Console.WriteLine($"  60 x 60 m maze: {maze.Cells}x{maze.Cells} cells of {maze.CellSize:0.#} m, {mesh.polygonCount} polygons");
         PathQueries(mesh, maze, quick ? 2000 : 20000);
         Rebuilds(mesh, maze, quick ? 20 : 200);
     }
 
-    static void PathQueries(NavMesh mesh, MazeScene maze, int count)
+    static void PathQueries(NavMeshData mesh, MazeScene maze, int count)
     {
         var rng = new XorShift(777);
         var pairs = new (Vector3 a, Vector3 b)[count];
@@ -53,7 +53,7 @@ internal static class NavigationBench
         Console.WriteLine($"    mean path {length / count:0.0} m, {length / straight:0.00}x the straight-line distance");
     }
 
-    static void Rebuilds(NavMesh mesh, MazeScene maze, int count)
+    static void Rebuilds(NavMeshData mesh, MazeScene maze, int count)
     {
         var open = maze.Sources(1f);
         var closed = maze.Sources(0f);

@@ -125,4 +125,10 @@ public static class Prefs
     public static void DeleteAll() => Store.DeleteAll();
     public static void Save() => Store.Save();
 
+    /// <summary>Writes pending changes of any store in use, without creating one.</summary>
+    public static void SaveIfDirty()
+    {
+        if (_threadStore is { Dirty: true }) _threadStore.Save();
+        if (_store is { Dirty: true }) _store.Save();
+    }
 }

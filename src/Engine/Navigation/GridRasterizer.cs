@@ -44,7 +44,12 @@ internal static class GridRasterizer
         {
             var i = grid.Index(x, z);
             if ((grid.Flags[i] & (NavGrid.Ground | NavGrid.Blocked)) != NavGrid.Ground) continue;
-            if (footprint.Within(new Vector2(grid.CenterX(x), grid.CenterZ(z)), r)) grid.Flags[i] |= NavGrid.Blocked;
+            var p = new Vector2(grid.CenterX(x), grid.CenterZ(z));
+            if (!footprint.Within(p, r)) continue;
+            // Ground on top of the obstacle itself (a solid box that is also walked on) is not blocked by it.
+            var topHere = o.TopAt(p.X, p.Y);
+            if (grid.Height[i] >= topHere - s.agentClimb) continue;
+            grid.Flags[i] |= NavGrid.Blocked;
         }
     }
 

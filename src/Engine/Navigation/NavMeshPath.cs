@@ -12,12 +12,10 @@ public enum NavMeshPathStatus
     PathInvalid,
 }
 
-/// <summary>A path as its corner points, start first. Reusable: a query overwrites it.</summary>
+/// <summary>A computed route: its corner points from start to end. A query overwrites it.</summary>
 public sealed class NavMeshPath
 {
-    internal readonly List<Vector3> Points = new();
-
-    public IReadOnlyList<Vector3> corners => Points;
+    public Vector3[] corners { get; internal set; } = [];
     public NavMeshPathStatus status { get; internal set; } = NavMeshPathStatus.PathInvalid;
 
     /// <summary>Length along the corners, heights included.</summary>
@@ -26,23 +24,29 @@ public sealed class NavMeshPath
         get
         {
             var sum = 0f;
-            for (var i = 1; i < Points.Count; i++) sum += Vector3.Distance(Points[i - 1], Points[i]);
+            for (var i = 1; i < corners.Length; i++) sum += Vector3.Distance(corners[i - 1], corners[i]);
             return sum;
         }
     }
 
     public void ClearCorners()
     {
-        Points.Clear();
+        corners = [];
         status = NavMeshPathStatus.PathInvalid;
     }
 }
 
-/// <summary>A point found on the mesh.</summary>
-public readonly record struct NavMeshHit(Vector3 position, float distance, int polygon)
+/// <summary>The nearest point found on a navigation mesh.</summary>
+public struct NavMeshHit
 {
-    public bool hit => polygon >= 0;
-    public static NavMeshHit None => new(new Vector3(float.PositiveInfinity), float.PositiveInfinity, -1);
+    public Vector3 position;
+    public float distance;
+    public bool hit;
+
+    /// <summary>The mesh polygon the point lies in (-1 when nothing was found).</summary>
+    internal int polygon;
+
+    internal static NavMeshHit None => new() { position = new Vector3(float.PositiveInfinity), distance = float.PositiveInfinity, polygon = -1 };
 }
 
 /// <summary>What an incremental update did.</summary>

@@ -42,7 +42,7 @@ internal sealed class PathSearch
     /// its corners (start first, goal last) to <paramref name="corners"/>. Returns false when the goal
     /// cannot be reached from the start.
     /// </summary>
-    public bool Run(NavMesh mesh, int start, Vector2 from, int goal, Vector2 to, List<Vector2> corners)
+    public bool Run(NavMeshData mesh, int start, Vector2 from, int goal, Vector2 to, List<Vector2> corners)
     {
         corners.Clear();
         _nodeCount = _rootCount = _heapCount = 0;
@@ -83,7 +83,7 @@ internal sealed class PathSearch
         return false;
     }
 
-    void Expand(NavMesh mesh, in Node n, int goal)
+    void Expand(NavMeshData mesh, in Node n, int goal)
     {
         var r = _rootPoint[n.Root];
         if (n.Poly == goal)
@@ -142,7 +142,7 @@ internal sealed class PathSearch
     float _turnCost;
 
     /// <summary>Makes the corner a root (once), unless it was reached as cheaply before. Leaves its cost in _turnCost.</summary>
-    bool TurnAt(NavMesh mesh, in Node n, Vector2 corner, ref int root)
+    bool TurnAt(NavMeshData mesh, in Node n, Vector2 corner, ref int root)
     {
         var cost = n.Cost + Vector2.Distance(_rootPoint[n.Root], corner);
         _turnCost = cost;
@@ -160,7 +160,7 @@ internal sealed class PathSearch
     /// end becomes the root if it is an obstacle corner (the part is dropped otherwise). Queued as it is,
     /// such a part would circle a shared vertex forever.
     /// </summary>
-    void Successor(NavMesh mesh, int root, int from, float cost, Vector2 c, Vector2 d, float t0, float t1, int link, int next)
+    void Successor(NavMeshData mesh, int root, int from, float cost, Vector2 c, Vector2 d, float t0, float t1, int link, int next)
     {
         var left = Vector2.Lerp(c, d, t0);
         var right = Vector2.Lerp(c, d, t1);
@@ -182,7 +182,7 @@ internal sealed class PathSearch
     }
 
     /// <summary>A new root at the corner, or -1 when the corner was already reached as cheaply.</summary>
-    int CornerRoot(NavMesh mesh, int parent, Vector2 corner, float cost)
+    int CornerRoot(NavMeshData mesh, int parent, Vector2 corner, float cost)
     {
         var id = mesh.CornerId(corner);
         if (_cornerStamp[id] == _stamp && _cornerCost[id] <= cost + Eps) return -1;

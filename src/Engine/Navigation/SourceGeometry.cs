@@ -95,6 +95,15 @@ internal sealed class SourceGeometry
         else if (Source.shape == NavMeshSourceShape.Triangles) RasterizeTriangles(grid, cells, minUpness);
     }
 
+    /// <summary>The height of a box's upper surface over the point, or NaN where the box is not below or above it.</summary>
+    public float TopAt(float x, float z)
+    {
+        if (Source.shape != NavMeshSourceShape.Box) return float.NaN;
+        var startY = Bounds.max.Y + 1f;
+        var o = Vector3.Transform(new Vector3(x, startY, z), _inverse);
+        return RayEntersBox(o, _localDown, _half, out var t, out _) ? startY - t : float.NaN;
+    }
+
     /// <summary>The x-z outline of the part of this source inside the height band [bottom, top].</summary>
     public Footprint? FootprintWithin(float bottom, float top)
     {

@@ -28,7 +28,7 @@ public class NavMeshPathTests
     [InlineData(-1f, 2f, 10f, -7f)]
     public void Path_around_an_L_wall_keeps_clear_of_it_and_is_close_to_the_shortest(float sx, float sz, float gx, float gz)
     {
-        var mesh = NavMesh.Build(NavScenes.Agent, NavScenes.LWall());
+        var mesh = NavMeshData.Build(NavScenes.Agent, NavScenes.LWall());
         var path = new NavMeshPath();
 
         Assert.True(mesh.CalculatePath(new Vector3(sx, 0f, sz), new Vector3(gx, 0f, gz), path));
@@ -37,7 +37,7 @@ public class NavMeshPathTests
         var corners = path.corners;
         Assert.Equal(new Vector3(sx, 0f, sz), corners[0]);
         Assert.Equal(new Vector3(gx, 0f, gz), corners[^1]);
-        Assert.InRange(corners.Count, 3, 6);
+        Assert.InRange(corners.Length, 3, 6);
         // The mesh follows the rounded clearance to within a cell diagonal: never into the wall, never much closer than the radius.
         var allowed = Radius - 0.71f * NavScenes.Agent.cellSize;
         Assert.True(NavScenes.Clearance(corners, -2f, 0f, 8f, 0.5f) >= allowed);
@@ -49,12 +49,12 @@ public class NavMeshPathTests
     [Fact]
     public void Path_in_open_ground_is_the_straight_line()
     {
-        var mesh = NavMesh.Build(NavScenes.Agent, [NavScenes.Floor()]);
+        var mesh = NavMeshData.Build(NavScenes.Agent, [NavScenes.Floor()]);
         var path = new NavMeshPath();
 
         Assert.True(mesh.CalculatePath(new Vector3(-10f, 0f, -9f), new Vector3(11f, 0f, 8f), path));
 
-        Assert.Equal(2, path.corners.Count);
+        Assert.Equal(2, path.corners.Length);
         Assert.Equal(MathF.Sqrt(21f * 21f + 17f * 17f), path.length, 3);
     }
 
@@ -62,7 +62,7 @@ public class NavMeshPathTests
     public void Unreachable_target_gives_a_partial_path_to_the_nearest_reachable_point()
     {
         // A closed 6 x 6 room; the target is inside it near its west wall, the agent outside to the west.
-        var mesh = NavMesh.Build(NavScenes.Agent,
+        var mesh = NavMeshData.Build(NavScenes.Agent,
             [NavScenes.Floor(), NavScenes.Wall(0f, 0f, 6f, 0.5f), NavScenes.Wall(0f, 5.5f, 6f, 6f), NavScenes.Wall(0f, 0f, 0.5f, 6f), NavScenes.Wall(5.5f, 0f, 6f, 6f)]);
         var path = new NavMeshPath();
 
@@ -77,7 +77,7 @@ public class NavMeshPathTests
     [Fact]
     public void Path_from_off_the_mesh_is_invalid()
     {
-        var mesh = NavMesh.Build(NavScenes.Agent, [NavScenes.Floor(10f)]);
+        var mesh = NavMeshData.Build(NavScenes.Agent, [NavScenes.Floor(10f)]);
         var path = new NavMeshPath();
 
         Assert.False(mesh.CalculatePath(new Vector3(40f, 0f, 0f), Vector3.Zero, path));

@@ -14,7 +14,7 @@ public class NavMeshQueryTests
     [InlineData(12f, 0f, 0f, 2f, false, 0f, 0f, 0f)]
     public void Nearest_point_on_the_mesh(float px, float py, float pz, float maxDistance, bool found, float ex, float ey, float ez)
     {
-        var mesh = NavMesh.Build(NavScenes.Agent, [NavScenes.Floor(20f), NavScenes.Wall(-3f, 0f, 3f, 0.5f)]);
+        var mesh = NavMeshData.Build(NavScenes.Agent, [NavScenes.Floor(20f), NavScenes.Wall(-3f, 0f, 3f, 0.5f)]);
 
         Assert.Equal(found, mesh.SamplePosition(new Vector3(px, py, pz), out var hit, maxDistance));
 
@@ -53,7 +53,7 @@ public class NavMeshQueryTests
     [InlineData(1.5f, 60f, false)] // a ramp steeper than the agent's slope
     public void Platform_is_reachable_only_by_climbable_steps_and_slopes(float height, float ramp, bool reachable)
     {
-        var mesh = NavMesh.Build(NavScenes.Agent, Platform(height, ramp));
+        var mesh = NavMeshData.Build(NavScenes.Agent, Platform(height, ramp));
         var top = new Vector3(8f, height, 0f);
 
         Assert.True(mesh.SamplePosition(top, out var onTop, 0.1f));
@@ -70,7 +70,7 @@ public class NavMeshQueryTests
         var west = doorway
             ? new[] { NavScenes.Wall(0f, 0f, 0.5f, 2f), NavScenes.Wall(0f, 4f, 0.5f, 6f) }
             : [NavScenes.Wall(0f, 0f, 0.5f, 6f)];
-        var mesh = NavMesh.Build(NavScenes.Agent,
+        var mesh = NavMeshData.Build(NavScenes.Agent,
             [NavScenes.Floor(), NavScenes.Wall(0f, 0f, 6f, 0.5f), NavScenes.Wall(0f, 5.5f, 6f, 6f), NavScenes.Wall(5.5f, 0f, 6f, 6f), .. west]);
 
         Assert.Equal(reachable, mesh.IsReachable(new Vector3(-8f, 0f, 3f), new Vector3(3f, 0f, 3f)));
@@ -85,7 +85,7 @@ public class NavMeshQueryTests
             [NavScenes.Floor(key: 1), NavScenes.Wall(-15f, 0f, -1f, 0.5f, key: 2), NavScenes.Wall(1f, 0f, 15f, 0.5f, key: 4), Door(doorX)];
         var north = new Vector3(0f, 0f, 5f);
         var south = new Vector3(0f, 0f, -5f);
-        var mesh = NavMesh.Build(NavScenes.Agent, Scene(0f));
+        var mesh = NavMeshData.Build(NavScenes.Agent, Scene(0f));
         Assert.False(mesh.IsReachable(north, south));
 
         foreach (var (doorX, open) in new[] { (3f, true), (0f, false), (-3f, true) })
@@ -96,7 +96,7 @@ public class NavMeshQueryTests
             Assert.True(mesh.version > version);
             Assert.Equal(open, mesh.IsReachable(north, south));
             // The region rebuild gives the same mesh as building from scratch.
-            var fresh = NavMesh.Build(NavScenes.Agent, Scene(doorX));
+            var fresh = NavMeshData.Build(NavScenes.Agent, Scene(doorX));
             Assert.Equal(fresh.polygonCount, mesh.polygonCount);
             var (a, b) = (new NavMeshPath(), new NavMeshPath());
             mesh.CalculatePath(north, south, a);

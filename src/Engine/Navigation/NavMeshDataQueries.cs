@@ -1,6 +1,6 @@
 namespace CapeChase.Engine.Navigation;
 
-public sealed partial class NavMesh
+public sealed partial class NavMeshData
 {
     PathSearch? _search;
     readonly List<Vector2> _pulled = new();
@@ -55,7 +55,7 @@ public sealed partial class NavMesh
         }
         if (bestCell < 0) return false;
         var p = OnSurface(bestPoint, bestCell);
-        hit = new NavMeshHit(p, Vector3.Distance(p, position), PolygonOfCell(bestCell));
+        hit = new NavMeshHit { position = p, distance = Vector3.Distance(p, position), hit = true, polygon = PolygonOfCell(bestCell) };
         return true;
     }
 
@@ -78,10 +78,12 @@ public sealed partial class NavMesh
         var goalPoint = complete ? Flat(end.position) : ClosestInPolygon(goalPoly, new Vector2(to.X, to.Z));
         _search ??= new PathSearch();
         if (!_search.Run(this, start.polygon, Flat(start.position), goalPoly, goalPoint, _pulled)) return false;
-        path.Points.Add(start.position);
+        var corners = new Vector3[Math.Max(2, _pulled.Count)];
+        corners[0] = start.position;
         for (var i = 1; i < _pulled.Count - 1; i++)
-            path.Points.Add(new Vector3(_pulled[i].X, HeightAt(_pulled[i], start.position.Y), _pulled[i].Y));
-        path.Points.Add(complete ? end.position : new Vector3(goalPoint.X, HeightAt(goalPoint, start.position.Y), goalPoint.Y));
+            corners[i] = new Vector3(_pulled[i].X, HeightAt(_pulled[i], start.position.Y), _pulled[i].Y);
+        corners[^1] = complete ? end.position : new Vector3(goalPoint.X, HeightAt(goalPoint, start.position.Y), goalPoint.Y);
+        path.corners = corners;
         path.status = complete ? NavMeshPathStatus.PathComplete : NavMeshPathStatus.PathPartial;
         return complete;
     }

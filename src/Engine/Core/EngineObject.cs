@@ -1,0 +1,93 @@
+namespace CapeChase.Engine.Core;
+
+/// <summary>
+/// Base of everything that lives in a world: game objects and components. A destroyed object
+/// compares equal to null and converts to false, so stale references read as dead.
+/// </summary>
+public abstract class EngineObject
+{
+    string _name = "";
+
+    public string name
+    {
+        get => _name;
+        set => _name = value ?? "";
+    }
+
+    /// <summary>True once the object has really been destroyed (after the deferred destroy ran).</summary>
+    public bool IsDestroyed { get; internal set; }
+
+    /// <summary>True between a Destroy call and the end of the step that carries it out.</summary>
+    internal bool DestroyPending { get; set; }
+
+    public static bool IsAlive(EngineObject? o) => o is not null && !o.IsDestroyed;
+
+    public static bool operator ==(EngineObject? a, EngineObject? b)
+    {
+        var aliveA = IsAlive(a);
+        var aliveB = IsAlive(b);
+        if (!aliveA || !aliveB) return aliveA == aliveB;
+        return ReferenceEquals(a, b);
+    }
+
+    public static bool operator !=(EngineObject? a, EngineObject? b) => !(a == b);
+
+    public static implicit operator bool(EngineObject? o) => IsAlive(o);
+
+    public override bool Equals(object? obj) => obj is EngineObject other ? this == other : obj is null && !IsAlive(this);
+
+    public override int GetHashCode() => System.Runtime.CompilerServices.RuntimeHelpers.GetHashCode(this);
+
+    public override string ToString() => name + " (" + GetType().Name + ")";
+
+    /// <summary>Destroys a game object (with its children) or a component at the end of the current step, or after a delay.</summary>
+    public static void Destroy(EngineObject? target, float delaySeconds = 0f)
+    {
+        if (!IsAlive(target) || target!.DestroyPending) return;
+        var world = World.Current;
+        if (delaySeconds > 0f) world.DestroyLater(target, delaySeconds);
+        else world.QueueDestroy(target);
+    }
+
+    /// <summary>Destroys at once, running OnDisable/OnDestroy now (loading code and tools only).</summary>
+    public static void DestroyImmediate(EngineObject? target)
+    {
+        if (!IsAlive(target)) return;
+        World.Current.DestroyNow(target!);
+    }
+
+    /// <summary>Keeps a root object (and its subtree) alive across scene loads.</summary>
+    public static void DontDestroyOnLoad(EngineObject? target)
+    {
+        var go = target switch { GameObject g => g, Component c => c.gameObject, _ => null };
+        if (!IsAlive(go)) return;
+        World.Current.Scenes.MakePersistent(go!.transform.root.gameObject);
+    }
+
+    public static GameObject Instantiate(GameObject original) => Cloner.Clone(original, null, null, null);
+
+    public static GameObject Instantiate(GameObject original, Transform? parent) => Cloner.Clone(original, parent, null, null);
+
+    public static GameObject Instantiate(GameObject original, Vector3 position, Quaternion rotation, Transform? parent = null) =>
+        Cloner.Clone(original, parent, position, rotation);
+
+    public static T Instantiate<T>(T original) where T : Component =>
+        Cloner.Clone(original.gameObject, null, null, null).GetComponent(original.GetType()) as T
+            ?? throw new InvalidOperationException("clone lost its " + original.GetType().Name);
+
+    public static T Instantiate<T>(T original, Vector3 position, Quaternion rotation, Transform? parent = null) where T : Component =>
+        Cloner.Clone(original.gameObject, parent, position, rotation).GetComponent(original.GetType()) as T
+            ?? throw new InvalidOperationException("clone lost its " + original.GetType().Name);
+
+    public static T? FindObjectOfType<T>(bool includeInactive = false) where T : Component => World.Current.FindComponent<T>(includeInactive);
+
+    public static T[] FindObjectsOfType<T>(bool includeInactive = false) where T : Component => World.Current.FindComponents<T>(includeInactive);
+}
+
+/// <summary>Marks a non-public field as part of the component's stored state (copied on instancing, settable by scene files).</summary>
+[AttributeUsage(AttributeTargets.Field)]
+public sealed class SerializeFieldAttribute : Attribute;
+
+/// <summary>Keeps a public field out of scene files and instancing copies.</summary>
+[AttributeUsage(AttributeTargets.Field)]
+public sealed class NonSerializedFieldAttribute : Attribute;

@@ -1,0 +1,332 @@
+namespace CapeChase.Engine.Core;
+
+/// <summary>
+/// One running game: objects, components, clock, random source, scenes and engine systems. Each thread has
+/// its own current world, so tests can run worlds side by side.
+/// Frame order: the owed physics steps (each: Start of new components, FixedUpdate, systems' FixedStep,
+/// physics-step routines, destroys), then Start, Update, systems' Update, delayed calls, routines, LateUpdate,
+/// systems' LateUpdate, destroys, scene loads.
+/// </summary>
+public sealed partial class World : IDisposable
+{
+    [ThreadStatic] static World? _current;
+
+    readonly List<GameObject> _objects = [];
+    readonly List<Component> _fixed = [];
+    readonly List<Component> _update = [];
+    readonly List<Component> _late = [];
+    readonly List<Component> _all = [];
+    List<Component> _pendingStart = [];
+    readonly List<EngineObject> _destroyQueue = [];
+    readonly List<(EngineObject target, float due)> _delayedDestroys = [];
+    readonly List<WorldSystem> _systems = [];
+    readonly List<Component> _deferred = [];
+    int _deferDepth;
+    long _creationCounter;
+    bool _needsCompaction;
+
+    public World(int seed = 0)
+    {
+        Time = new TimeState();
+        Random = new RandomSource(seed);
+        Scenes = new SceneManagerState(this);
+        Invokes = new InvokeQueue(Time);
+        Routines = new RoutineRunner(Time);
+        _current = this;
+    }
+
+    public static World Current => _current ?? throw new InvalidOperationException("No world is running on this thread; create one with new World(seed).");
+    public static World? CurrentOrNull => _current;
+
+    public TimeState Time { get; }
+    public RandomSource Random { get; }
+    public SceneManagerState Scenes { get; }
+    public InvokeQueue Invokes { get; }
+    public RoutineRunner Routines { get; }
+    public IReadOnlyList<GameObject> Objects => _objects;
+    public bool IsDisposed { get; private set; }
+
+    public void MakeCurrent() => _current = this;
+
+    internal bool BuildingTemplates { get; private set; }
+    internal long NextCreationOrder() => _creationCounter++;
+
+    /// <summary>Objects created inside the scope are templates: kept out of the world, never stepped, only copied.</summary>
+    public IDisposable TemplateScope()
+    {
+        var previous = BuildingTemplates;
+        BuildingTemplates = true;
+        return new Scope(() => BuildingTemplates = previous);
+    }
+
+    /// <summary>Components added inside the scope get Awake/OnEnable only when it ends, after their fields are set.</summary>
+    public IDisposable DeferAwake()
+    {
+        _deferDepth++;
+        return new Scope(EndDefer);
+    }
+
+    void EndDefer()
+    {
+        if (--_deferDepth > 0) return;
+        var batch = _deferred.ToArray();
+        _deferred.Clear();
+        foreach (var c in batch) c.Deferred = false;
+        foreach (var c in batch)
+            if (!c.IsDestroyed) Activate(c);
+    }
+
+    sealed class Scope(Action onDispose) : IDisposable
+    {
+        bool _done;
+        public void Dispose()
+        {
+            if (_done) return;
+            _done = true;
+            onDispose();
+        }
+    }
+
+    public T GetSystem<T>() where T : WorldSystem, new()
+    {
+        foreach (var s in _systems)
+            if (s is T t) return t;
+        var created = new T { World = this };
+        _systems.Add(created);
+        _systems.Sort((a, b) => a.Order.CompareTo(b.Order));
+        return created;
+    }
+
+    public T? FindSystem<T>() where T : WorldSystem
+    {
+        foreach (var s in _systems)
+            if (s is T t) return t;
+        return null;
+    }
+
+    internal void RegisterObject(GameObject go)
+    {
+        if (go.IsTemplate) return;
+        go.SceneField = Scenes.SceneForNewObject();
+        go.SceneField.AddRoot(go);
+        _objects.Add(go);
+    }
+
+    internal void RegisterComponent(Component c)
+    {
+        if (c.gameObject.IsTemplate) return;
+        c.Order = _creationCounter++;
+        _all.Add(c);
+        var callbacks = ComponentCallbacks.Of(c.GetType());
+        if (callbacks.FixedUpdate) _fixed.Add(c);
+        if (callbacks.Update) _update.Add(c);
+        if (callbacks.LateUpdate) _late.Add(c);
+        if (_deferDepth > 0)
+        {
+            c.Deferred = true;
+            _deferred.Add(c);
+            return;
+        }
+        Activate(c);
+    }
+
+    void Activate(Component c)
+    {
+        if (c.gameObject.activeInHierarchy && !c.Awoken) CallAwake(c);
+        Refresh(c);
+    }
+
+    static void CallAwake(Component c)
+    {
+        c.Awoken = true;
+        Guard(c, "Awake", c.CallAwake);
+    }
+
+    /// <summary>Brings a component's enabled state in line with its flag and its object's activity.</summary>
+    internal void Refresh(Component c)
+    {
+        if (c.Deferred || c.gameObject.IsTemplate) return;
+        var go = c.gameObject;
+        var activeInHierarchy = go.activeInHierarchy && !go.IsDestroyed;
+        if (activeInHierarchy && !c.Awoken && !c.IsDestroyed) CallAwake(c);
+        var shouldLive = activeInHierarchy && c.enabled && !c.IsDestroyed && !c.DestroyPending;
+        if (shouldLive == c.Live) return;
+        c.Live = shouldLive;
+        if (shouldLive)
+        {
+            Guard(c, "OnEnable", c.CallOnEnable);
+            if (!c.Started && !_pendingStart.Contains(c)) _pendingStart.Add(c);
+        }
+        else
+        {
+            Guard(c, "OnDisable", c.CallOnDisable);
+            Routines.StopAll(c);
+        }
+    }
+
+    internal void RefreshSubtree(GameObject root)
+    {
+        foreach (var go in Hierarchy.DepthFirst(root, includeInactive: true))
+            foreach (var c in go.Components.ToArray())
+                if (c is not Transform) Refresh(c);
+    }
+
+    static void Guard(Component c, string callback, Action call)
+    {
+        try
+        {
+            call();
+        }
+        catch (Exception e)
+        {
+            Invoker.ReportException(c, callback, e);
+        }
+    }
+
+    /// <summary>Advances the world by one frame of the given real length.</summary>
+    public void Tick(float realDeltaSeconds)
+    {
+        if (IsDisposed) return;
+        MakeCurrent();
+        if (!float.IsFinite(realDeltaSeconds) || realDeltaSeconds < 0f) realDeltaSeconds = 0f;
+        Time.unscaledDeltaTime = realDeltaSeconds;
+        Time.unscaledTime += realDeltaSeconds;
+        Time.frameCount++;
+        var scaled = realDeltaSeconds * Time.timeScale;
+        Time.Accumulator += scaled;
+        var steps = 0;
+        var step = (double)Time.fixedDeltaTime;
+        while (Time.Accumulator + 1e-7 >= step)
+        {
+            if (steps == Time.maximumStepsPerFrame)
+            {
+                var owed = (long)Math.Floor((Time.Accumulator + 1e-7) / step);
+                Time.droppedSteps += owed;
+                Time.Accumulator -= owed * step;
+                break;
+            }
+            FixedStep();
+            Time.Accumulator -= step;
+            steps++;
+        }
+        if (Time.Accumulator < 0) Time.Accumulator = 0;
+        Time.frameDeltaTime = scaled;
+        Time.time += scaled;
+        Frame();
+    }
+
+    void FixedStep()
+    {
+        Time.inFixedTimeStep = true;
+        Time.fixedTime += Time.fixedDeltaTime;
+        Time.fixedStepCount++;
+        try
+        {
+            RunPendingStarts();
+            Step(_fixed, static c => c.CallFixedUpdate(), "FixedUpdate");
+            foreach (var s in _systems.ToArray()) GuardSystem(s, "FixedStep", s.FixedStep);
+            Routines.RunAfterPhysicsStep();
+            ProcessDestroys();
+        }
+        finally
+        {
+            Time.inFixedTimeStep = false;
+        }
+    }
+
+    void Frame()
+    {
+        RunPendingStarts();
+        Step(_update, static c => c.CallUpdate(), "Update");
+        foreach (var s in _systems.ToArray()) GuardSystem(s, "Update", s.Update);
+        QueueDueDelayedDestroys();
+        Invokes.RunDue();
+        Routines.RunFrame();
+        Step(_late, static c => c.CallLateUpdate(), "LateUpdate");
+        foreach (var s in _systems.ToArray()) GuardSystem(s, "LateUpdate", s.LateUpdate);
+        ProcessDestroys();
+        if (Scenes.HasPendingWork)
+        {
+            Scenes.ProcessPending();
+            ProcessDestroys();
+        }
+        Prefs.SaveIfDirty();
+    }
+
+    static void GuardSystem(WorldSystem s, string phase, Action call)
+    {
+        try
+        {
+            call();
+        }
+        catch (Exception e)
+        {
+            Invoker.ReportException(s.GetType().Name, phase, e);
+        }
+    }
+
+    void RunPendingStarts()
+    {
+        if (_pendingStart.Count == 0) return;
+        var batch = _pendingStart;
+        _pendingStart = [];
+        foreach (var c in batch)
+        {
+            if (c.IsDestroyed || c.Started) continue;
+            if (!c.Live)
+            {
+                _pendingStart.Add(c);
+                continue;
+            }
+            c.Started = true;
+            Guard(c, "Start", c.CallStart);
+        }
+    }
+
+    static void Step(List<Component> list, Action<Component> call, string callback)
+    {
+        var count = list.Count;
+        for (var i = 0; i < count; i++)
+        {
+            var c = list[i];
+            if (!c.Started || !c.Live) continue;
+            try
+            {
+                call(c);
+            }
+            catch (Exception e)
+            {
+                Invoker.ReportException(c, callback, e);
+            }
+        }
+    }
+
+    public void Dispose()
+    {
+        if (IsDisposed) return;
+        MakeCurrent();
+        foreach (var go in _objects.ToArray())
+            if (go.transform.parent is null) DestroyNow(go);
+        foreach (var s in _systems) s.Dispose();
+        _systems.Clear();
+        IsDisposed = true;
+        if (ReferenceEquals(_current, this)) _current = null;
+    }
+}
+
+/// <summary>The one stepping helper for tests, tools and the headless runner.</summary>
+public static class WorldStepping
+{
+    /// <summary>Runs the given number of frames of one physics step each.</summary>
+    public static void RunSteps(this World world, int steps)
+    {
+        for (var i = 0; i < steps; i++) world.Tick(world.Time.fixedDeltaTime);
+    }
+
+    /// <summary>Runs frames of the given length until the seconds of real time have passed.</summary>
+    public static void RunSeconds(this World world, float seconds, float frameSeconds = 1f / 60f)
+    {
+        var frames = (int)MathF.Round(seconds / frameSeconds);
+        for (var i = 0; i < frames; i++) world.Tick(frameSeconds);
+    }
+}

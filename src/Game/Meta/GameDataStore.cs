@@ -1,0 +1,165 @@
+using CapeChase.Engine.Core;
+
+namespace CapeChase.Game.Meta;
+
+/// <summary>
+/// The two save records of one data directory, loaded when the store is made and written back by
+/// the operations that change them. <see cref="GameDataManager"/> is the game's static door to one
+/// of these; tests make their own on a temporary folder.
+/// </summary>
+public sealed class GameDataStore
+{
+    public const string PlayerDataFile = "player-data.txt";
+    public const string CharactersShopDataFile = "Characters-Shop-data.txt";
+
+    readonly SaveFolder _folder;
+    bool _mayWritePlayerFile;
+    bool _mayWriteShopFile;
+
+    public PlayerData playerData { get; private set; } = new();
+    public CharactersShopData charactersShopData { get; private set; } = new();
+
+    /// <summary>Kept in memory only; the shop sets it from the saved index when it starts.</summary>
+    public Character selectedCharacter { get; private set; }
+
+    public GameDataStore(SaveFolder folder)
+    {
+        _folder = folder;
+        LoadPlayerData();
+        LoadCharactersShopData();
+    }
+
+    public void LoadPlayerData()
+    {
+        var loaded = _folder.Load<PlayerData>(PlayerDataFile);
+        playerData = loaded.Record;
+        _mayWritePlayerFile = loaded.MayOverwrite;
+        if (loaded.Outcome is LoadOutcome.Loaded or LoadOutcome.Missing) Log.Info("<color=green>[PlayerData] Loaded.</color>");
+    }
+
+    public void LoadCharactersShopData()
+    {
+        var loaded = _folder.Load<CharactersShopData>(CharactersShopDataFile);
+        charactersShopData = loaded.Record;
+        charactersShopData.purchasedCharactersIndexes ??= [];
+        _mayWriteShopFile = loaded.MayOverwrite;
+        if (loaded.Outcome is LoadOutcome.Loaded or LoadOutcome.Missing) Log.Info("<color=green>[CharactersShopData] Loaded.</color>");
+    }
+
+    /// <summary>Writes the player file; false when it was not written (the values stay in memory).</summary>
+    public bool SavePlayerData()
+    {
+        if (!_mayWritePlayerFile)
+        {
+            Log.Info($"[PlayerData] Not saved: {_folder.GetFilePath(PlayerDataFile)} could not be read in this run, so it is left as it is.");
+            return false;
+        }
+        if (!_folder.Save(playerData, PlayerDataFile)) return false;
+        Log.Info("<color=magenta>[PlayerData] Saved.</color>");
+        return true;
+    }
+
+    /// <summary>Writes the shop file; false when it was not written (the values stay in memory).</summary>
+    public bool SaveCharactersShopData()
+    {
+        if (!_mayWriteShopFile)
+        {
+            Log.Info($"[CharactersShopData] Not saved: {_folder.GetFilePath(CharactersShopDataFile)} could not be read in this run, so it is left as it is.");
+            return false;
+        }
+        if (!_folder.Save(charactersShopData, CharactersShopDataFile)) return false;
+        Log.Info("<color=magenta>[CharactersShopData] Saved.</color>");
+        return true;
+    }
+
+    public int GetCoins() => playerData.coins;
+
+    public int GetCurrentCoins() => playerData.currentCoin;
+
+    /// <summary>Drops the level's coins in memory; the file follows with the next save.</summary>
+    public void SetZeroCurrentCoin() => playerData.currentCoin = 0;
+
+    public void AddCointCurrent(int amount)
+    {
+        playerData.currentCoin += amount;
+        SavePlayerData();
+    }
+
+    public void AddCoins(int amount)
+    {
+        playerData.coins += amount;
+        SavePlayerData();
+    }
+
+    /// <summary>Banks the level's coins. Saved at once, so quitting right after taking them keeps them.</summary>
+    public void SetLevelGoldAdded()
+    {
+        playerData.coins += playerData.currentCoin;
+        SavePlayerData();
+    }
+
+    /// <summary>Banks a given amount (the boosted reward shown without an advert), saved at once.</summary>
+    public void SetLevelGoldAdded(int specficAmount)
+    {
+        playerData.coins += specficAmount;
+        SavePlayerData();
+    }
+
+    /// <summary>Banks the boosted reward, clears it and the level's coins, saved at once.</summary>
+    public void SetLevelBoostedGoldAdded(ref int boostedReward)
+    {
+        playerData.coins += boostedReward;
+        boostedReward = 0;
+        playerData.currentCoin = 0;
+        SavePlayerData();
+    }
+
+    public bool CanSpendCoins(int amount) => playerData.coins >= amount;
+
+    public void SpendCoins(int amount)
+    {
+        playerData.coins -= amount;
+        SavePlayerData();
+    }
+
+    public Character GetSelectedCharacter() => selectedCharacter;
+
+    public void SetSelectedCharacter(Character character, int index)
+    {
+        selectedCharacter = character;
+        playerData.selectedCharacterIndex = index;
+        SavePlayerData();
+    }
+
+    public int GetSelectedCharacterIndex() => playerData.selectedCharacterIndex;
+
+    public void AddPurchasedCharacter(int characterIndex)
+    {
+        charactersShopData.purchasedCharactersIndexes.Add(characterIndex);
+        SaveCharactersShopData();
+    }
+
+    /// <summary>
+    /// Buys a character: the purchase is recorded and saved before the coins are spent, so a crash
+    /// in between can at worst leave the character bought and the coins unspent, never the coins
+    /// gone without the character. When the purchase cannot be saved nothing is bought or spent.
+    /// </summary>
+    public bool BuyCharacter(int characterIndex, int price)
+    {
+        if (!CanSpendCoins(price)) return false;
+        var purchases = charactersShopData.purchasedCharactersIndexes;
+        purchases.Add(characterIndex);
+        if (!SaveCharactersShopData())
+        {
+            purchases.RemoveAt(purchases.Count - 1);
+            return false;
+        }
+        SpendCoins(price);
+        return true;
+    }
+
+    /// <summary>The list itself, not a copy.</summary>
+    public List<int> GetAllPurchasedCharacter() => charactersShopData.purchasedCharactersIndexes;
+
+    public int GetPurchasedCharacter(int index) => charactersShopData.purchasedCharactersIndexes[index];
+}

@@ -1,0 +1,137 @@
+using CapeChase.Engine.Core;
+
+namespace CapeChase.Engine.Tests.Core;
+
+public sealed class TransformAndMathTests : IDisposable
+{
+    readonly World _world = new(seed: 2);
+
+    public void Dispose() => _world.Dispose();
+
+    static void Near(Vector3 expected, Vector3 actual, float tolerance = 1e-4f) =>
+        Assert.True(Vector3.Distance(expected, actual) < tolerance, $"expected {expected}, got {actual}");
+
+    [Fact]
+    public void Axes_follow_the_conventions_and_yaw_turns_forward_toward_right()
+    {
+        var t = new GameObject("t").transform;
+        Near(Vector3.UnitZ, t.forward);
+        Near(Vector3.UnitX, t.right);
+        t.eulerAngles = new Vector3(0, 90, 0);
+        Near(Vector3.UnitX, t.forward);
+        Near(-Vector3.UnitZ, t.right);
+    }
+
+    [Fact]
+    public void Reparenting_keeps_the_world_pose_and_children_follow_their_parent()
+    {
+        var parent = new GameObject("p").transform;
+        parent.position = new Vector3(10, 0, 0);
+        parent.eulerAngles = new Vector3(0, 90, 0);
+        parent.localScale = new Vector3(2, 2, 2);
+        var child = new GameObject("c").transform;
+        child.position = new Vector3(10, 0, 4);
+        child.SetParent(parent);
+        Near(new Vector3(10, 0, 4), child.position);
+        Near(new Vector3(-2, 0, 0), child.localPosition);
+        Near(new Vector3(0.5f, 0.5f, 0.5f), child.localScale);
+        parent.position = new Vector3(0, 1, 0);
+        Near(new Vector3(0, 1, 4), child.position);
+        child.SetParent(null);
+        Near(new Vector3(0, 1, 4), child.position);
+        Near(Vector3.One, child.localScale);
+    }
+
+    [Fact]
+    public void A_parent_inside_the_own_subtree_is_refused()
+    {
+        var a = new GameObject("a").transform;
+        var b = new GameObject("b").transform;
+        b.SetParent(a);
+        using var log = new LogCapture();
+        a.SetParent(b);
+        Assert.Null(a.parent);
+        Assert.True(log.Contains("own descendant"));
+    }
+
+    [Theory]
+    [InlineData(0f, 0f, 0f)]
+    [InlineData(30f, 45f, 60f)]
+    [InlineData(350f, 10f, 200f)]
+    [InlineData(89f, 270f, 0f)]
+    [InlineData(0f, 359.5f, 0f)]
+    public void Euler_angles_round_trip_in_0_to_360(float x, float y, float z)
+    {
+        var q = Quat.Euler(x, y, z);
+        var e = Quat.ToEuler(q);
+        Assert.All([e.X, e.Y, e.Z], v => Assert.InRange(v, 0f, 360f));
+        Assert.True(Quat.Angle(q, Quat.Euler(e)) < 0.05f);
+    }
+
+    [Fact]
+    public void Degenerate_inputs_give_safe_results()
+    {
+        Assert.Equal(Vector3.Zero, MathX.Normalized(Vector3.Zero));
+        Assert.Equal(0f, MathX.Angle(Vector3.Zero, Vector3.UnitX));
+        var keep = Quat.Euler(0, 40, 0);
+        Assert.Equal(keep, Quat.LookRotation(Vector3.Zero, Vector3.UnitY, keep));
+        Near(new Vector3(0, 0, 1), MathX.MoveTowards(Vector3.Zero, new Vector3(0, 0, 5), 1f));
+        Near(new Vector3(0, 0, 5), MathX.MoveTowards(Vector3.Zero, new Vector3(0, 0, 5), 10f));
+        Assert.Equal(Quat.Euler(0, 90, 0), Quat.Slerp(Quaternion.Identity, Quat.Euler(0, 90, 0), 7f));
+        var t = new GameObject("t").transform;
+        t.position = new Vector3(float.NaN, 0, 0);
+        Assert.Equal(Vector3.Zero, t.position);
+        Assert.Equal(0f, Mathf.InverseLerp(2f, 2f, 5f));
+    }
+
+    [Fact]
+    public void The_random_source_replays_with_its_seed_and_keeps_its_ranges()
+    {
+        var a = new RandomSource(42);
+        var b = new RandomSource(42);
+        for (var i = 0; i < 1000; i++)
+        {
+            Assert.Equal(a.NextUInt(), b.NextUInt());
+            Assert.InRange(a.Range(3, 7), 3, 6);
+            Assert.InRange(a.Range(-1f, 1f), -1f, 1f);
+            b.Range(3, 7);
+            b.Range(-1f, 1f);
+        }
+        Assert.Equal(5, a.Range(5, 5));
+        Assert.Equal(5, a.Range(5, 2));
+    }
+
+    [Fact]
+    public void Instancing_copies_fields_and_points_inner_references_at_the_copies()
+    {
+        GameObject template;
+        using (_world.TemplateScope())
+        {
+            template = new GameObject("rig");
+            var body = new GameObject("body");
+            body.transform.SetParent(template.transform);
+            body.transform.localPosition = new Vector3(0, 1, 0);
+            var holder = template.AddComponent<Holder>();
+            holder.target = body.transform;
+            holder.outside = null;
+            holder.values = [1, 2];
+        }
+        var copy = EngineObject.Instantiate(template, new Vector3(5, 0, 0), Quaternion.Identity);
+        var h = copy.GetComponent<Holder>()!;
+        Assert.Same(copy.transform.GetChild(0), h.target);
+        Near(new Vector3(5, 1, 0), h.target!.position);
+        Assert.NotSame(template.GetComponent<Holder>()!.values, h.values);
+        Assert.Equal([1, 2], h.values);
+        Assert.Equal(1, h.awakeSawTarget);
+        Assert.Null(GameObject.Find("rig") is { } found && found != copy ? found : null);
+    }
+
+    sealed class Holder : Component
+    {
+        public Transform? target;
+        public Transform? outside;
+        public List<int> values = [];
+        public int awakeSawTarget;
+        protected override void Awake() => awakeSawTarget = target is null ? 0 : 1;
+    }
+}
