@@ -10,10 +10,15 @@ internal sealed class Crowd
 {
     /// <summary>Agents closer than their radii plus this start to steer apart.</summary>
     const float Margin = 0.3f;
-    const int OverlapPasses = 3;
+    const int OverlapPasses = 8;
+
+    /// <summary>Slack on the sweep's reach for pushes made during the step.</summary>
+    const float Slack = 0.5f;
 
     NavMeshAgent[] _agents = [];
     Vector3[] _start = [];
+    int[] _byX = [];
+    float _reach;
 
     public void Step(List<NavMeshAgent> registered, float dt)
     {
@@ -24,14 +29,22 @@ internal sealed class Crowd
         {
             _agents = new NavMeshAgent[registered.Count * 2];
             _start = new Vector3[registered.Count * 2];
+            _byX = new int[registered.Count * 2];
         }
+        var widest = 0f;
         foreach (var a in registered)
-            if (a.Mesh != null) _agents[count++] = a;
+            if (a.Mesh != null)
+            {
+                _agents[count++] = a;
+                widest = MathF.Max(widest, a.radius);
+            }
+        _reach = 2f * widest + Margin + Slack;
         for (var i = 0; i < count; i++)
         {
             _agents[i].Steer(dt);
             _start[i] = _agents[i].Feet;
         }
+        SortByX(count);
         for (var i = 0; i < count; i++)
         {
             var a = _agents[i];
@@ -51,13 +64,19 @@ internal sealed class Crowd
         Array.Clear(_agents, 0, count);
     }
 
-    /// <summary>The desired velocity bent away from neighbours within reach (positions from the step's start).</summary>
+    /// <summary>
+    /// The desired velocity bent away from neighbours within reach (positions from the step's start). A
+    /// neighbour ahead also makes the agent sidestep to its right, so two agents meeting head-on pass each
+    /// other instead of pushing straight against each other forever.
+    /// </summary>
     Vector3 Separate(NavMeshAgent a, int self, int count)
     {
         var push = Vector3.Zero;
-        for (var j = 0; j < count; j++)
+        var speed = a.Desired.Length();
+        var forward = speed > 1e-5f ? a.Desired / speed : Vector3.Zero;
+        var right = new Vector3(forward.Z, 0f, -forward.X);
+        foreach (var j in Near(self, count))
         {
-            if (j == self) continue;
             var b = _agents[j];
             var away = _start[self] - _start[j];
             if (MathF.Abs(away.Y) > MathF.Max(a.height, b.height)) continue;
@@ -67,7 +86,10 @@ internal sealed class Crowd
             if (d2 >= reach * reach) continue;
             var d = MathF.Sqrt(d2);
             var dir = d > 1e-5f ? away / d : Tiebreak(self, j);
-            push += dir * ((reach - d) / reach);
+            var strength = (reach - d) / reach;
+            push += dir * strength;
+            var ahead = -Vector3.Dot(dir, forward);
+            if (ahead > 0f) push += right * (ahead * strength * 1.5f);
         }
         if (push == Vector3.Zero) return a.Desired;
         var bent = a.Desired + push * a.speed;
@@ -75,13 +97,14 @@ internal sealed class Crowd
         return len > a.speed && len > 0f ? bent * (a.speed / len) : bent;
     }
 
-    /// <summary>Moves overlapping pairs apart along the mesh, half each. Returns false when nothing overlapped.</summary>
+    /// <summary>Moves overlapping pairs apart along the mesh. Returns false when nothing overlapped.</summary>
     bool PushApart(int count)
     {
         var any = false;
-        for (var i = 0; i < count; i++)
-        for (var j = i + 1; j < count; j++)
+        for (var k = 0; k < count; k++)
+        for (var m = k + 1; m < count && _start[_byX[m]].X - _start[_byX[k]].X < _reach; m++)
         {
+            int i = Math.Min(_byX[k], _byX[m]), j = Math.Max(_byX[k], _byX[m]);
             var a = _agents[i];
             var b = _agents[j];
             var away = a.Feet - b.Feet;
@@ -93,11 +116,30 @@ internal sealed class Crowd
             any = true;
             var d = MathF.Sqrt(d2);
             var dir = d > 1e-5f ? away / d : Tiebreak(i, j);
-            var half = dir * ((min - d) * 0.5f + 1e-4f);
-            a.Feet = a.Mesh!.MoveAlongSurface(a.Feet, a.Feet + half);
-            b.Feet = b.Mesh!.MoveAlongSurface(b.Feet, b.Feet - half);
+            // Half each; what a wall keeps one of them from taking, the other takes.
+            var needed = min - d + 1e-4f;
+            var before = a.Feet;
+            a.Feet = a.Mesh!.MoveAlongSurface(a.Feet, a.Feet + dir * (needed * 0.5f));
+            var taken = MathF.Max(0f, Vector3.Dot(a.Feet - before, dir));
+            b.Feet = b.Mesh!.MoveAlongSurface(b.Feet, b.Feet - dir * (needed - taken));
         }
         return any;
+    }
+
+    /// <summary>Orders the agents by x at the step's start (ties by registration), reusing the last order.</summary>
+    void SortByX(int count)
+    {
+        for (var i = 0; i < count; i++) _byX[i] = i;
+        Array.Sort(_byX, 0, count, Comparer<int>.Create((p, q) => _start[p].X != _start[q].X ? _start[p].X.CompareTo(_start[q].X) : p.CompareTo(q)));
+    }
+
+    /// <summary>The agents whose start lies within the sweep's reach in x of the agent's, in x order.</summary>
+    IEnumerable<int> Near(int self, int count)
+    {
+        var x = _start[self].X;
+        var k = Array.IndexOf(_byX, self, 0, count);
+        for (var m = k - 1; m >= 0 && x - _start[_byX[m]].X < _reach; m--) yield return _byX[m];
+        for (var m = k + 1; m < count && _start[_byX[m]].X - x < _reach; m++) yield return _byX[m];
     }
 
     /// <summary>A fixed direction for two agents on the very same spot.</summary>

@@ -196,6 +196,28 @@ public sealed class NavMeshAgent : Component
         Corners = _scratch.corners;
         _status = _scratch.status;
         NextCorner = Math.Min(1, Math.Max(0, Corners.Length - 1));
+        InsetCorners(Corners, Mesh, MathF.Min(CornerInset, radius * 0.25f));
+    }
+
+    /// <summary>How far the agent's turning points sit off the obstacle corners they bend around.</summary>
+    const float CornerInset = 0.1f;
+
+    /// <summary>
+    /// Moves each inner corner of the path a little out of the turn, away from the obstacle corner it lies on,
+    /// so that a walker that is a hair off the line does not run into the obstacle's edge.
+    /// </summary>
+    static void InsetCorners(Vector3[] corners, NavMeshData mesh, float inset)
+    {
+        for (var i = 1; i < corners.Length - 1; i++)
+        {
+            var incoming = Flat(corners[i] - corners[i - 1]);
+            var outgoing = Flat(corners[i + 1] - corners[i]);
+            if (incoming.LengthSquared() < 1e-8f || outgoing.LengthSquared() < 1e-8f) continue;
+            var outward = Vector3.Normalize(incoming) - Vector3.Normalize(outgoing);
+            if (outward.LengthSquared() < 1e-8f) continue;
+            var moved = corners[i] + Vector3.Normalize(outward) * inset;
+            if (mesh.IsOnMesh(moved, 0.5f)) corners[i] = new Vector3(moved.X, corners[i].Y, moved.Z);
+        }
     }
 
     /// <summary>After its mesh was rebuilt: stay where it stands if still on the mesh, else step onto it; search again.</summary>
@@ -231,7 +253,7 @@ public sealed class NavMeshAgent : Component
     {
         Desired = Vector3.Zero;
         if (isStopped || !hasPath || Mesh == null) return;
-        var reach = MathF.Max(0.1f, radius * 0.5f);
+        const float reach = 0.05f;
         while (NextCorner < Corners.Length - 1 && (Flat(Corners[NextCorner] - Feet).Length() <= reach || Passed(NextCorner))) NextCorner++;
         var remaining = remainingDistance - stoppingDistance;
         if (remaining <= 1e-3f) return;
