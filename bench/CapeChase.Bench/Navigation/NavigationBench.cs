@@ -26,7 +26,10 @@ internal static class NavigationBench
         for (var i = 0; i < count; i++)
             pairs[i] = (maze.CellCentre(rng.Next(maze.Cells), rng.Next(maze.Cells)), maze.CellCentre(rng.Next(maze.Cells), rng.Next(maze.Cells)));
         var path = new NavMeshPath();
-        foreach (var (a, b) in pairs.Take(200)) mesh.CalculatePath(a, b, path);
+        WarmUp(() =>
+        {
+            foreach (var (a, b) in pairs.Take(500)) mesh.CalculatePath(a, b, path);
+        });
 
         var times = new double[count];
         var samples = new double[count];
@@ -57,6 +60,9 @@ internal static class NavigationBench
     {
         var open = maze.Sources(1f);
         var closed = maze.Sources(0f);
+        var flip = false;
+        WarmUp(() => mesh.Update((flip = !flip) ? open : closed));
+        mesh.Update(closed);
         var region = new double[count];
         for (var i = 0; i < count; i++)
         {
@@ -77,6 +83,13 @@ internal static class NavigationBench
         var wholeMedian = Percentile(whole, 0.5);
         Console.WriteLine($"  rebuild after the door moves: median {regionMedian:0.00} ms, max {region.Max():0.00} ms over {count} moves");
         Console.WriteLine($"    ratio to the {RebuildGoalMillis} ms goal: {regionMedian / RebuildGoalMillis:0.00}; whole rebuild {wholeMedian:0.00} ms, region/whole {regionMedian / wholeMedian:0.00}");
+    }
+
+    /// <summary>Runs the work for a second and a half so that the measured code is the fully optimised tier.</summary>
+    static void WarmUp(Action work)
+    {
+        var until = Stopwatch.GetTimestamp() + (long)(1.5 * Stopwatch.Frequency);
+        while (Stopwatch.GetTimestamp() < until) work();
     }
 
     static double Percentile(double[] values, double share)

@@ -10,7 +10,7 @@ internal sealed class Crowd
 {
     /// <summary>Agents closer than their radii plus this start to steer apart.</summary>
     const float Margin = 0.3f;
-    const int OverlapPasses = 8;
+    const int OverlapPasses = 16;
 
     /// <summary>Slack on the sweep's reach for pushes made during the step.</summary>
     const float Slack = 0.5f;

@@ -18,7 +18,7 @@ public sealed record NavMeshBuildSettings
     public float cellSize { get; init; } = 0.25f;
 
     /// <summary>Cells per tile edge; a region rebuild redoes whole tiles.</summary>
-    public int tileCells { get; init; } = 32;
+    public int tileCells { get; init; } = 64;
 
     /// <summary>Returns null when the settings can be built with, otherwise what is wrong with them.</summary>
     public string? Problem()

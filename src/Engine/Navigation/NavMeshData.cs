@@ -30,7 +30,11 @@ public sealed partial class NavMeshData
     int[] _linkTarget = [];
     float[] _portal = [];
     byte[] _linkCorners = [];
+    Vector2[] _linkMiddle = [];
+    int[] _linkSource = [];
+    int[] _linkReverse = [];
     int[] _component = [];
+    readonly Landmarks _landmarks = new();
 
     public NavMeshBuildSettings settings { get; }
 
@@ -248,6 +252,12 @@ public sealed partial class NavMeshData
         if (_linkTarget.Length < links) _linkTarget = new int[links + links / 4];
         if (_portal.Length < links * 4) _portal = new float[links * 5];
         if (_linkCorners.Length < links) _linkCorners = new byte[links + links / 4];
+        if (_linkMiddle.Length < links)
+        {
+            _linkMiddle = new Vector2[links + links / 4];
+            _linkSource = new int[links + links / 4];
+            _linkReverse = new int[links + links / 4];
+        }
         var c = _grid.Cell;
         var link = 0;
         for (var t = 0; t < _tiles.Length; t++)
@@ -272,8 +282,28 @@ public sealed partial class NavMeshData
             }
         }
         _polyLinkStart[polys] = link;
+        LinkCount = link;
+        for (var p = 0; p < polys; p++)
+        for (var l = _polyLinkStart[p]; l < _polyLinkStart[p + 1]; l++)
+        {
+            _linkSource[l] = p;
+            Portal(l, out var left, out var right);
+            _linkMiddle[l] = (left + right) * 0.5f;
+        }
+        for (var l = 0; l < link; l++) _linkReverse[l] = FindReverse(l);
         LabelComponents();
+        _landmarks.Compute(this, _component);
         version++;
+    }
+
+    /// <summary>The link that crosses the same portal the other way.</summary>
+    int FindReverse(int link)
+    {
+        var from = _linkSource[link];
+        var to = _linkTarget[link];
+        for (var l = _polyLinkStart[to]; l < _polyLinkStart[to + 1]; l++)
+            if (_linkTarget[l] == from && Vector2.DistanceSquared(_linkMiddle[l], _linkMiddle[link]) < 1e-8f) return l;
+        return -1;
     }
 
     void LabelComponents()

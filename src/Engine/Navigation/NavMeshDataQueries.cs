@@ -2,7 +2,9 @@ namespace CapeChase.Engine.Navigation;
 
 public sealed partial class NavMeshData
 {
-    PathSearch? _search;
+    IntervalSearch? _exact;
+    readonly CorridorSearch _corridorSearch = new();
+    readonly List<int> _corridor = new();
     readonly List<Vector2> _pulled = new();
 
     /// <summary>
@@ -69,15 +71,21 @@ public sealed partial class NavMeshData
     /// the mesh within <paramref name="maxDistance"/>. A target that cannot be reached (or is not near the
     /// mesh) gives a partial path to the reachable point nearest it.
     /// </summary>
-    public bool CalculatePath(Vector3 from, Vector3 to, NavMeshPath path, float maxDistance = 2f)
+    public bool CalculatePath(Vector3 from, Vector3 to, NavMeshPath path, float maxDistance = 2f) => CalculatePath(from, to, path, maxDistance, exact: false);
+
+    /// <summary>
+    /// As <see cref="CalculatePath(Vector3, Vector3, NavMeshPath, float)"/>; with <paramref name="exact"/> the
+    /// route is the true shortest one (slower). Otherwise the route is the taut path through the corridor a
+    /// landmark-guided search picks, which in mazes is usually, not always, the shortest.
+    /// </summary>
+    public bool CalculatePath(Vector3 from, Vector3 to, NavMeshPath path, float maxDistance, bool exact)
     {
         path.ClearCorners();
         if (!SamplePosition(from, out var start, maxDistance)) return false;
         var complete = SamplePosition(to, out var end, maxDistance) && _component[end.polygon] == _component[start.polygon];
         var goalPoly = complete ? end.polygon : NearestInComponent(_component[start.polygon], new Vector2(to.X, to.Z), out _);
         var goalPoint = complete ? Flat(end.position) : ClosestInPolygon(goalPoly, new Vector2(to.X, to.Z));
-        _search ??= new PathSearch();
-        if (!_search.Run(this, start.polygon, Flat(start.position), goalPoly, goalPoint, _pulled)) return false;
+        if (!Route(start.polygon, Flat(start.position), goalPoly, goalPoint, exact)) return false;
         var corners = new Vector3[Math.Max(2, _pulled.Count)];
         corners[0] = start.position;
         for (var i = 1; i < _pulled.Count - 1; i++)
@@ -86,6 +94,120 @@ public sealed partial class NavMeshData
         path.corners = corners;
         path.status = complete ? NavMeshPathStatus.PathComplete : NavMeshPathStatus.PathPartial;
         return complete;
+    }
+
+    /// <summary>
+    /// The corners of the route into <see cref="_pulled"/>: the landmark-guided corridor pulled taut. Where the
+    /// pulled path bends at a vertex with free ground all round (the corridor went round it the wrong way)
+    /// the corridor is rerouted; if that does not settle, or when asked for, the exact search decides.
+    /// </summary>
+    public static double TCorr, TFun, TRest; public static long NRoutes, NReroute, NFallback;
+    bool Route(int start, Vector2 from, int goal, Vector2 to, bool exact)
+    {
+        if (start == goal)
+        {
+            // One convex polygon: the straight line.
+            _pulled.Clear();
+            _pulled.Add(from);
+            _pulled.Add(to);
+            return true;
+        }
+        NRoutes++; var t0 = CapeChase.Engine.Core.WallClock.MonotonicSeconds;
+        if (!_corridorSearch.Run(this, start, from, goal, to, _corridor)) return false;
+        var t1 = CapeChase.Engine.Core.WallClock.MonotonicSeconds; TCorr += t1 - t0;
+        try {
+        for (var attempt = 0; attempt < MaxReroutes; attempt++)
+        {
+            Funnel.Pull(this, from, to, _corridor, _pulled);
+            _loose.Clear();
+            for (var i = 1; i < _pulled.Count - 1; i++)
+                if (!IsCorner(_pulled[i])) _loose.Add(_pulled[i]);
+            if (_loose.Count == 0) return true;
+            NReroute++;
+            var rerouted = true;
+            for (var i = _loose.Count - 1; i >= 0 && rerouted; i--) rerouted = Reroute(start, _loose[i]);
+            if (!rerouted) break;
+        }
+        } finally { TFun += CapeChase.Engine.Core.WallClock.MonotonicSeconds - t1; }
+        NFallback++;
+        _exact ??= new IntervalSearch();
+        return _exact.Run(this, start, from, goal, to, _pulled);
+    }
+
+    const int MaxReroutes = 6;
+    readonly List<Vector2> _loose = new();
+    readonly List<int> _ring = new();
+    readonly List<int> _detour = new();
+
+    /// <summary>
+    /// The corridor passes a vertex that has walkable ground all round it on the wrong side: it goes round
+    /// the vertex one way through the polygons that meet there, so takes the other way round instead.
+    /// </summary>
+    bool Reroute(int start, Vector2 vertex)
+    {
+        var gx = (int)MathF.Round((vertex.X - _grid.OriginX) / _grid.Cell);
+        var gz = (int)MathF.Round((vertex.Y - _grid.OriginZ) / _grid.Cell);
+        _ring.Clear();
+        // The polygons round the vertex, counter-clockwise from south-west.
+        foreach (var (x, z) in (ReadOnlySpan<(int, int)>)[(gx - 1, gz - 1), (gx, gz - 1), (gx, gz), (gx - 1, gz)])
+        {
+            var cell = CellOrNone(x, z);
+            if (cell < 0) return false;
+            var poly = PolygonOfCell(cell);
+            if (_ring.Count == 0 || _ring[^1] != poly) _ring.Add(poly);
+        }
+        if (_ring.Count > 1 && _ring[0] == _ring[^1]) _ring.RemoveAt(_ring.Count - 1);
+        if (_ring.Count < 3) return false;
+        // The run of corridor links that cross portals ending at the vertex.
+        int first = -1, last = -1;
+        var poly0 = start;
+        for (var k = 0; k < _corridor.Count; k++)
+        {
+            var next = _linkTarget[_corridor[k]];
+            var touches = TouchesVertex(_corridor[k], vertex) && _ring.Contains(poly0) && _ring.Contains(next);
+            if (touches && first < 0) first = k;
+            if (touches) last = k;
+            else if (first >= 0) break;
+            poly0 = next;
+        }
+        if (first < 0) return false;
+        var entry = first == 0 ? start : _linkTarget[_corridor[first - 1]];
+        var exit = _linkTarget[_corridor[last]];
+        var step = RingStep(entry, _linkTarget[_corridor[first]]);
+        if (step == 0) return false;
+        _detour.Clear();
+        for (var at = _ring.IndexOf(entry); _ring[at] != exit;)
+        {
+            var along = (at - step + _ring.Count) % _ring.Count;
+            var link = LinkTouching(_ring[at], _ring[along], vertex);
+            if (link < 0 || _detour.Count >= _ring.Count) return false;
+            _detour.Add(link);
+            at = along;
+        }
+        _corridor.RemoveRange(first, last - first + 1);
+        _corridor.InsertRange(first, _detour);
+        return true;
+    }
+
+    /// <summary>+1 or -1: the way round the ring from one polygon to its neighbour there (0 if not neighbours).</summary>
+    int RingStep(int from, int to)
+    {
+        int a = _ring.IndexOf(from), b = _ring.IndexOf(to), n = _ring.Count;
+        if (a < 0 || b < 0) return 0;
+        return (a + 1) % n == b ? 1 : (b + 1) % n == a ? -1 : 0;
+    }
+
+    int LinkTouching(int from, int to, Vector2 vertex)
+    {
+        for (var l = _polyLinkStart[from]; l < _polyLinkStart[from + 1]; l++)
+            if (_linkTarget[l] == to && TouchesVertex(l, vertex)) return l;
+        return -1;
+    }
+
+    bool TouchesVertex(int link, Vector2 vertex)
+    {
+        Portal(link, out var left, out var right);
+        return Vector2.DistanceSquared(left, vertex) < 1e-8f || Vector2.DistanceSquared(right, vertex) < 1e-8f;
     }
 
     /// <summary>The polygon of the component nearest to p in x-z (the first of equals), and that distance squared.</summary>
@@ -161,6 +283,14 @@ public sealed partial class NavMeshData
 
     internal ReadOnlySpan<int> LinkStarts => _polyLinkStart;
     internal ReadOnlySpan<int> LinkTargets => _linkTarget;
+    internal int LinkCount { get; private set; }
+    internal Landmarks Landmarks => _landmarks;
+    internal Vector2 LinkMiddle(int link) => _linkMiddle[link];
+    internal int LinkSource(int link) => _linkSource[link];
+
+    /// <summary>Cost of going on from one portal to the next in the corridor search: middle to middle.</summary>
+    internal float Step(int from, int to) => Vector2.Distance(_linkMiddle[from], _linkMiddle[to]);
+    internal int ReverseLink(int link) => _linkReverse[link];
 
     internal void Portal(int link, out Vector2 left, out Vector2 right)
     {

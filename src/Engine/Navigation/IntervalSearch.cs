@@ -1,13 +1,14 @@
 namespace CapeChase.Engine.Navigation;
 
 /// <summary>
-/// Exact shortest paths over the mesh polygons (any angle, not along polygon centres). A search node is a
+/// Exact shortest paths over the mesh polygons (any angle, not along polygon centres), for the queries
+/// where the quick corridor search (<see cref="CorridorSearch"/>) is not sure to be taut. A search node is a
 /// root point (the start or an obstacle corner the path turns at) and an interval of a portal seen from
 /// that root; expanding it projects the interval across the next polygon onto that polygon's other
 /// portals. Parts of portals hidden behind an obstacle corner at the interval's end are reached by turning
 /// there. A corner already reached more cheaply is not expanded again. Scratch memory is reused.
 /// </summary>
-internal sealed class PathSearch
+internal sealed class IntervalSearch
 {
     const float Eps = 1e-5f;
 
@@ -273,44 +274,7 @@ internal sealed class PathSearch
 
     static float Cross(Vector2 u, Vector2 v) => u.X * v.Y - u.Y * v.X;
 
-    void HeapAdd(float key, int node)
-    {
-        if (_heapCount == _heapKey.Length)
-        {
-            Array.Resize(ref _heapKey, _heapCount * 2);
-            Array.Resize(ref _heapNode, _heapCount * 2);
-        }
-        var i = _heapCount++;
-        while (i > 0)
-        {
-            var parent = (i - 1) >> 1;
-            if (_heapKey[parent] <= key) break;
-            _heapKey[i] = _heapKey[parent];
-            _heapNode[i] = _heapNode[parent];
-            i = parent;
-        }
-        _heapKey[i] = key;
-        _heapNode[i] = node;
-    }
+    void HeapAdd(float key, int node) => MinHeap.Push(ref _heapKey, ref _heapNode, ref _heapCount, key, node);
 
-    int PopMin()
-    {
-        var node = _heapNode[0];
-        var lastKey = _heapKey[--_heapCount];
-        var lastNode = _heapNode[_heapCount];
-        var i = 0;
-        while (true)
-        {
-            var child = i * 2 + 1;
-            if (child >= _heapCount) break;
-            if (child + 1 < _heapCount && _heapKey[child + 1] < _heapKey[child]) child++;
-            if (_heapKey[child] >= lastKey) break;
-            _heapKey[i] = _heapKey[child];
-            _heapNode[i] = _heapNode[child];
-            i = child;
-        }
-        _heapKey[i] = lastKey;
-        _heapNode[i] = lastNode;
-        return node;
-    }
+    int PopMin() => MinHeap.Pop(_heapKey, _heapNode, ref _heapCount);
 }
