@@ -10,7 +10,7 @@ internal sealed class MazeScene
 {
     public const float Wall = 0.4f, WallHeight = 2f;
 
-    readonly List<NavMeshBuildSource> _fixed = new();
+    readonly List<(Vector3 center, Vector3 size, NavMeshSourceRole role)> _fixed = new();
     readonly float _doorX0, _doorZ, _doorLength;
 
     public float Size { get; }
@@ -31,12 +31,11 @@ internal sealed class MazeScene
         Carve(east, north, rng);
 
         var half = size / 2f;
-        long key = 1;
-        _fixed.Add(NavMeshBuildSource.Box(new Vector3(0f, -0.5f, 0f), new Vector3(size, 1f, size), NavMeshSourceRole.Walkable, key++));
-        _fixed.Add(Box(-half, -half, half, -half + Wall, key++));
-        _fixed.Add(Box(-half, half - Wall, half, half, key++));
-        _fixed.Add(Box(-half, -half, -half + Wall, half, key++));
-        _fixed.Add(Box(half - Wall, -half, half, half, key++));
+        _fixed.Add((new Vector3(0f, -0.5f, 0f), new Vector3(size, 1f, size), NavMeshSourceRole.Walkable));
+        _fixed.Add(Box(-half, -half, half, -half + Wall));
+        _fixed.Add(Box(-half, half - Wall, half, half));
+        _fixed.Add(Box(-half, -half, -half + Wall, half));
+        _fixed.Add(Box(half - Wall, -half, half, half));
         var c = CellSize;
         var doorCell = (x: cells / 2, z: cells / 2);
         for (var x = 0; x < cells; x++)
@@ -44,35 +43,39 @@ internal sealed class MazeScene
         {
             var x0 = -half + x * c;
             var z0 = -half + z * c;
-            if (east[x, z] && x < cells - 1) _fixed.Add(Box(x0 + c - Wall / 2, z0, x0 + c + Wall / 2, z0 + c + Wall / 2, key++));
+            if (east[x, z] && x < cells - 1) _fixed.Add(Box(x0 + c - Wall / 2, z0, x0 + c + Wall / 2, z0 + c + Wall / 2));
             if ((x, z) == doorCell)
             {
                 // The north side of the centre cell is always a door (it may shut a carved passage).
                 _doorX0 = x0 + Wall / 2;
                 _doorZ = z0 + c;
                 _doorLength = c - Wall;
-                _fixed.Add(Box(x0, z0 + c - Wall / 2, x0 + Wall / 2, z0 + c + Wall / 2, key++));
-                _fixed.Add(Box(x0 + c - Wall / 2, z0 + c - Wall / 2, x0 + c + Wall / 2, z0 + c + Wall / 2, key++));
+                _fixed.Add(Box(x0, z0 + c - Wall / 2, x0 + Wall / 2, z0 + c + Wall / 2));
+                _fixed.Add(Box(x0 + c - Wall / 2, z0 + c - Wall / 2, x0 + c + Wall / 2, z0 + c + Wall / 2));
                 continue;
             }
-            if (north[x, z] && z < cells - 1) _fixed.Add(Box(x0, z0 + c - Wall / 2, x0 + c + Wall / 2, z0 + c + Wall / 2, key++));
+            if (north[x, z] && z < cells - 1) _fixed.Add(Box(x0, z0 + c - Wall / 2, x0 + c + Wall / 2, z0 + c + Wall / 2));
         }
     }
 
-    /// <summary>The scene's sources with the door slid open by the given share of its length (0 closed, 1 open).</summary>
-    public List<NavMeshBuildSource> Sources(float doorOpen)
+    /// <summary>The scene's boxes with the door slid open by the given share of its length (0 closed, 1 open), door last.</summary>
+    public List<(Vector3 center, Vector3 size, NavMeshSourceRole role)> Boxes(float doorOpen)
     {
-        var list = new List<NavMeshBuildSource>(_fixed);
+        var list = new List<(Vector3, Vector3, NavMeshSourceRole)>(_fixed);
         var x0 = _doorX0 + doorOpen * _doorLength;
-        list.Add(Box(x0, _doorZ - Wall / 2, x0 + _doorLength, _doorZ + Wall / 2, key: 1_000_000));
+        list.Add(Box(x0, _doorZ - Wall / 2, x0 + _doorLength, _doorZ + Wall / 2));
         return list;
     }
+
+    /// <summary>The boxes as build sources, keyed by their place in the list.</summary>
+    public List<NavMeshBuildSource> Sources(float doorOpen) =>
+        Boxes(doorOpen).Select((b, i) => NavMeshBuildSource.Box(b.center, b.size, b.role, key: i + 1)).ToList();
 
     /// <summary>The centre of maze cell (x, z) on the floor.</summary>
     public Vector3 CellCentre(int x, int z) => new(-Size / 2f + (x + 0.5f) * CellSize, 0f, -Size / 2f + (z + 0.5f) * CellSize);
 
-    static NavMeshBuildSource Box(float x0, float z0, float x1, float z1, long key) =>
-        NavMeshBuildSource.Box(new Vector3((x0 + x1) / 2f, WallHeight / 2f, (z0 + z1) / 2f), new Vector3(x1 - x0, WallHeight, z1 - z0), NavMeshSourceRole.Obstacle, key);
+    static (Vector3, Vector3, NavMeshSourceRole) Box(float x0, float z0, float x1, float z1) =>
+        (new Vector3((x0 + x1) / 2f, WallHeight / 2f, (z0 + z1) / 2f), new Vector3(x1 - x0, WallHeight, z1 - z0), NavMeshSourceRole.Obstacle);
 
     void Carve(bool[,] east, bool[,] north, XorShift rng)
     {

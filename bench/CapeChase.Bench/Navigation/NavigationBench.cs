@@ -17,6 +17,7 @@ internal static class NavigationBench
         Console.WriteLine($"  60 x 60 m maze: {maze.Cells}x{maze.Cells} cells of {maze.CellSize:0.#} m, {mesh.polygonCount} polygons");
         PathQueries(mesh, maze, quick ? 2000 : 20000);
         Rebuilds(mesh, maze, quick ? 20 : 200);
+        CrowdBench.Run(maze, 200, quick ? 250 : 1500);
     }
 
     static void PathQueries(NavMeshData mesh, MazeScene maze, int count)
@@ -54,6 +55,25 @@ internal static class NavigationBench
         Console.WriteLine($"  path query: median {median:0.0} us, p90 {Percentile(times, 0.9):0.0} us, max {times.Max():0} us over {count} random cell pairs ({complete} complete)");
         Console.WriteLine($"    ratio to the {PathGoalMicros} us goal: {median / PathGoalMicros:0.00}; to placing both ends on the mesh ({sampleMedian:0.00} us): {median / sampleMedian:0.0}x");
         Console.WriteLine($"    mean path {length / count:0.0} m, {length / straight:0.00}x the straight-line distance");
+        var exact = new NavMeshPath();
+        double excess = 0, worst = 0;
+        var off = 0;
+        var compared = Math.Min(count, 2000);
+        var exactTimes = new double[compared];
+        for (var i = 0; i < compared; i++)
+        {
+            var (a, b) = pairs[i];
+            mesh.CalculatePath(a, b, path);
+            var t0 = Stopwatch.GetTimestamp();
+            mesh.CalculatePath(a, b, exact, 2f, exact: true);
+            exactTimes[i] = (Stopwatch.GetTimestamp() - t0) * 1e6 / Stopwatch.Frequency;
+            if (exact.length < 0.01f) continue;
+            var ratio = path.length / exact.length;
+            excess += ratio - 1;
+            worst = Math.Max(worst, ratio);
+            if (ratio > 1.01) off++;
+        }
+        Console.WriteLine($"    against the exact shortest path ({Percentile(exactTimes, 0.5):0.0} us median): {1 + excess / compared:0.0000}x on average, worst {worst:0.000}x, {100.0 * off / compared:0.0}% of queries more than 1% longer");
     }
 
     static void Rebuilds(NavMeshData mesh, MazeScene maze, int count)

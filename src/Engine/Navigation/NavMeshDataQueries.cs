@@ -101,7 +101,6 @@ public sealed partial class NavMeshData
     /// pulled path bends at a vertex with free ground all round (the corridor went round it the wrong way)
     /// the corridor is rerouted; if that does not settle, or when asked for, the exact search decides.
     /// </summary>
-    public static double TCorr, TFun, TRest; public static long NRoutes, NReroute, NFallback;
     bool Route(int start, Vector2 from, int goal, Vector2 to, bool exact)
     {
         if (start == goal)
@@ -112,10 +111,18 @@ public sealed partial class NavMeshData
             _pulled.Add(to);
             return true;
         }
-        NRoutes++; var t0 = CapeChase.Engine.Core.WallClock.MonotonicSeconds;
-        if (!_corridorSearch.Run(this, start, from, goal, to, _corridor)) return false;
-        var t1 = CapeChase.Engine.Core.WallClock.MonotonicSeconds; TCorr += t1 - t0;
-        try {
+        if (!exact)
+        {
+            if (!_corridorSearch.Run(this, start, from, goal, to, _corridor)) return false;
+            if (TautThroughCorridor(start, from, to)) return true;
+        }
+        _exact ??= new IntervalSearch();
+        return _exact.Run(this, start, from, goal, to, _pulled);
+    }
+
+    /// <summary>Pulls the path through the corridor, rerouting round free vertices; false if it does not come out taut.</summary>
+    bool TautThroughCorridor(int start, Vector2 from, Vector2 to)
+    {
         for (var attempt = 0; attempt < MaxReroutes; attempt++)
         {
             Funnel.Pull(this, from, to, _corridor, _pulled);
@@ -123,15 +130,11 @@ public sealed partial class NavMeshData
             for (var i = 1; i < _pulled.Count - 1; i++)
                 if (!IsCorner(_pulled[i])) _loose.Add(_pulled[i]);
             if (_loose.Count == 0) return true;
-            NReroute++;
             var rerouted = true;
             for (var i = _loose.Count - 1; i >= 0 && rerouted; i--) rerouted = Reroute(start, _loose[i]);
-            if (!rerouted) break;
+            if (!rerouted) return false;
         }
-        } finally { TFun += CapeChase.Engine.Core.WallClock.MonotonicSeconds - t1; }
-        NFallback++;
-        _exact ??= new IntervalSearch();
-        return _exact.Run(this, start, from, goal, to, _pulled);
+        return false;
     }
 
     const int MaxReroutes = 6;
