@@ -17,7 +17,7 @@ internal sealed class IntervalSearch
         public int Root;
         public Vector2 Left, Right;
         public bool TurnLeft, TurnRight;
-        public int Poly, From;
+        public int Poly, From, Link;
         public float Cost;
         public bool Final;
     }
@@ -37,6 +37,7 @@ internal sealed class IntervalSearch
     int _heapCount;
 
     Vector2 _goal;
+    LandmarkBound _bound;
 
     /// <summary>
     /// Finds the shortest path from a point in the start polygon to a point in the goal polygon and writes
@@ -48,6 +49,7 @@ internal sealed class IntervalSearch
         corners.Clear();
         _nodeCount = _rootCount = _heapCount = 0;
         _goal = to;
+        _bound = new LandmarkBound(mesh, mesh.LowerBoundLandmarks, goal);
         EnsureCorners(mesh.CornerCount);
         if (++_stamp == int.MaxValue)
         {
@@ -179,7 +181,7 @@ internal sealed class IntervalSearch
             root = CornerRoot(mesh, root, end, cost);
             if (root < 0) return;
         }
-        Push(new Node { Root = root, Left = left, Right = right, TurnLeft = turnLeft, TurnRight = turnRight, Poly = next, From = from, Cost = cost });
+        Push(new Node { Root = root, Left = left, Right = right, TurnLeft = turnLeft, TurnRight = turnRight, Poly = next, From = from, Link = link, Cost = cost });
     }
 
     /// <summary>A new root at the corner, or -1 when the corner was already reached as cheaply.</summary>
@@ -218,7 +220,10 @@ internal sealed class IntervalSearch
         return 0;
     }
 
-    /// <summary>Lower bound of the remaining length: through the interval (the goal mirrored if it lies on the root's side).</summary>
+    /// <summary>
+    /// Lower bound of the remaining length: through the interval (the goal mirrored if it lies on the root's
+    /// side), or to the interval plus the landmark bound from its portal, whichever is more.
+    /// </summary>
     float Estimate(in Node n)
     {
         var r = _rootPoint[n.Root];
@@ -229,12 +234,22 @@ internal sealed class IntervalSearch
             var normal = Vector2.Normalize(new Vector2(-edge.Y, edge.X));
             g -= 2f * Vector2.Dot(g - n.Left, normal) * normal;
         }
-        return Side(r, n.Left, n.Right, g) switch
+        var straight = Side(r, n.Left, n.Right, g) switch
         {
             -1 => Vector2.Distance(r, n.Left) + Vector2.Distance(n.Left, g),
             1 => Vector2.Distance(r, n.Right) + Vector2.Distance(n.Right, g),
             _ => Vector2.Distance(r, g),
         };
+        // Beyond the interval, at least the landmark bound of its portal to the goal polygon.
+        return MathF.Max(straight, DistanceToSegment(r, n.Left, n.Right) + _bound.From(n.Link));
+    }
+
+    static float DistanceToSegment(Vector2 p, Vector2 a, Vector2 b)
+    {
+        var ab = b - a;
+        var len2 = ab.LengthSquared();
+        var t = len2 > 0f ? Math.Clamp(Vector2.Dot(p - a, ab) / len2, 0f, 1f) : 0f;
+        return Vector2.Distance(p, a + ab * t);
     }
 
     int AddRoot(Vector2 p, int parent)

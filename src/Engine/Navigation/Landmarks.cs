@@ -1,7 +1,7 @@
 namespace CapeChase.Engine.Navigation;
 
 /// <summary>
-/// Distances over the portal graph (a node per portal crossing, cost between portal middles) from and to
+/// Distances over the portal graph (a node per portal crossing, with a given cost from portal to portal) from and to
 /// a few landmark portals, chosen far apart in the largest connected part of the mesh. By the triangle
 /// inequality they give lower bounds on the distance between any two portals, a strong A* estimate in
 /// mazes where the straight-line distance says little. The graph is directed (a crossing and its reverse
@@ -23,6 +23,11 @@ internal sealed class Landmarks
     float[] _row = [], _nearest = [];
     float[] _heapKey = new float[64];
     int[] _heapNode = new int[64];
+
+    readonly Func<NavMeshData, int, int, float> _step;
+
+    /// <param name="step">Cost of going on from one portal to the next.</param>
+    public Landmarks(Func<NavMeshData, int, int, float> step) => _step = step;
 
     public void Compute(NavMeshData mesh, ReadOnlySpan<int> component)
     {
@@ -105,7 +110,7 @@ internal sealed class Landmarks
             for (var n = mesh.LinkStarts[through]; n < mesh.LinkStarts[through + 1]; n++)
             {
                 if (mesh.LinkTargets[n] == back) continue;
-                var d = key + mesh.Step(l, n);
+                var d = key + _step(mesh, l, n);
                 if (d >= distance[n]) continue;
                 distance[n] = d;
                 MinHeap.Push(ref _heapKey, ref _heapNode, ref count, d, n);

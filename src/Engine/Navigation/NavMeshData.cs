@@ -34,7 +34,9 @@ public sealed partial class NavMeshData
     int[] _linkSource = [];
     int[] _linkReverse = [];
     int[] _component = [];
-    readonly Landmarks _landmarks = new();
+    readonly Landmarks _landmarks = new(MiddleStep);
+    readonly Landmarks _lowerBoundLandmarks = new(NearestStep);
+    int _lowerBoundVersion = -1;
 
     public NavMeshBuildSettings settings { get; }
 
@@ -293,6 +295,7 @@ public sealed partial class NavMeshData
         for (var l = 0; l < link; l++) _linkReverse[l] = FindReverse(l);
         LabelComponents();
         _landmarks.Compute(this, _component);
+        _lowerBoundVersion = -1;
         version++;
     }
 

@@ -288,11 +288,45 @@ public sealed partial class NavMeshData
     internal ReadOnlySpan<int> LinkTargets => _linkTarget;
     internal int LinkCount { get; private set; }
     internal Landmarks Landmarks => _landmarks;
+    /// <summary>Landmarks over the lower-bound portal metric, computed on first use after each build (only exact searches need them).</summary>
+    internal Landmarks LowerBoundLandmarks
+    {
+        get
+        {
+            if (_lowerBoundVersion != version)
+            {
+                _lowerBoundLandmarks.Compute(this, _component);
+                _lowerBoundVersion = version;
+            }
+            return _lowerBoundLandmarks;
+        }
+    }
     internal Vector2 LinkMiddle(int link) => _linkMiddle[link];
     internal int LinkSource(int link) => _linkSource[link];
 
-    /// <summary>Cost of going on from one portal to the next in the corridor search: middle to middle.</summary>
-    internal float Step(int from, int to) => Vector2.Distance(_linkMiddle[from], _linkMiddle[to]);
+    /// <summary>Corridor cost of going on from one portal to the next: middle to middle.</summary>
+    internal static float MiddleStep(NavMeshData mesh, int from, int to) => Vector2.Distance(mesh._linkMiddle[from], mesh._linkMiddle[to]);
+
+    /// <summary>
+    /// Lower-bound cost of going on from one portal to the next: their closest distance, so that graph
+    /// distances never exceed the length of a real path across the same portals.
+    /// </summary>
+    internal static float NearestStep(NavMeshData mesh, int from, int to) => mesh.NearestStep(from, to);
+
+    float NearestStep(int from, int to)
+    {
+        Portal(from, out var a, out var b);
+        Portal(to, out var c, out var d);
+        return MathF.Sqrt(MathF.Min(MathF.Min(PointToSegment2(c, a, b), PointToSegment2(d, a, b)), MathF.Min(PointToSegment2(a, c, d), PointToSegment2(b, c, d))));
+    }
+
+    static float PointToSegment2(Vector2 p, Vector2 a, Vector2 b)
+    {
+        var ab = b - a;
+        var len2 = ab.LengthSquared();
+        var t = len2 > 0f ? Math.Clamp(Vector2.Dot(p - a, ab) / len2, 0f, 1f) : 0f;
+        return Vector2.DistanceSquared(p, a + ab * t);
+    }
     internal int ReverseLink(int link) => _linkReverse[link];
 
     internal void Portal(int link, out Vector2 left, out Vector2 right)
