@@ -2,13 +2,23 @@ using BenchmarkDotNet.Columns;
 using BenchmarkDotNet.Configs;
 using BenchmarkDotNet.Jobs;
 using BenchmarkDotNet.Running;
+using BenchmarkDotNet.Toolchains.InProcess.Emit;
 
 // "--quick" runs a short job for a fast look; any other arguments go to the benchmark switcher
 // (for example --filter *Save*). With no filter every benchmark runs.
 var quick = args.Contains("--quick");
 var rest = args.Where(a => a != "--quick").ToArray();
-// "nav" runs the navigation stopwatch harness instead (figures and ratios in one run).
+// Stopwatch harnesses print their figures and ratios in one run: "physics" or "nav" runs that one alone, and
+// "--quick" with nothing else runs each quick harness before the short benchmark job.
+if (rest.FirstOrDefault() == "physics") { CapeChase.Bench.Physics.PhysicsBench.Run(quick); return; }
 if (rest.FirstOrDefault() == "nav") { CapeChase.Bench.Navigation.NavigationBench.Run(quick); return; }
+if (quick && rest.Length == 0)
+{
+    CapeChase.Bench.Physics.PhysicsBench.Run(quick: true);
+    CapeChase.Bench.Navigation.NavigationBench.Run(quick: true);
+}
 var config = DefaultConfig.Instance.AddColumn(StatisticColumn.OperationsPerSecond);
-if (quick) config = config.AddJob(Job.ShortRun);
+// The quick job runs in this process with few iterations, so the whole quick run stays under a minute.
+if (quick)
+    config = config.AddJob(Job.Dry.WithToolchain(InProcessEmitToolchain.Instance).WithWarmupCount(1).WithIterationCount(3).WithInvocationCount(128).WithUnrollFactor(1));
 BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(rest.Any(a => a.StartsWith("--filter", StringComparison.Ordinal)) ? rest : [.. rest, "--filter", "*"], config);

@@ -1,2 +1,2 @@
-// The game's static state (save records, singletons) is process-wide, so test classes run one at a time.
+// Game singletons and the coin store are class-wide; tests that build matches run one at a time.
 [assembly: CollectionBehavior(DisableTestParallelization = true)]

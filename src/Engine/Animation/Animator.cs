@@ -30,7 +30,7 @@ public sealed class Animator : Component
     /// <summary>Name of a controller registered with the world's <see cref="AnimationSystem"/> (how scene files pick one).</summary>
     public string controllerName = "";
 
-    [SerializeField] AnimatorController? _controller;
+    [SerializeField, RuntimeState] AnimatorController? _controller;
 
     CompiledController? _compiled;
     CompiledState? _state;
@@ -50,6 +50,7 @@ public sealed class Animator : Component
         set
         {
             _controller = value;
+            controllerName = value?.name ?? "";
             _missingControllerReported = false;
             if (value is null) Unbind();
             else Bind(value);

@@ -21,7 +21,7 @@ internal sealed class FileScope(string file)
 /// Each template instance is a fresh expansion of its file, so overrides change only that instance, and a
 /// template's own references resolve inside the template before the instance is renamed or overridden.
 /// </summary>
-internal sealed class ContentReader(string folder, ComponentRegistry registry) : IDisposable
+internal sealed class ContentReader(string folder, ComponentRegistry registry, CodeTemplates? codeTemplates = null) : IDisposable
 {
     public const string TemplatesFolder = "templates";
 
@@ -201,7 +201,8 @@ internal sealed class ContentReader(string folder, ComponentRegistry registry) :
     string TemplateFile(string name, Site site)
     {
         _templateFiles ??= IndexTemplates(site);
-        if (!_templateFiles.TryGetValue(name, out var files)) throw site.Error("unknown template '" + name + "'");
+        if (!_templateFiles.TryGetValue(name, out var files))
+            return codeTemplates?.Has(name) == true ? CodeTemplates.FilePrefix + name : throw site.Error("unknown template '" + name + "'");
         if (files.Count > 1) throw site.Error("template '" + name + "' is defined by more than one file: " + string.Join(", ", files));
         return files[0];
     }
@@ -230,7 +231,9 @@ internal sealed class ContentReader(string folder, ComponentRegistry registry) :
     JsonDocument Document(string file)
     {
         if (!_documents.TryGetValue(file, out var doc))
-            _documents[file] = doc = ContentJson.Load(Path.Combine(folder, file), file);
+            _documents[file] = doc = file.StartsWith(CodeTemplates.FilePrefix, StringComparison.Ordinal)
+                ? JsonDocument.Parse(codeTemplates!.Write(file[CodeTemplates.FilePrefix.Length..]))
+                : ContentJson.Load(Path.Combine(folder, file), file);
         return doc;
     }
 

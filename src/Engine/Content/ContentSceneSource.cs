@@ -11,9 +11,11 @@ namespace CapeChase.Engine.Content;
 public sealed class ContentSceneSource : ISceneSource
 {
     readonly ComponentRegistry _registry;
+    readonly CodeTemplates? _codeTemplates;
 
-    public ContentSceneSource(string folder, ComponentRegistry registry)
+    public ContentSceneSource(string folder, ComponentRegistry registry, CodeTemplates? codeTemplates = null)
     {
+        _codeTemplates = codeTemplates;
         ArgumentNullException.ThrowIfNull(folder);
         ArgumentNullException.ThrowIfNull(registry);
         Folder = Path.GetFullPath(folder);
@@ -72,7 +74,7 @@ public sealed class ContentSceneSource : ISceneSource
     bool TryRead(string file, out ScenePlan? plan, out SceneLoadError? error)
     {
         plan = null;
-        using var reader = new ContentReader(Folder, _registry);
+        using var reader = new ContentReader(Folder, _registry, _codeTemplates);
         try
         {
             plan = reader.ReadScene(file);

@@ -73,7 +73,8 @@ internal abstract class TargetSpec(Type fieldType, Site site) : ValueSpec
         Node = node;
         if (componentName is not null)
         {
-            var named = node.AllComponents.FirstOrDefault(c => c.Type.Name == componentName || c.Type.FullName == componentName)
+            var (typeName, index) = SplitIndex(componentName);
+            var named = node.AllComponents.Where(c => c.Type.Name == typeName || c.Type.FullName == typeName).Skip(index).FirstOrDefault()
                 ?? throw Site.Error("'" + shownPath + "' has no component " + componentName);
             if (!FieldType.IsAssignableFrom(named.Type))
                 throw Site.Error("expected " + ValueReader.Expectation(FieldType) + ", but '" + shownPath + "#" + componentName + "' is a " + named.Type.Name);
@@ -83,6 +84,16 @@ internal abstract class TargetSpec(Type fieldType, Site site) : ValueSpec
         if (FieldType.IsAssignableFrom(typeof(Core.GameObject))) return;
         Component = node.AllComponents.FirstOrDefault(c => FieldType.IsAssignableFrom(c.Type))
             ?? throw Site.Error("'" + shownPath + "' has no component of type " + FieldType.Name);
+    }
+
+    /// <summary>"Type" is the first component of the type, "Type[n]" the one at 0-based position n among them.</summary>
+    (string typeName, int index) SplitIndex(string componentName)
+    {
+        var open = componentName.IndexOf('[');
+        if (open < 0) return (componentName, 0);
+        if (!componentName.EndsWith(']') || !int.TryParse(componentName[(open + 1)..^1], System.Globalization.NumberStyles.None, System.Globalization.CultureInfo.InvariantCulture, out var index))
+            throw Site.Error("'#" + componentName + "' is not a component name with a position like Type[1]");
+        return (componentName[..open], index);
     }
 
     public override object? Create(SceneBuild build)

@@ -91,3 +91,7 @@ public sealed class SerializeFieldAttribute : Attribute;
 /// <summary>Keeps a public field out of scene files and instancing copies.</summary>
 [AttributeUsage(AttributeTargets.Field)]
 public sealed class NonSerializedFieldAttribute : Attribute;
+
+/// <summary>Marks stored state that instancing copies but content files never carry (it is set up from other fields).</summary>
+[AttributeUsage(AttributeTargets.Field)]
+public sealed class RuntimeStateAttribute : Attribute;

@@ -1,0 +1,130 @@
+using System.Globalization;
+
+namespace CapeChase.Desktop;
+
+/// <summary>The outcome of reading the command line: options, or the reason they are unusable.</summary>
+public sealed record ParseResult(LaunchOptions? Options, string? Error)
+{
+    public bool Ok => Error is null;
+}
+
+/// <summary>Reads the command-line flags. Values follow their flag ("--level 3") or an equals sign ("--level=3").</summary>
+public static class CommandLine
+{
+    public const int BadUsageExitCode = 2;
+
+    public const string Usage = """
+        Usage: CapeChase [flags]
+
+          --level N          start at scene N of the scene list (0 is the start scene)
+          --seed K           seed of the game's random source; the same seed and input replay exactly
+          --data-dir DIR     keep saves, preferences and the log in DIR
+          --headless         no window: run the game loop as fast as it can and print the log,
+                             then one summary line
+          --seconds S        with --headless, stop after S seconds of game time
+                             (default: when the match ends)
+          --screenshot FILE  render the frames given by --frames (default 60), save a PNG to FILE, exit
+          --frames N         render N frames, then exit
+          --autopilot        a simple controller steers the player's runner
+          --help             print this text
+        """;
+
+    public static ParseResult Parse(IReadOnlyList<string> args)
+    {
+        var o = new LaunchOptions();
+        var seen = new HashSet<string>(StringComparer.Ordinal);
+        for (var i = 0; i < args.Count; i++)
+        {
+            var arg = args[i];
+            string? inlineValue = null;
+            var eq = arg.IndexOf('=');
+            if (arg.StartsWith("--", StringComparison.Ordinal) && eq > 2)
+            {
+                inlineValue = arg[(eq + 1)..];
+                arg = arg[..eq];
+            }
+            if (arg is "-h") arg = "--help";
+            if (!seen.Add(arg)) return Fail(arg + " is given more than once");
+
+            string? error = null;
+            string Value()
+            {
+                if (inlineValue is not null) return inlineValue;
+                if (i + 1 < args.Count && !args[i + 1].StartsWith("--", StringComparison.Ordinal)) return args[++i];
+                error = arg + " needs a value";
+                return "";
+            }
+
+            switch (arg)
+            {
+                case "--level":
+                    o = o with { Level = WholeNumber(arg, Value(), min: 0, ref error) };
+                    break;
+                case "--seed":
+                    o = o with { Seed = WholeNumber(arg, Value(), min: int.MinValue, ref error) };
+                    break;
+                case "--frames":
+                    o = o with { Frames = WholeNumber(arg, Value(), min: 1, ref error) };
+                    break;
+                case "--seconds":
+                    o = o with { Seconds = PositiveSeconds(arg, Value(), ref error) };
+                    break;
+                case "--data-dir":
+                    o = o with { DataDirectory = NonEmpty(arg, Value(), ref error) };
+                    break;
+                case "--screenshot":
+                    o = o with { ScreenshotPath = NonEmpty(arg, Value(), ref error) };
+                    break;
+                case "--headless" or "--autopilot" or "--help":
+                    if (inlineValue is not null) error = arg + " takes no value";
+                    o = arg switch
+                    {
+                        "--headless" => o with { Headless = true },
+                        "--autopilot" => o with { Autopilot = true },
+                        _ => o with { Help = true },
+                    };
+                    break;
+                default:
+                    error = arg.StartsWith('-') ? "unknown flag " + arg : "unexpected argument '" + arg + "'";
+                    break;
+            }
+            if (error is not null) return Fail(error);
+        }
+        return CheckCombination(o);
+    }
+
+    static ParseResult CheckCombination(LaunchOptions o)
+    {
+        if (o.Help) return new ParseResult(o, null);
+        if (o.Headless && o.ScreenshotPath is not null) return Fail("--screenshot needs the window, so it cannot be used with --headless");
+        if (o.Headless && o.Frames is not null) return Fail("--frames counts window frames, so it cannot be used with --headless (use --seconds)");
+        if (!o.Headless && o.Seconds is not null) return Fail("--seconds only applies with --headless");
+        return new ParseResult(o, null);
+    }
+
+    static ParseResult Fail(string error) => new(null, error);
+
+    static int? WholeNumber(string flag, string text, int min, ref string? error)
+    {
+        if (error is not null) return null;
+        if (int.TryParse(text, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out var v) && v >= min) return v;
+        error = flag + " expects a whole number" + (min == int.MinValue ? "" : " of at least " + min) + ", not '" + text + "'";
+        return null;
+    }
+
+    static float? PositiveSeconds(string flag, string text, ref string? error)
+    {
+        if (error is not null) return null;
+        if (float.TryParse(text, NumberStyles.Float, CultureInfo.InvariantCulture, out var v) && float.IsFinite(v) && v > 0f) return v;
+        error = flag + " expects a number of seconds above 0, not '" + text + "'";
+        return null;
+    }
+
+    static string? NonEmpty(string flag, string text, ref string? error)
+    {
+        if (error is not null) return null;
+        if (!string.IsNullOrWhiteSpace(text)) return text;
+        error = flag + " needs a value";
+        return null;
+    }
+}

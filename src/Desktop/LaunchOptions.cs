@@ -1,0 +1,17 @@
+namespace CapeChase.Desktop;
+
+/// <summary>What the command line asked for.</summary>
+public sealed record LaunchOptions
+{
+    public int? Level { get; init; }
+    public int? Seed { get; init; }
+    public string? DataDirectory { get; init; }
+    public bool Headless { get; init; }
+    public float? Seconds { get; init; }
+    public string? ScreenshotPath { get; init; }
+    public int? Frames { get; init; }
+    public bool Autopilot { get; init; }
+    public bool Help { get; init; }
+
+    public const int DefaultScreenshotFrames = 60;
+}

@@ -1,0 +1,28 @@
+using CapeChase.Desktop.Window;
+
+namespace CapeChase.Desktop;
+
+public static class Program
+{
+    public static int Main(string[] args) => Run(args, Console.Out, Console.Error);
+
+    /// <summary>Reads the flags and runs the window or the headless loop; bad flags print the reason and the usage and give exit code 2.</summary>
+    public static int Run(string[] args, TextWriter stdout, TextWriter stderr)
+    {
+        var parsed = CommandLine.Parse(args);
+        if (!parsed.Ok)
+        {
+            stderr.WriteLine("CapeChase: " + parsed.Error);
+            stderr.WriteLine();
+            stderr.WriteLine(CommandLine.Usage);
+            return CommandLine.BadUsageExitCode;
+        }
+        var options = parsed.Options!;
+        if (options.Help)
+        {
+            stdout.WriteLine(CommandLine.Usage);
+            return 0;
+        }
+        return options.Headless ? HeadlessRunner.Run(options, stdout) : new WindowRunner(options).Run();
+    }
+}

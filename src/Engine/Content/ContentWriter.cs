@@ -1,0 +1,142 @@
+using System.Collections;
+using System.Reflection;
+using System.Text.Json.Nodes;
+using CapeChase.Engine.Core;
+using CapeChase.Engine.Rendering;
+
+namespace CapeChase.Engine.Content;
+
+/// <summary>
+/// Writes an object tree in the template file format: names, tags, layers, active flags, local poses, and each
+/// stored component field that differs from a new component's. References inside the tree become paths from
+/// its root; a reference out of the tree, or a value files cannot hold, is refused with the field named.
+/// </summary>
+public static class ContentWriter
+{
+    /// <summary>Marks paths that siblings of the same name share: fine to write, but nothing may refer to them.</summary>
+    const string Ambiguous = "?";
+
+    public static JsonObject WriteObject(GameObject root)
+    {
+        var paths = new Dictionary<EngineObject, string>(ReferenceEqualityComparer.Instance);
+        Index(root, root.name, paths);
+        return Node(root, paths);
+    }
+
+    static void Index(GameObject go, string path, Dictionary<EngineObject, string> paths)
+    {
+        paths[go] = path;
+        paths[go.transform] = path + "#Transform";
+        var counts = new Dictionary<Type, int>();
+        foreach (var c in go.Components)
+        {
+            if (c is Transform) continue;
+            var n = counts.GetValueOrDefault(c.GetType());
+            counts[c.GetType()] = n + 1;
+            paths[c] = path + "#" + c.GetType().Name + (n == 0 ? "" : "[" + n + "]");
+        }
+        var duplicates = go.transform.Children.GroupBy(c => c.gameObject.name).Where(g => g.Count() > 1).Select(g => g.Key).ToHashSet();
+        foreach (var child in go.transform.Children)
+        {
+            var childPath = path + "/" + child.gameObject.name;
+            Index(child.gameObject, duplicates.Contains(child.gameObject.name) ? Ambiguous + childPath : childPath, paths);
+        }
+    }
+
+    static JsonObject Node(GameObject go, Dictionary<EngineObject, string> paths)
+    {
+        var node = new JsonObject { ["name"] = go.name };
+        if (go.tag != GameObject.Untagged) node["tag"] = go.tag;
+        if (go.layer != 0) node["layer"] = go.layer;
+        if (!go.activeSelf) node["active"] = false;
+        var t = go.transform;
+        var pose = new JsonObject();
+        if (t.localPosition != Vector3.Zero) pose["position"] = Array3(t.localPosition);
+        if (Quat.Angle(t.localRotation, Quaternion.Identity) > 1e-4f) pose["rotation"] = Array3(Quat.ToEuler(t.localRotation));
+        if (t.localScale != Vector3.One) pose["scale"] = Array3(t.localScale);
+        if (pose.Count > 0) node["transform"] = pose;
+        var components = new JsonArray();
+        foreach (var c in go.Components)
+            if (c is not Transform) components.Add(ComponentNode(c, paths[go], paths));
+        if (components.Count > 0) node["components"] = components;
+        var children = new JsonArray();
+        foreach (var child in t.Children) children.Add(Node(child.gameObject, paths));
+        if (children.Count > 0) node["children"] = children;
+        return node;
+    }
+
+    static JsonObject ComponentNode(Component c, string objectPath, Dictionary<EngineObject, string> paths)
+    {
+        var type = c.GetType();
+        var node = new JsonObject { ["type"] = type.Name };
+        if (!c.enabled) node["enabled"] = false;
+        var fields = Fields(c, Activator.CreateInstance(type)!, paths, objectPath + " (" + type.Name + ")");
+        if (fields.Count > 0) node["fields"] = fields;
+        return node;
+    }
+
+    static JsonObject Fields(object value, object defaults, Dictionary<EngineObject, string> paths, string where)
+    {
+        var fields = new JsonObject();
+        foreach (var f in Cloner.FieldsOf(value.GetType()))
+        {
+            if (f.IsDefined(typeof(RuntimeStateAttribute))) continue;
+            var site = where + " field '" + f.Name + "'";
+            var written = Value(f.GetValue(value), f.FieldType, paths, site);
+            var initial = Value(f.GetValue(defaults), f.FieldType, paths, site, outsideAllowed: true);
+            if (!JsonNode.DeepEquals(written, initial)) fields[f.Name] = written;
+        }
+        return fields;
+    }
+
+    static JsonNode? Value(object? v, Type type, Dictionary<EngineObject, string> paths, string site, bool outsideAllowed = false)
+    {
+        switch (v)
+        {
+            case null:
+                return null;
+            case bool or string or int or long or short or byte or uint or ulong or ushort or sbyte:
+                return JsonValue.Create(v);
+            case float f:
+                return float.IsFinite(f) ? JsonValue.Create(f) : throw new InvalidOperationException(site + ": " + f + " cannot be written");
+            case double d:
+                return double.IsFinite(d) ? JsonValue.Create(d) : throw new InvalidOperationException(site + ": " + d + " cannot be written");
+            case Enum e:
+                return e.ToString();
+            case Vector2 v2:
+                return new JsonArray(v2.X, v2.Y);
+            case Vector3 v3:
+                return Array3(v3);
+            case Vector4 v4:
+                return new JsonArray(v4.X, v4.Y, v4.Z, v4.W);
+            case Quaternion q:
+                return Array3(Quat.ToEuler(q));
+            case Color c:
+                return new JsonArray(c.r, c.g, c.b, c.a);
+            case LayerMask m:
+                return m.value;
+            case EngineObject o:
+                if (!EngineObject.IsAlive(o)) return null;
+                if (paths.TryGetValue(o, out var path))
+                    return !path.Contains(Ambiguous, StringComparison.Ordinal) ? path
+                        : throw new InvalidOperationException(site + ": refers to " + o + ", whose path " + path.Replace(Ambiguous, "", StringComparison.Ordinal) + " siblings share");
+                return outsideAllowed ? "outside" : throw new InvalidOperationException(site + ": refers to " + o + " outside the written tree");
+            case IList list:
+                var element = type.IsArray ? type.GetElementType()! : type.IsGenericType ? type.GetGenericArguments()[0] : typeof(object);
+                var items = new JsonArray();
+                foreach (var item in list) items.Add(Value(item, element, paths, site, outsideAllowed));
+                return items;
+            default:
+                var t = v.GetType();
+                if (t.Namespace?.StartsWith("System", StringComparison.Ordinal) == true)
+                    throw new InvalidOperationException(site + ": values of type " + t.Name + " cannot be written");
+                var fresh = Activator.CreateInstance(t) ?? throw new InvalidOperationException(site + ": " + t.Name + " has no parameterless constructor");
+                return Fields(v, fresh, paths, site);
+        }
+    }
+
+    static JsonArray Array3(Vector3 v) => new(Round(v.X), Round(v.Y), Round(v.Z));
+
+    /// <summary>Trims float noise (1e-7) so written files stay readable; far below what a scene can show.</summary>
+    static float Round(float f) => MathF.Round(f, 5);
+}

@@ -1,0 +1,181 @@
+using CapeChase.Engine.Core;
+using Jitter2.Collision;
+using Jitter2.LinearMath;
+using JWorld = Jitter2.World;
+
+namespace CapeChase.Engine.Physics.Simulation;
+
+/// <summary>A sweep or ray hit before it becomes a public RaycastHit: the surface normal faces the query.</summary>
+internal readonly record struct QueryHit(Collider Collider, Vector3 Point, Vector3 Normal, float Distance);
+
+/// <summary>
+/// Ray, sweep and overlap queries against the simulation's shapes. Filters are built once and read the current
+/// query's settings from fields, so queries allocate nothing but their results.
+/// </summary>
+internal sealed class QueryEngine
+{
+    readonly JWorld _sim;
+    readonly LayerMatrix _layers;
+    readonly List<IDynamicTreeProxy> _candidates = [];
+    readonly List<(float distanceSquared, long order, Collider collider)> _found = [];
+    readonly DynamicTree.RayCastFilterPre _pre;
+    readonly DynamicTree.RayCastFilterPost _rayPost;
+    readonly DynamicTree.SweepCastFilterPre _sweepPre;
+    readonly DynamicTree.SweepCastFilterPost _sweepPost;
+
+    int _mask;
+    bool _hitTriggers;
+    Collider? _mover;
+    JVector _sweepDirection;
+
+    public QueryEngine(JWorld sim, LayerMatrix layers)
+    {
+        _sim = sim;
+        _layers = layers;
+        _pre = Accepts;
+        _rayPost = static r => r.Lambda > 0f || r.Normal.LengthSquared() > 0f;
+        _sweepPre = Accepts;
+        _sweepPost = RealSweepHit;
+    }
+
+    void Prepare(int mask, bool hitTriggers, Collider? mover = null)
+    {
+        _mask = mask;
+        _hitTriggers = hitTriggers;
+        _mover = mover;
+    }
+
+    bool Accepts(IDynamicTreeProxy proxy) => proxy is ColliderShape s && Accepts(s.Owner);
+
+    /// <summary>
+    /// Mask and trigger rules; a moving character controller also skips its own capsule, triggers, colliders its
+    /// layer does not collide with and bodies with detectCollisions off.
+    /// </summary>
+    bool Accepts(Collider c)
+    {
+        if ((_mask & (1 << c.BuiltLayer)) == 0) return false;
+        if (c.SimTrigger && !_hitTriggers) return false;
+        if (_mover is null) return true;
+        return !ReferenceEquals(c, _mover) && _layers.Collide(_mover.BuiltLayer, c.BuiltLayer) && c.Home is { DetectCollisions: true };
+    }
+
+    /// <summary>Sweeps that start inside a shape report it only when moving further in (so a mover can leave a wall it touches).</summary>
+    bool RealSweepHit(DynamicTree.SweepCastResult r) => r.Lambda > 0f || JVector.Dot(r.Normal, _sweepDirection) > 1e-4f;
+
+    public bool Raycast(Vector3 origin, Vector3 direction, float maxDistance, int mask, bool hitTriggers, out QueryHit hit)
+    {
+        hit = default;
+        if (!ValidCast(origin, direction, maxDistance, out var dir)) return false;
+        Prepare(mask, hitTriggers);
+        var found = float.IsPositiveInfinity(maxDistance)
+            ? _sim.DynamicTree.RayCast(origin.ToJ(), dir.ToJ(), _pre, _rayPost, out var proxy, out var normal, out var lambda)
+            : _sim.DynamicTree.RayCast(origin.ToJ(), dir.ToJ(), maxDistance, _pre, _rayPost, out proxy, out normal, out lambda);
+        if (!found || proxy is not ColliderShape shape) return false;
+        hit = new QueryHit(shape.Owner, origin + dir * lambda, normal.ToV(), lambda);
+        return true;
+    }
+
+    /// <summary>A ray for a moving character controller (same filter as its sweeps).</summary>
+    public bool MoverRaycast(Collider mover, Vector3 origin, Vector3 direction, float distance, out QueryHit hit)
+    {
+        hit = default;
+        if (!ValidCast(origin, direction, distance, out var dir)) return false;
+        Prepare(~0, hitTriggers: false, mover);
+        if (!_sim.DynamicTree.RayCast(origin.ToJ(), dir.ToJ(), distance, _pre, _rayPost, out var proxy, out var normal, out var lambda) || proxy is not ColliderShape shape) return false;
+        hit = new QueryHit(shape.Owner, origin + dir * lambda, normal.ToV(), lambda);
+        return true;
+    }
+
+    public bool SphereCast(Vector3 origin, float radius, Vector3 direction, float maxDistance, int mask, bool hitTriggers, out QueryHit hit)
+    {
+        hit = default;
+        if (!ValidCast(origin, direction, maxDistance, out var dir) || !float.IsFinite(radius)) return false;
+        if (radius <= 0f) return Raycast(origin, dir, maxDistance, mask, hitTriggers, out hit);
+        Prepare(mask, hitTriggers);
+        return Sweep(new Vector3(radius, 0f, 0f), origin, dir, maxDistance, isCapsule: false, out hit);
+    }
+
+    /// <summary>Sweeps an upright capsule (radius, half the straight length) for a moving character controller.</summary>
+    public bool CapsuleCast(Collider mover, float radius, float halfLength, Vector3 center, Vector3 direction, float distance, out QueryHit hit)
+    {
+        hit = default;
+        if (!ValidCast(center, direction, distance, out var dir)) return false;
+        Prepare(~0, hitTriggers: false, mover);
+        return Sweep(new Vector3(radius, halfLength, 0f), center, dir, distance, isCapsule: true, out hit);
+    }
+
+    bool Sweep(Vector3 size, Vector3 origin, Vector3 dir, float maxDistance, bool isCapsule, out QueryHit hit)
+    {
+        hit = default;
+        _sweepDirection = dir.ToJ();
+        var limit = float.IsPositiveInfinity(maxDistance) ? float.MaxValue : maxDistance;
+        var identity = JQuaternion.Identity;
+        var found = isCapsule
+            ? _sim.DynamicTree.SweepCastCapsule(size.X, size.Y, identity, origin.ToJ(), dir.ToJ(), limit, _sweepPre, _sweepPost, out var proxy, out _, out var onHit, out var normal, out var lambda)
+            : _sim.DynamicTree.SweepCastSphere(size.X, origin.ToJ(), dir.ToJ(), limit, _sweepPre, _sweepPost, out proxy, out _, out onHit, out normal, out lambda);
+        if (!found || proxy is not ColliderShape shape) return false;
+        var surfaceNormal = MathX.Normalized(-normal.ToV());
+        hit = new QueryHit(shape.Owner, onHit.ToV(), surfaceNormal == Vector3.Zero ? -dir : surfaceNormal, MathF.Max(lambda, 0f));
+        return true;
+    }
+
+    static bool ValidCast(Vector3 origin, Vector3 direction, float maxDistance, out Vector3 dir)
+    {
+        dir = MathX.Normalized(direction);
+        return MathX.IsFinite(origin) && MathX.IsFinite(direction) && dir != Vector3.Zero && !float.IsNaN(maxDistance) && maxDistance > 0f;
+    }
+
+    /// <summary>
+    /// Every accepted collider touching the sphere, nearest centre first (distance from the query centre to the
+    /// collider's centre), ties in creation order.
+    /// </summary>
+    public int OverlapSphere(Vector3 center, float radius, int mask, bool hitTriggers, List<Collider> results, bool firstOnly = false)
+    {
+        results.Clear();
+        if (!MathX.IsFinite(center) || !float.IsFinite(radius) || radius < 0f) return 0;
+        Prepare(mask, hitTriggers);
+        _candidates.Clear();
+        var c = center.ToJ();
+        var extent = new JVector(radius);
+        _sim.DynamicTree.Query(_candidates, new JBoundingBox(c - extent, c + extent));
+        var sphere = SupportPrimitives.CreateSphere(radius);
+        var identity = JQuaternion.Identity;
+        _found.Clear();
+        foreach (var proxy in _candidates)
+        {
+            if (proxy is not ColliderShape shape || !Accepts(shape.Owner)) continue;
+            shape.WorldPose(out var orientation, out var position);
+            if (!NarrowPhase.Overlap(sphere, shape, identity, orientation, c, position)) continue;
+            if (firstOnly)
+            {
+                results.Add(shape.Owner);
+                return 1;
+            }
+            _found.Add((Vector3.DistanceSquared(center, shape.WorldCenter), shape.Owner.Order, shape.Owner));
+        }
+        _found.Sort(static (x, y) => x.distanceSquared != y.distanceSquared ? x.distanceSquared.CompareTo(y.distanceSquared) : x.order.CompareTo(y.order));
+        foreach (var f in _found) results.Add(f.collider);
+        return results.Count;
+    }
+
+    /// <summary>How far and which way to push an upright capsule out of each solid shape it overlaps.</summary>
+    public void Penetrations(Collider mover, float radius, float halfLength, Vector3 center, List<(Vector3 pushOut, float depth)> results)
+    {
+        results.Clear();
+        Prepare(~0, hitTriggers: false, mover);
+        _candidates.Clear();
+        var c = center.ToJ();
+        var extent = new JVector(radius, radius + halfLength, radius);
+        _sim.DynamicTree.Query(_candidates, new JBoundingBox(c - extent, c + extent));
+        var capsule = SupportPrimitives.CreateCapsule(radius, halfLength);
+        var identity = JQuaternion.Identity;
+        foreach (var proxy in _candidates)
+        {
+            if (proxy is not ColliderShape shape || !Accepts(shape.Owner)) continue;
+            shape.WorldPose(out var orientation, out var position);
+            if (!NarrowPhase.Collision(capsule, shape, identity, orientation, c, position, out _, out _, out var normal, out var depth)) continue;
+            if (depth <= 1e-5f) continue;
+            results.Add((-normal.ToV(), depth));
+        }
+    }
+}

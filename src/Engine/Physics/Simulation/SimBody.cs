@@ -1,0 +1,44 @@
+using Jitter2.Dynamics;
+
+namespace CapeChase.Engine.Physics.Simulation;
+
+internal enum BodyKind : byte { Static, Rigid, Controller }
+
+/// <summary>
+/// One simulated body: a rigid body component's (dynamic or kinematic), a character controller's capsule
+/// (kinematic, moved by its own sweeps), or the static body of a collider that has no rigid body.
+/// </summary>
+internal sealed class SimBody
+{
+    public SimBody(RigidBody body, BodyKind kind, Rigidbody? rigidbody, Collider? owner)
+    {
+        Body = body;
+        Kind = kind;
+        Rigidbody = rigidbody;
+        Owner = owner;
+        body.Tag = this;
+    }
+
+    public RigidBody Body { get; }
+    public BodyKind Kind { get; }
+
+    /// <summary>The component for a rigid body; null for static and controller bodies.</summary>
+    public Rigidbody? Rigidbody { get; }
+
+    /// <summary>The collider a static or controller body belongs to.</summary>
+    public Collider? Owner { get; }
+
+    public List<Collider> Colliders { get; } = [];
+
+    public bool Removed { get; set; }
+    public int SeenVersion { get; set; } = int.MinValue;
+    public bool DetectCollisions { get; set; } = true;
+
+    /// <summary>Only dynamic bodies respond to contacts; pairs with none are never tested.</summary>
+    public bool IsDynamic => !Removed && Body.MotionType == MotionType.Dynamic;
+
+    /// <summary>Trigger events need a body that is not static on at least one side.</summary>
+    public bool Moves => Kind != BodyKind.Static;
+
+    public Core.Transform Transform => Rigidbody?.transform ?? Owner!.transform;
+}

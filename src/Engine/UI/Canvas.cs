@@ -1,0 +1,49 @@
+using CapeChase.Engine.Core;
+
+namespace CapeChase.Engine.UI;
+
+/// <summary>
+/// A screen-space interface root. It is laid out in canvas units: the reference resolution scaled to the window,
+/// matching the window's width (0), height (1) or a logarithmic blend of the two, so a 1080 x 1920 layout keeps
+/// its proportions on any window. Canvases draw in ascending <see cref="sortingOrder"/>, then in creation order;
+/// a canvas inside another canvas is laid out as a plain element of the outer one.
+/// </summary>
+public sealed class Canvas : Component
+{
+    public Vector2 referenceResolution = new(1080f, 1920f);
+    public float matchWidthOrHeight = 0.5f;
+    public int sortingOrder;
+
+    internal long RegistrationOrder { get; set; }
+
+    public RectTransform rectTransform => RectTransform.Ensure(gameObject);
+
+    /// <summary>Window pixels per canvas unit for a window of the given size.</summary>
+    public float ScaleFor(Vector2 screenPixels)
+    {
+        var reference = referenceResolution;
+        if (!(reference.X > 0f) || !(reference.Y > 0f)) reference = new Vector2(1080f, 1920f);
+        if (!(screenPixels.X > 0f) || !(screenPixels.Y > 0f)) return 1f;
+        var match = float.IsFinite(matchWidthOrHeight) ? Mathf.Clamp01(matchWidthOrHeight) : 0.5f;
+        var logWidth = MathF.Log2(screenPixels.X / reference.X);
+        var logHeight = MathF.Log2(screenPixels.Y / reference.Y);
+        return MathF.Pow(2f, logWidth + (logHeight - logWidth) * match);
+    }
+
+    /// <summary>True when no ancestor carries a canvas, so this one is laid out against the window.</summary>
+    public bool isRootCanvas
+    {
+        get
+        {
+            for (var t = transform.parent; t is not null; t = t.parent)
+                if (t.gameObject.GetComponent<Canvas>() is not null) return false;
+            return true;
+        }
+    }
+
+    protected override void Awake() => RectTransform.Ensure(gameObject);
+
+    protected override void OnEnable() => gameObject.World.GetSystem<UiSystem>().Register(this);
+
+    protected override void OnDisable() => gameObject.World.GetSystem<UiSystem>().Unregister(this);
+}

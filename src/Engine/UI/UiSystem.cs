@@ -1,0 +1,223 @@
+using CapeChase.Engine.Core;
+
+namespace CapeChase.Engine.UI;
+
+/// <summary>
+/// Routes the primary pointer to the interface of a world. Each frame (after the components' Update) it reads the
+/// world's input state and turns it into pointer down, drag, up, click and wheel events. The element hit is the
+/// topmost raycast target in draw order (children over parents, later siblings over earlier ones, higher canvases
+/// over lower), skipping inactive elements, elements scaled to nothing, groups that let the pointer through and
+/// points outside a clip; a shown <see cref="ModalBlocker"/> swallows every point beneath it. Each event goes to the
+/// first handler from the hit object up through its parents. A drag that starts on a handler other than the pressed
+/// one (a scroll view under a button) cancels the press, so that button is not clicked.
+/// The same operations can be called directly (tests, tools) with window-pixel points (origin bottom left).
+/// </summary>
+public sealed class UiSystem : WorldSystem
+{
+    readonly List<Canvas> _canvases = [];
+    readonly List<UiNode> _nodes = [];
+    readonly PointerEventData _event = new();
+    long _registrations;
+
+    Component? _press;
+    Component? _drag;
+    bool _pointerDown;
+    bool _dragging;
+    bool _eligibleForClick;
+    Vector2 _lastPosition;
+
+    /// <summary>How far (window pixels) the pointer must move from the press before a drag starts.</summary>
+    public float dragThresholdPixels { get; set; } = 10f;
+
+    public override int Order => -100;
+
+    /// <summary>The button (or other control) under the pointer, for hover looks.</summary>
+    public Selectable? hovered { get; private set; }
+
+    /// <summary>True when, at the last frame, the pointer was over an element that catches it.</summary>
+    public bool pointerOverUi { get; private set; }
+
+    public Vector2 ScreenSize
+    {
+        get
+        {
+            var (w, h) = Input.Screen.SizeOf(World);
+            return new Vector2(w, h);
+        }
+    }
+
+    internal void Register(Canvas canvas)
+    {
+        if (_canvases.Contains(canvas)) return;
+        canvas.RegistrationOrder = _registrations++;
+        _canvases.Add(canvas);
+    }
+
+    internal void Unregister(Canvas canvas) => _canvases.Remove(canvas);
+
+    /// <summary>The enabled canvases in draw order.</summary>
+    public IReadOnlyList<Canvas> Canvases => _canvases.OrderBy(c => c.sortingOrder).ThenBy(c => c.RegistrationOrder).ToList();
+
+    /// <summary>Lays out every canvas for the current window size: the nodes in draw order (valid until the next call).</summary>
+    public IReadOnlyList<UiNode> Layout()
+    {
+        UiTraversal.Collect(Canvases, ScreenSize, _nodes);
+        return _nodes;
+    }
+
+    /// <summary>The topmost object that catches the pointer at the window point, or null.</summary>
+    public GameObject? Raycast(Vector2 screenPixels)
+    {
+        var nodes = Layout();
+        for (var i = nodes.Count - 1; i >= 0; i--)
+        {
+            var node = nodes[i];
+            if (!node.blocksRaycasts) continue;
+            if (node.gameObject.GetComponent<ModalBlocker>() is { isActiveAndEnabled: true }) return node.gameObject;
+            if (node.clip is { } clip && !clip.Contains(screenPixels)) continue;
+            if (node.gameObject.GetComponent<Graphic>() is { isActiveAndEnabled: true, raycastTarget: true } && node.frame.Contains(screenPixels))
+                return node.gameObject;
+        }
+        return null;
+    }
+
+    public bool IsPointerOverUi(Vector2 screenPixels) => Raycast(screenPixels) is not null;
+
+    /// <summary>The first live handler of type T on the object or its parents.</summary>
+    public static T? FindHandler<T>(GameObject? from) where T : class
+    {
+        for (var t = from?.transform; t is not null; t = t.parent)
+            foreach (var c in t.gameObject.Components)
+                if (c is T handler && c.isActiveAndEnabled) return handler;
+        return null;
+    }
+
+    public override void Update()
+    {
+        var input = World.GetSystem<Input.InputState>();
+        var p = input.pointerPosition;
+        var wentDown = input.GetButtonDown(0);
+        var wentUp = input.GetButtonUp(0);
+        if (wentDown && wentUp && input.GetButton(0))
+        {
+            PointerUp(p);
+            PointerDown(p);
+        }
+        else
+        {
+            if (wentDown) PointerDown(p);
+            if (input.GetButton(0)) PointerMove(p);
+            if (wentUp) PointerUp(p);
+        }
+        if (input.hasPointer && input.scrollDelta != Vector2.Zero) Scroll(p, input.scrollDelta);
+        var over = input.hasPointer ? Raycast(p) : null;
+        pointerOverUi = over is not null;
+        SetHovered(FindHandler<Selectable>(over));
+    }
+
+    void SetHovered(Selectable? next)
+    {
+        if (ReferenceEquals(hovered, next)) return;
+        if (EngineObject.IsAlive(hovered)) hovered!.isHovered = false;
+        hovered = next;
+        if (next is not null) next.isHovered = true;
+    }
+
+    public void PointerDown(Vector2 screenPixels)
+    {
+        if (_pointerDown) PointerUp(_lastPosition);
+        _pointerDown = true;
+        _dragging = false;
+        _eligibleForClick = true;
+        _lastPosition = screenPixels;
+        var hit = Raycast(screenPixels);
+        _event.position = screenPixels;
+        _event.pressPosition = screenPixels;
+        _event.delta = Vector2.Zero;
+        _event.pressedObject = hit;
+        _press = (Component?)FindHandler<IPointerDownHandler>(hit) ?? (Component?)FindHandler<IPointerClickHandler>(hit);
+        _drag = (Component?)FindHandler<IDragHandler>(hit);
+        if (_press is IPointerDownHandler down) Send(_press, "OnPointerDown", () => down.OnPointerDown(_event));
+        if (_drag is IDragHandler { DragStartsAtPress: true } && ReferenceEquals(_drag, _press)) BeginDrag(screenPixels);
+    }
+
+    public void PointerMove(Vector2 screenPixels)
+    {
+        if (!_pointerDown) return;
+        if (!_dragging && Usable(_drag) && Vector2.Distance(screenPixels, _event.pressPosition) >= dragThresholdPixels)
+            BeginDrag(screenPixels);
+        else if (_dragging && Usable(_drag) && screenPixels != _lastPosition && _drag is IDragHandler drag)
+        {
+            _event.position = screenPixels;
+            _event.delta = screenPixels - _lastPosition;
+            Send(_drag, "OnDrag", () => drag.OnDrag(_event));
+        }
+        _lastPosition = screenPixels;
+    }
+
+    void BeginDrag(Vector2 screenPixels)
+    {
+        _dragging = true;
+        if (!ReferenceEquals(_press, _drag))
+        {
+            if (Usable(_press) && _press is IPointerUpHandler up) Send(_press, "OnPointerUp", () => up.OnPointerUp(_event));
+            _press = null;
+            _eligibleForClick = false;
+        }
+        _event.position = screenPixels;
+        _event.delta = screenPixels - _lastPosition;
+        if (_drag is IBeginDragHandler begin) Send(_drag, "OnBeginDrag", () => begin.OnBeginDrag(_event));
+        if (Usable(_drag) && _drag is IDragHandler drag) Send(_drag, "OnDrag", () => drag.OnDrag(_event));
+        _lastPosition = screenPixels;
+    }
+
+    public void PointerUp(Vector2 screenPixels)
+    {
+        if (!_pointerDown) return;
+        _pointerDown = false;
+        _event.position = screenPixels;
+        _event.delta = screenPixels - _lastPosition;
+        var press = _press;
+        if (Usable(press))
+        {
+            if (press is IPointerUpHandler up) Send(press!, "OnPointerUp", () => up.OnPointerUp(_event));
+            if (_eligibleForClick && FindHandler<IPointerClickHandler>(Raycast(screenPixels)) is { } click && ReferenceEquals(click, press))
+                Send(press!, "OnPointerClick", () => click.OnPointerClick(_event));
+        }
+        if (_dragging && Usable(_drag) && _drag is IEndDragHandler end) Send(_drag, "OnEndDrag", () => end.OnEndDrag(_event));
+        _press = null;
+        _drag = null;
+        _dragging = false;
+    }
+
+    public void Scroll(Vector2 screenPixels, Vector2 delta)
+    {
+        if (FindHandler<IScrollHandler>(Raycast(screenPixels)) is not { } handler) return;
+        _event.position = screenPixels;
+        _event.scrollDelta = delta;
+        Send((Component)handler, "OnScroll", () => handler.OnScroll(_event));
+    }
+
+    static bool Usable(Component? c) => EngineObject.IsAlive(c) && c!.isActiveAndEnabled;
+
+    static void Send(Component target, string what, Action call)
+    {
+        try
+        {
+            call();
+        }
+        catch (Exception e)
+        {
+            Invoker.ReportException(target, what, e);
+        }
+    }
+
+    public override void Dispose()
+    {
+        _canvases.Clear();
+        _nodes.Clear();
+        _press = null;
+        _drag = null;
+        hovered = null;
+    }
+}

@@ -1,0 +1,66 @@
+using CapeChase.Engine.Core;
+using CapeChase.Game.Match;
+using CapeChase.Game.Navigation;
+
+namespace CapeChase.Game.Content.Builders;
+
+/// <summary>
+/// Gives a character rig its bot brain: the decision loop and the agent driver on its body, set for the
+/// bots' navigation group and wired into the character, which switches its modes as the cape changes hands.
+/// </summary>
+public static class BotLoopBuilder
+{
+    /// <summary>
+    /// The bots' navigation group. Roaming points for bots belong to it alone; the characters' identities
+    /// sit in group 0, which every requester sees, so the monster's group never roams to the bots' points.
+    /// </summary>
+    public const int RunnerGroup = 2;
+
+    /// <summary>The decision loop and agent driver on the bot's body, wired into its character.</summary>
+    public static void Add(CharScript character, bool fleeing = true)
+    {
+        using var _ = World.Current.DeferAwake();
+        var body = character.Character!.gameObject;
+        var driver = body.AddComponent<NavmeshReferencer>();
+        driver.agent = character.navAgent;
+        var bot = body.AddComponent<NavMeshBehavior>();
+        bot.Character = body.transform;
+        bot.charNavmeshReferencer = driver;
+        configureRunner(bot, fleeing);
+        character._NavMeshBehavior = bot;
+        character.charNavmeshReferencer = driver;
+    }
+
+    /// <summary>
+    /// Free runners start in avoiding mode. Escape points must lie within 75 degrees of straight away from
+    /// the carrier and 8 units beyond it; a carrier 12 units away starts a flight, and smart avoiding
+    /// re-draws among the first three escape points while the carrier is ahead. A carrier sees prey all
+    /// around and picks the nearest.
+    /// </summary>
+    static void configureRunner(NavMeshBehavior bot, bool fleeing)
+    {
+        bot.NavMeshGroupType = RunnerGroup;
+        bot.AvoidObjectsActive = true;
+        bot.reachingDistance = 0.6f;
+        bot.IfNoCurrentDecisionRoamFree = true;
+        bot.RoamMaxWaitingTime = 3f;
+        bot.RandomizeEscapeTarget = true;
+        bot.RandomizeVarietyMax = 2;
+        bot.TargetingObjectsMaxAngle = 180f;
+        bot.TargetingMaxValidationDistance = 100f;
+        bot.TargetingTriggerDistance = 100f;
+        if (fleeing)
+        {
+            bot.smartAvoiding = true;
+            bot.AvoidObjectsTriggerDistance = 12f;
+            bot.AvoidObjectsMinValidationDistance = 8f;
+            bot.AvoidObjectsMaxAngle = 75f;
+        }
+        else
+        {
+            bot.AvoidObjectsTriggerDistance = 0f;
+            bot.AvoidObjectsMinValidationDistance = -1f;
+            bot.AvoidObjectsMaxAngle = 181f;
+        }
+    }
+}

@@ -1,0 +1,57 @@
+using CapeChase.Engine.Core;
+using CapeChase.Engine.Rendering;
+using CapeChase.Game.Match;
+using CapeChase.Game.Navigation;
+
+namespace CapeChase.Game.Content.Builders;
+
+/// <summary>
+/// Builds the flying cape under its holder object (which will also hold the cape's monster): the hunter,
+/// its mover and turner, the visible cape and its registry entry. The cape starts inactive; the match
+/// controller releases it when the match starts.
+/// </summary>
+public static class CapeBuilder
+{
+    public static readonly Color CapeColor = new(0.85f, 0.08f, 0.12f);
+
+    /// <summary>The registry group of the cape's entry: the monster's group, not the characters' group 0.</summary>
+    public const int MonsterGroup = 1;
+
+    public const float CatchDistance = 0.6f;
+
+    /// <summary>Fast enough that the attached cape keeps up with any carrier.</summary>
+    public const float AttachSpeed = 100f;
+
+    public static MonsterTargetScript Build(Vector3 position, int characterGroup = 0)
+    {
+        using var _ = World.Current.DeferAwake();
+        var holder = new GameObject("CapeHolder");
+        var capeObject = SceneParts.Child(holder.transform, "Cape", Vector3.Zero, 0);
+        capeObject.transform.position = position;
+        var hunter = capeObject.AddComponent<MonsterTargetScript>();
+        var mover = capeObject.AddComponent<mimicPosition>();
+        mover.subjectObject = capeObject;
+        mover.copyX = mover.copyY = mover.copyZ = true;
+        var turner = capeObject.AddComponent<FacingTheTarget>();
+        turner.faceTheTarget = true;
+        turner.faceX = turner.faceZ = true;
+        var look = SceneParts.Look(capeObject, PrimitiveShape.Box, new Vector3(1f, 0.06f, 1.3f), CapeColor, new Vector3(0f, 0.9f, 0f));
+        var entry = capeObject.AddComponent<NavMeshBehaviorObjectInfo>();
+        entry.activePoint = false;
+        entry.roamingObject = false;
+        entry.primaryObject = true;
+        entry.navmeshGroup = MonsterGroup;
+
+        hunter.work = true;
+        hunter.searchingMode = true;
+        hunter.attachSpeed = AttachSpeed;
+        hunter.catchDistance = CatchDistance;
+        hunter.NavMeshGroupType = characterGroup;
+        hunter.renderer = look;
+        hunter.bullSearchInfo = entry;
+        hunter._mimicPosition = mover;
+        hunter._facingTheTarget = turner;
+        capeObject.SetActive(false);
+        return hunter;
+    }
+}

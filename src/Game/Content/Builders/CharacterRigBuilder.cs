@@ -1,0 +1,143 @@
+using CapeChase.Engine.Animation;
+using CapeChase.Engine.Core;
+using CapeChase.Engine.Navigation;
+using CapeChase.Engine.Physics;
+using CapeChase.Engine.Rendering;
+using CapeChase.Game.Match;
+using CapeChase.Game.Navigation;
+
+namespace CapeChase.Game.Content.Builders;
+
+/// <summary>
+/// Builds the character rig: a root with CharScript, and a body "Character" that moves (agent, rigid body,
+/// capsule, animation controller) and carries the proxy, the two navigation identities, the detectors, the
+/// cape prop and a first look made of primitives.
+/// </summary>
+public static class CharacterRigBuilder
+{
+    public const float BotAgentSpeed = 10f;
+    public const float BotAgentAcceleration = 20f;
+    public const float CatchingRadius = 1.2f;
+    public const float JumpDetectorRadius = 0.4f;
+
+    /// <summary>Layers a wall ahead is looked for on (level geometry sits on the default layer).</summary>
+    public static readonly int WallLayers = LayerMask.MaskOf(0);
+
+    public sealed record Options(string Name, Vector3 Position, Color BodyColor, bool IsPlayer = false, int NavigationGroup = 0);
+
+    /// <summary>Builds a rig; its components wake once all references are set.</summary>
+    public static CharScript Build(Options options)
+    {
+        using var _ = World.Current.DeferAwake();
+        var root = new GameObject(options.Name) { layer = GameLayers.Character };
+        root.transform.position = options.Position;
+        var character = root.AddComponent<CharScript>();
+        var body = SceneParts.Child(root.transform, "Character", Vector3.Zero, GameLayers.Character);
+
+        var agent = body.AddComponent<NavMeshAgent>();
+        agent.speed = BotAgentSpeed;
+        agent.acceleration = BotAgentAcceleration;
+        agent.agentTypeID = AgentTypes.FreeRunner;
+        var rb = body.AddComponent<Rigidbody>();
+        rb.isKinematic = true;
+        rb.useGravity = false;
+        rb.constraints = RigidbodyConstraints.FreezeRotation;
+        var capsule = body.AddComponent<CapsuleCollider>();
+        capsule.center = new Vector3(0f, 1f, 0f);
+        var animator = body.AddComponent<Animator>();
+        animator.runtimeAnimatorController = CharacterAnimation.Runner;
+        body.AddComponent<AnimationProxy>()._CharScript = character;
+        var identities = addIdentities(body, options.NavigationGroup);
+
+        var spine = addLook(body, options.BodyColor, options.IsPlayer);
+        var capeProp = SceneParts.Child(spine, "CapeProp", new Vector3(0f, 0.45f, -0.34f), GameLayers.Character);
+        SceneParts.Look(capeProp, PrimitiveShape.Box, new Vector3(0.8f, 1.1f, 0.08f), CapeBuilder.CapeColor);
+        capeProp.SetActive(false);
+
+        character.Character = body.transform;
+        character.navAgent = agent;
+        character.RB = rb;
+        character.capsuleCollider = capsule;
+        character._Animator = animator;
+        character.typeChanger = identities;
+        character.bombProp = capeProp.transform;
+        character.jumpDetector = addDetector(body, "JumpDetector", new Vector3(0f, 1f, 0.9f), JumpDetectorRadius, WallLayers);
+        character.catchingDetector = addDetector(body, "CatchingDetector", new Vector3(0f, 1f, 0f), CatchingRadius, LayerMask.MaskOf(GameLayers.Character));
+        character.JumpingAgentActive = true;
+        character.itsThePlayer = options.IsPlayer;
+        character.DiePower = 12f;
+        character.DieUpPower = 0.6f;
+        return character;
+    }
+
+    /// <summary>Entry 0 is the free runner (a target for carriers and the cape), entry 1 the cape carrier (fled by others).</summary>
+    static NavMeshInFoManager addIdentities(GameObject body, int group)
+    {
+        var runner = body.AddComponent<NavMeshBehaviorObjectInfo>();
+        runner.navmeshGroup = group;
+        runner.roamingObject = false;
+        runner.primaryObject = true;
+        var carrier = body.AddComponent<NavMeshBehaviorObjectInfo>();
+        carrier.navmeshGroup = group;
+        carrier.activePoint = false;
+        carrier.roamingObject = false;
+        carrier.AvoidObject = true;
+        var manager = body.AddComponent<NavMeshInFoManager>();
+        manager.InfoTypes = [runner, carrier];
+        return manager;
+    }
+
+    static SphereDetector addDetector(GameObject body, string name, Vector3 localPosition, float radius, int layers)
+    {
+        var marker = SceneParts.Child(body.transform, name, localPosition, GameLayers.Character);
+        marker.transform.localScale = new Vector3(radius);
+        var detector = marker.AddComponent<SphereDetector>();
+        detector.detectionLayer = layers;
+        return detector;
+    }
+
+    /// <summary>
+    /// A jointed body of primitives in the character's colour (legs, torso, arms, a pale head with eyes that
+    /// show which way it faces), posed from the animation state; the player also wears a white ring. Returns
+    /// the spine, which carries the cape prop.
+    /// </summary>
+    static Transform addLook(GameObject body, Color color, bool isPlayer)
+    {
+        var limbColor = Color.Lerp(color, Color.Black, 0.35f);
+        var hips = bone(body.transform, "Hips", BoneRole.Hips, new Vector3(0f, 0.9f, 0f));
+        foreach (var (role, side) in new[] { (BoneRole.LegL, -0.17f), (BoneRole.LegR, 0.17f) })
+        {
+            var leg = bone(hips, role.ToString(), role, new Vector3(side, 0f, 0f));
+            SceneParts.Look(leg.gameObject, PrimitiveShape.Capsule, new Vector3(0.24f, 0.9f, 0.24f), limbColor, new Vector3(0f, -0.45f, 0f));
+        }
+        var spine = bone(hips, "Spine", BoneRole.Spine, new Vector3(0f, 0.05f, 0f));
+        SceneParts.Look(spine.gameObject, PrimitiveShape.Capsule, new Vector3(0.75f, 0.95f, 0.6f), color, new Vector3(0f, 0.4f, 0f));
+        foreach (var (role, side) in new[] { (BoneRole.ArmL, -0.47f), (BoneRole.ArmR, 0.47f) })
+        {
+            var arm = bone(spine, role.ToString(), role, new Vector3(side, 0.7f, 0f));
+            SceneParts.Look(arm.gameObject, PrimitiveShape.Capsule, new Vector3(0.18f, 0.65f, 0.18f), color, new Vector3(0f, -0.3f, 0f));
+        }
+        var head = bone(spine, "Head", BoneRole.Head, new Vector3(0f, 0.9f, 0f));
+        SceneParts.Look(head.gameObject, PrimitiveShape.Sphere, new Vector3(0.55f), new Color(1f, 0.87f, 0.74f), new Vector3(0f, 0.25f, 0f));
+        foreach (var side in new[] { -0.11f, 0.11f })
+        {
+            var eye = SceneParts.Child(head, "Eye", new Vector3(side, 0.3f, 0.25f), GameLayers.Character);
+            SceneParts.Look(eye, PrimitiveShape.Sphere, new Vector3(0.09f), Color.Black);
+        }
+        var poser = body.AddComponent<ProceduralPoser>();
+        poser.strideParameter = "Speed";
+        if (isPlayer)
+        {
+            var ring = SceneParts.Child(body.transform, "PlayerRing", new Vector3(0f, 0.02f, 0f), GameLayers.Character);
+            SceneParts.Look(ring, PrimitiveShape.Cylinder, new Vector3(1.3f, 0.03f, 1.3f), Color.White);
+        }
+        return spine;
+    }
+
+    static Transform bone(Transform parent, string name, BoneRole role, Vector3 localPosition)
+    {
+        var go = SceneParts.Child(parent, name, localPosition, GameLayers.Character);
+        go.AddComponent<Bone>().role = role;
+        return go.transform;
+    }
+}

@@ -1,0 +1,45 @@
+using CapeChase.Engine.Content;
+using CapeChase.Engine.Core;
+using CapeChase.Engine.Rendering;
+using CapeChase.Game.Appearance;
+using CapeChase.Engine.Physics;
+using CapeChase.Game.Content.Builders;
+
+namespace CapeChase.Game.Content;
+
+/// <summary>
+/// The templates the game's builders make, by the names scene files use: "Player" and "Bot" (recoloured per
+/// scene through the body's Paint; the bot with its decision loop), "Cape", and "Wall", a unit block sized
+/// by its transform's scale (drawn, solid, and ground on top for the navigation mesh).
+/// </summary>
+public static class GameTemplates
+{
+    public static readonly Color PlayerColor = new(0.2f, 0.45f, 0.95f);
+    public static readonly Color BotColor = new(0.98f, 0.55f, 0.1f);
+
+    public static CodeTemplates Create() => new CodeTemplates()
+        .Add("Player", () => Character("Player", PlayerColor, isPlayer: true))
+        .Add("Bot", () => Character("Bot", BotColor, isPlayer: false))
+        .Add("Cape", () => CapeBuilder.Build(Vector3.Zero).transform.parent!.gameObject)
+        .Add("Wall", Wall);
+
+    static GameObject Wall()
+    {
+        var wall = new GameObject("Wall");
+        SceneParts.Look(wall, PrimitiveShape.Box, Vector3.One, new Color(0.82f, 0.8f, 0.76f));
+        wall.AddComponent<BoxCollider>();
+        return wall;
+    }
+
+    static GameObject Character(string name, Color color, bool isPlayer)
+    {
+        var character = CharacterRigBuilder.Build(new(name, Vector3.Zero, color, isPlayer));
+        if (!isPlayer) BotLoopBuilder.Add(character);
+        var root = character.gameObject;
+        var body = root.transform.Find("Character")!.gameObject;
+        var paint = body.AddComponent<Paint>();
+        paint.parts = ["Spine", "ArmL", "ArmR"];
+        paint.shadedParts = ["LegL", "LegR"];
+        return root;
+    }
+}

@@ -1,0 +1,15 @@
+using CapeChase.Engine.Core;
+
+namespace CapeChase.Game.Match;
+
+/// <summary>Sits on a character's body and points back to its CharScript; sensors and the cape find characters through it.</summary>
+public sealed class AnimationProxy : Component
+{
+    public CharScript? _CharScript;
+
+    /// <summary>Called by the end event of the jump animation.</summary>
+    public void jumpEnd()
+    {
+        if (_CharScript != null) _CharScript.jumpEndFromAnimation();
+    }
+}

@@ -1,0 +1,45 @@
+using CapeChase.Engine.Core;
+
+namespace CapeChase.Game.Match;
+
+/// <summary>The layers the level data and the match code agree on; named once, before any level is built.</summary>
+public static class GameLayers
+{
+    public const int Character = 9;
+    public const int Ghost = 24;
+    public const int DeadIndex = 10;
+    public const string DeadName = "Dead";
+
+    static GameLayers() => Define();
+
+    /// <summary>Names the game's layers; calling it again changes nothing.</summary>
+    public static void Define()
+    {
+        LayerMask.Define(Character, "Character");
+        LayerMask.Define(Ghost, "Ghost");
+        LayerMask.Define(DeadIndex, DeadName);
+    }
+
+    /// <summary>The layer named "Dead" (the level data may place it elsewhere; the default index otherwise).</summary>
+    public static int Dead
+    {
+        get
+        {
+            var layer = LayerMask.NameToLayer(DeadName);
+            return layer >= 0 ? layer : DeadIndex;
+        }
+    }
+
+    /// <summary>Living characters, ghosts included.</summary>
+    public static int LivingMask => LayerMask.MaskOf(Character, Ghost);
+}
+
+/// <summary>Navigation agent type ids of the characters.</summary>
+public static class AgentTypes
+{
+    /// <summary>The cape carrier's restricted type (the default type).</summary>
+    public const int Restricted = 0;
+
+    /// <summary>The free runner's jumping type, 0xae2f65f2 read as a signed integer.</summary>
+    public const int FreeRunner = -1372625422;
+}

@@ -1,0 +1,107 @@
+using CapeChase.Engine.Core;
+using CapeChase.Engine.Physics;
+
+namespace CapeChase.Game.Match;
+
+/// <summary>
+/// Notices colliders of chosen layers near a few points on every physics step, by sphere queries rather than
+/// collision events. A point's radius is its marker's world scale, so designers size spheres by scaling markers.
+/// </summary>
+public sealed class SphereDetector : Component
+{
+    public bool Working = true;
+    public bool autoNumerate = true;
+    public int detectorNo;
+    public bool OnCollision;
+    public bool onlyCurrentObject = true;
+    public List<Transform> DetectionPoints = [];
+    public List<float> detectionDistances = [];
+    public LayerMask detectionLayer;
+    public Transform? detectedObject;
+    public List<Transform> detectedObjects = [];
+    public List<Transform> ExtraCheckersSolo = [];
+    public List<Transform> ExtraCheckersWithChild = [];
+    public bool takeDetectionDistanceInTheCorrectWay;
+
+    bool _emptyOverlapReported;
+
+    protected override void Start()
+    {
+        if (autoNumerate) detectorNo = Array.IndexOf(gameObject.GetComponents<SphereDetector>(), this);
+        if (onlyCurrentObject)
+        {
+            var radius = transform.lossyScale.X;
+            addPoint(transform, takeDetectionDistanceInTheCorrectWay ? radius / 2f : radius);
+        }
+        else
+        {
+            foreach (var t in activeTree(transform))
+                if (!t.CompareTag("iceParticle") && !t.CompareTag("ParticleManager")) addPoint(t, t.lossyScale.X);
+        }
+        foreach (var t in ExtraCheckersSolo) addPoint(t, t.lossyScale.X);
+        foreach (var root in ExtraCheckersWithChild)
+            foreach (var t in activeTree(root)) addPoint(t, t.lossyScale.X);
+    }
+
+    protected override void FixedUpdate()
+    {
+        OnCollision = false;
+        if (!Working) return;
+        var hitPoint = -1;
+        for (var i = 0; i < DetectionPoints.Count; i++)
+        {
+            var point = DetectionPoints[i];
+            if (point == null) continue;
+            OnCollision = Physics.CheckSphere(point.position, detectionDistances[i], detectionLayer);
+            if (OnCollision)
+            {
+                hitPoint = i;
+                break;
+            }
+        }
+        var found = new List<Transform>();
+        if (hitPoint >= 0) gather(DetectionPoints[hitPoint].position, detectionDistances[hitPoint], found);
+        detectedObjects = found;
+    }
+
+    /// <summary>Adds a further detection point whose radius is its world scale.</summary>
+    public void addSoloChecker(Transform newDetector)
+    {
+        ExtraCheckersSolo.Add(newDetector);
+        addPoint(newDetector, newDetector.lossyScale.X);
+    }
+
+    /// <summary>Whether any collider of the detection layers lies within the distance of this detector's own position.</summary>
+    public bool isThereObstacle(float distance) => Physics.CheckSphere(transform.position, distance, detectionLayer);
+
+    void gather(Vector3 centre, float radius, List<Transform> found)
+    {
+        var colliders = Physics.OverlapSphere(centre, radius);
+        if (colliders.Length == 0)
+        {
+            if (!_emptyOverlapReported) Log.Info("SphereDetector on " + gameObject.name + ": contact reported but the overlap found no collider");
+            _emptyOverlapReported = true;
+            return;
+        }
+        foreach (var c in colliders)
+            if (detectionLayer.Contains(c.gameObject.layer)) found.Add(c.transform);
+        detectedObject = found.Count > 0 ? found[^1] : colliders[0].transform;
+    }
+
+    void addPoint(Transform point, float radius)
+    {
+        DetectionPoints.Add(point);
+        detectionDistances.Add(radius);
+    }
+
+    /// <summary>The transform and its active descendants in hierarchy order.</summary>
+    static IEnumerable<Transform> activeTree(Transform root)
+    {
+        yield return root;
+        foreach (var child in root.Children.ToArray())
+        {
+            if (!child.gameObject.activeSelf) continue;
+            foreach (var t in activeTree(child)) yield return t;
+        }
+    }
+}

@@ -1,0 +1,166 @@
+using CapeChase.Engine.Core;
+
+namespace CapeChase.Game.Navigation;
+
+/// <summary>
+/// What the bot knows: the lists refreshed from the registry, the escape points and catch targets filtered
+/// from them, and the tests that decide whether an escape point still escapes.
+/// </summary>
+public sealed partial class NavMeshBehavior
+{
+    /// <summary>An avoid object within this half-angle of the bot's facing counts as ahead.</summary>
+    public const float ThreatAheadHalfAngle = 20f;
+
+    const string IgnoreHeight = "y";
+
+    /// <summary>Refreshes the lists of the active modes from the registry and filters them. Lists of a mode that is off keep their last values.</summary>
+    public void UpdateVariables()
+    {
+        var registry = NavmeshBehaviorObjectsList.Instance;
+        if (AvoidObjectsActive)
+        {
+            updateAvoidObjectList(registry != null ? registry.getAvoidingTargets(NavMeshGroupType, true) : [], true);
+            notingToEscapeFrom = AvoidObjectList.Count == 0;
+            findValidEscapePoints();
+        }
+        if (TargetingObjectsActive)
+        {
+            updateTargetObjectList(registry != null ? registry.getPrimaryPoints(NavMeshGroupType, true) : [], true);
+            notingTargetTo = TargetingObjectList.Count == 0;
+            findValidTargetObject();
+        }
+        if (SecondaryObjectiveActive)
+        {
+            updateSecondaryTargetObjectList(registry != null ? registry.getSecondaryPoints(NavMeshGroupType, true) : [], true);
+            notingSecondaryTargetTo = SecondaryTargetingList.Count == 0;
+        }
+        ThereAreNoDecisionFactors = notingToEscapeFrom && notingTargetTo;
+    }
+
+    /// <summary>Adds the registry's roaming points of the group to the scene's own (done once, on the first step of the match).</summary>
+    public void updateRoamingPoints(bool ReplaceIt)
+    {
+        var registry = NavmeshBehaviorObjectsList.Instance;
+        updateRoamingPoints(registry != null ? registry.getRoamingPoints(NavMeshGroupType, true) : [], ReplaceIt);
+    }
+
+    public void updateRoamingPoints(List<Transform> newObjects, bool ReplaceIt) => RoamingPointList = replaceOrAdd(RoamingPointList, newObjects, ReplaceIt);
+
+    public void updateAvoidObjectList(List<Transform> newObjects, bool ReplaceIt) => AvoidObjectList = replaceOrAdd(AvoidObjectList, newObjects, ReplaceIt);
+
+    public void updateTargetObjectList(List<Transform> newObjects, bool ReplaceIt) => TargetingObjectList = replaceOrAdd(TargetingObjectList, newObjects, ReplaceIt);
+
+    public void updateSecondaryTargetObjectList(List<Transform> newObjects, bool ReplaceIt) => SecondaryTargetingList = replaceOrAdd(SecondaryTargetingList, newObjects, ReplaceIt);
+
+    static List<Transform> replaceOrAdd(List<Transform> current, List<Transform> newObjects, bool replace) =>
+        replace ? newObjects : ListMakeAddition(current, newObjects, true);
+
+    /// <summary>
+    /// Roaming points that escape every avoid object, in roaming-list order. If none does, those that escape
+    /// the nearest avoid object alone; if still none, the first roaming point.
+    /// </summary>
+    public void findValidEscapePoints()
+    {
+        if (notingToEscapeFrom)
+        {
+            ValidEscapePointList = [];
+            return;
+        }
+        var candidates = new List<Transform>(RoamingPointList);
+        foreach (var threat in AvoidObjectList)
+            foreach (var candidate in candidates.ToArray())
+                if (!escapes(candidate, threat)) candidates = ListRemoveItem(candidates, candidate);
+        if (candidates.Count == 0 && closestOne(AvoidObjectList, Character!) is { } nearest)
+            candidates = RoamingPointList.Where(p => escapes(p, nearest)).ToList();
+        if (candidates.Count == 0 && RoamingPointList.Count > 0) candidates = [RoamingPointList[0]];
+        ValidEscapePointList = candidates;
+    }
+
+    /// <summary>Primary targets in the catch cone around the bot's facing and within the catch distance.</summary>
+    public void findValidTargetObject() =>
+        ValidTargetingObjectList = notingTargetTo ? [] : TargetingObjectList.Where(targetPointValidation).ToList();
+
+    public bool targetPointValidation(Transform point) =>
+        point != null
+        && ValidateAngle(Character!, point, TargetingObjectsMaxAngle, IgnoreHeight)
+        && CalculateDistanceNoY(Character!, point) < TargetingMaxValidationDistance;
+
+    /// <summary>
+    /// The point escapes every avoid object; with <see cref="smartAvoiding"/> it also fails while a threat is
+    /// ahead, whatever the point, so the bot selects again on each turn until the way ahead is clear.
+    /// </summary>
+    public bool escapePointValidation(Transform point)
+    {
+        foreach (var threat in AvoidObjectList)
+            if (!escapes(point, threat)) return false;
+        return !(smartAvoiding && checkAvoidObjectTooClose());
+    }
+
+    /// <summary>Some avoid object lies within the narrow cone ahead and inside the trigger radius.</summary>
+    public bool checkAvoidObjectTooClose()
+    {
+        foreach (var threat in AvoidObjectList)
+            if (threat != null
+                && ValidateAngle(Character!, threat, ThreatAheadHalfAngle, IgnoreHeight)
+                && CalculateDistanceNoY(Character!, threat) < AvoidObjectsTriggerDistance) return true;
+        return false;
+    }
+
+    /// <summary>The point lies in the cone pointing from the threat through the bot, and far enough from the threat.</summary>
+    bool escapes(Transform point, Transform threat) =>
+        point != null && threat != null
+        && ValidateAngle(threat, Character!, point, AvoidObjectsMaxAngle, IgnoreHeight)
+        && CalculateDistanceNoY(threat, point) > AvoidObjectsMinValidationDistance;
+
+    public void checkAvoidObjectsTrigger()
+    {
+        foreach (var threat in AvoidObjectList)
+            if (threat != null && CalculateDistanceNoY(Character!, threat) < AvoidObjectsTriggerDistance)
+            {
+                findANewPrimaryTarget();
+                return;
+            }
+    }
+
+    public void checkTargetObjectTrigger()
+    {
+        foreach (var prey in TargetingObjectList)
+            if (prey != null && CalculateDistanceNoY(Character!, prey) < TargetingTriggerDistance)
+            {
+                findANewPrimaryTarget();
+                return;
+            }
+    }
+
+    /// <summary>Horizontal distance to the nearest avoid object; infinite when there is none.</summary>
+    public float findClosestAvoidObjectsDistance()
+    {
+        var nearest = closestOne(AvoidObjectList, Character!);
+        return nearest == null ? float.PositiveInfinity : CalculateDistanceNoY(Character!, nearest);
+    }
+
+    /// <summary>The member nearest to the escaper on the ground plane; the earlier one wins a tie; none for an empty list.</summary>
+    public static Transform? closestOne(List<Transform> avoids, Transform escaper)
+    {
+        Transform? best = null;
+        var bestDistance = float.PositiveInfinity;
+        foreach (var candidate in avoids)
+        {
+            if (candidate == null) continue;
+            var distance = CalculateDistanceNoY(escaper, candidate);
+            if (distance < bestDistance)
+            {
+                best = candidate;
+                bestDistance = distance;
+            }
+        }
+        return best;
+    }
+
+    /// <summary>Whether the target is still among the bot's primary lists (and, for the secondary form, its secondary list).</summary>
+    public bool existInListSystem(Transform saidTarget, bool primarySystem)
+    {
+        if (!primarySystem && SecondaryTargetingList.Contains(saidTarget)) return true;
+        return TargetingObjectList.Contains(saidTarget) || RoamingPointList.Contains(saidTarget);
+    }
+}

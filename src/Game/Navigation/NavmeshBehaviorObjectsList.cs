@@ -1,0 +1,100 @@
+using CapeChase.Engine.Core;
+
+namespace CapeChase.Game.Navigation;
+
+/// <summary>How many registrations of one kind are current in one navigation group (diagnosis only).</summary>
+public struct registeredItems
+{
+    public int type;
+    public int count;
+}
+
+/// <summary>
+/// The level's registry of navigation objects. Bots and the cape ask it for objects of one kind in their
+/// navigation group and get a fresh list of transforms in registration order.
+/// </summary>
+public sealed class NavmeshBehaviorObjectsList : Component
+{
+    [ThreadStatic] public static NavmeshBehaviorObjectsList? Instance;
+
+    public List<NavMeshBehaviorObjectInfo> allObjects = [];
+    public List<registeredItems> RegisteredRoamingPoints = [];
+    public List<registeredItems> RegisteredAvoidObjects = [];
+    public List<registeredItems> RegisteredPrimaryTargets = [];
+    public List<registeredItems> RegisteredSecondaryTargets = [];
+
+    protected override void Awake() => Singleton.Claim(ref Instance, this);
+
+    /// <summary>Appends a registration; the same object may be listed more than once.</summary>
+    public void addMe(NavMeshBehaviorObjectInfo item)
+    {
+        allObjects.Add(item);
+        updateTallies(item, +1);
+    }
+
+    /// <summary>Takes out the first registration of the object, if any; the tallies count the removal either way.</summary>
+    public void removeMe(NavMeshBehaviorObjectInfo item)
+    {
+        var index = allObjects.FindIndex(o => ReferenceEquals(o, item));
+        if (index >= 0) allObjects.RemoveAt(index);
+        updateTallies(item, -1);
+    }
+
+    public List<Transform> getRoamingPoints(int requestedGroup, bool activeOnly) => query(o => o.roamingObject, requestedGroup, activeOnly);
+
+    public List<Transform> getAvoidingTargets(int requestedGroup, bool activeOnly) => query(o => o.AvoidObject, requestedGroup, activeOnly);
+
+    public List<Transform> getPrimaryPoints(int requestedGroup, bool activeOnly) => query(o => o.primaryObject, requestedGroup, activeOnly);
+
+    public List<Transform> getSecondaryPoints(int requestedGroup, bool activeOnly) => query(o => o.secondaryObject, requestedGroup, activeOnly);
+
+    /// <summary>Whether the bot's own character is still registered (a dead bot has closed all its identities).</summary>
+    public bool doesItExist(NavMeshBehavior bot)
+    {
+        if (bot == null || bot.Character == null) return false;
+        foreach (var o in allObjects)
+            if (o != null && o.transform == bot.Character) return true;
+        return false;
+    }
+
+    /// <summary>
+    /// Group 0 objects answer every requester; others answer only their own group. Entries whose object
+    /// was destroyed while still listed are skipped by every kind of query.
+    /// </summary>
+    List<Transform> query(Func<NavMeshBehaviorObjectInfo, bool> ofKind, int requestedGroup, bool activeOnly)
+    {
+        var result = new List<Transform>();
+        foreach (var o in allObjects)
+        {
+            if (o == null) continue;
+            if (!ofKind(o)) continue;
+            if (o.navmeshGroup != requestedGroup && o.navmeshGroup != 0) continue;
+            if (activeOnly && !o.activePoint) continue;
+            result.Add(o.transform);
+        }
+        return result;
+    }
+
+    void updateTallies(NavMeshBehaviorObjectInfo item, int change)
+    {
+        if (item.roamingObject) updateTally(RegisteredRoamingPoints, item.navmeshGroup, change);
+        if (item.AvoidObject) updateTally(RegisteredAvoidObjects, item.navmeshGroup, change);
+        if (item.primaryObject) updateTally(RegisteredPrimaryTargets, item.navmeshGroup, change);
+        if (item.secondaryObject) updateTally(RegisteredSecondaryTargets, item.navmeshGroup, change);
+    }
+
+    static void updateTally(List<registeredItems> tally, int group, int change)
+    {
+        var index = tally.FindIndex(r => r.type == group);
+        if (index < 0)
+        {
+            // A first record always starts at one, even for a removal; the log below cannot catch that case.
+            tally.Add(new registeredItems { type = group, count = 1 });
+            return;
+        }
+        var record = tally[index];
+        record.count += change;
+        tally[index] = record;
+        if (record.count < 0) Log.Info(" SOMETHING IS WRONG MORE THAN EXISTED TRIED TO BE DELETED");
+    }
+}

@@ -1,0 +1,88 @@
+using System.Diagnostics;
+
+namespace CapeChase.Desktop.Tests;
+
+/// <summary>Starts the built game executable as a separate process and collects what it prints.</summary>
+internal static class AppProcess
+{
+    public sealed record Result(int ExitCode, string Stdout, string Stderr)
+    {
+        public string[] StdoutLines => Stdout.Split('\n', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries);
+    }
+
+    /// <summary>The game's own build output (same configuration as these tests), which the project reference builds first.</summary>
+    public static string AppDll
+    {
+        get
+        {
+            var here = new DirectoryInfo(AppContext.BaseDirectory.TrimEnd(Path.DirectorySeparatorChar));
+            var framework = here.Name;
+            var configuration = here.Parent!.Name;
+            var root = here;
+            while (root is not null && !File.Exists(Path.Combine(root.FullName, "CapeChase.sln"))) root = root.Parent;
+            if (root is null) throw new InvalidOperationException("the repository root (CapeChase.sln) is not above " + AppContext.BaseDirectory);
+            var dll = Path.Combine(root.FullName, "src", "Desktop", "bin", configuration, framework, "CapeChase.dll");
+            if (!File.Exists(dll)) throw new InvalidOperationException("the game is not built at " + dll);
+            return dll;
+        }
+    }
+
+    /// <summary>The dotnet host running these tests, so the app runs on the same runtime.</summary>
+    static string DotnetHost => Environment.ProcessPath is { } p && Path.GetFileNameWithoutExtension(p) == "dotnet" ? p : "dotnet";
+
+    public static Result Run(IEnumerable<string> appArgs, TimeSpan timeout, string? wrapper = null, IEnumerable<string>? wrapperArgs = null)
+    {
+        var start = new ProcessStartInfo
+        {
+            FileName = wrapper ?? DotnetHost,
+            RedirectStandardOutput = true,
+            RedirectStandardError = true,
+            UseShellExecute = false,
+        };
+        if (wrapper is not null)
+        {
+            foreach (var a in wrapperArgs ?? []) start.ArgumentList.Add(a);
+            start.ArgumentList.Add(DotnetHost);
+        }
+        start.ArgumentList.Add(AppDll);
+        foreach (var a in appArgs) start.ArgumentList.Add(a);
+
+        using var process = Process.Start(start) ?? throw new InvalidOperationException("could not start " + start.FileName);
+        var stdout = process.StandardOutput.ReadToEndAsync();
+        var stderr = process.StandardError.ReadToEndAsync();
+        if (!process.WaitForExit(timeout))
+        {
+            process.Kill(entireProcessTree: true);
+            throw new TimeoutException("the game did not exit within " + timeout + "; output so far: " + (stdout.IsCompleted ? stdout.Result : ""));
+        }
+        process.WaitForExit();
+        return new Result(process.ExitCode, stdout.Result, stderr.Result);
+    }
+
+    /// <summary>The path of an executable on PATH, or null.</summary>
+    public static string? FindOnPath(string name)
+    {
+        foreach (var dir in (Environment.GetEnvironmentVariable("PATH") ?? "").Split(Path.PathSeparator, StringSplitOptions.RemoveEmptyEntries))
+        {
+            var candidate = Path.Combine(dir, name);
+            if (File.Exists(candidate)) return candidate;
+        }
+        return null;
+    }
+}
+
+/// <summary>A temporary folder removed when the test ends.</summary>
+internal sealed class TempFolder : IDisposable
+{
+    public TempFolder() => Directory.CreateDirectory(PathName);
+
+    public string PathName { get; } = Path.Combine(Path.GetTempPath(), "capechase-desktop-tests-" + Guid.NewGuid().ToString("N"));
+
+    public string File(string name) => System.IO.Path.Combine(PathName, name);
+
+    public void Dispose()
+    {
+        try { Directory.Delete(PathName, recursive: true); }
+        catch (IOException) { }
+    }
+}

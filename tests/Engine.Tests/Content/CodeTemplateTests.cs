@@ -1,0 +1,84 @@
+using CapeChase.Engine.Content;
+using CapeChase.Engine.Core;
+using CapeChase.Engine.Rendering;
+
+namespace CapeChase.Engine.Tests.Content;
+
+/// <summary>Templates made by code are placed, overridden and referred into like template files.</summary>
+public sealed class CodeTemplateTests : IDisposable
+{
+    readonly World _world = new(seed: 3);
+    readonly ContentFolder _content = new(
+        ("scenes.json", """{ "scenes": [ { "name": "Arena", "file": "arena.json" }, { "name": "Bad", "file": "bad.json" } ] }"""),
+        ("arena.json", """
+            { "objects": [
+              { "template": "Runner", "name": "Red", "transform": { "position": [4, 0, 0] },
+                "overrides": [ { "path": "Body", "component": "Mover", "fields": { "speed": 9, "stats": { "armor": 2 } } } ] },
+              { "template": "Runner", "name": "Blue" },
+              { "name": "Watcher", "components": [ { "type": "Linker", "fields": { "mover": "Red/Body", "target": "Blue/Body/Hat" } } ] }
+            ] }
+            """),
+        ("bad.json", """{ "objects": [ { "template": "Leaky" } ] }"""));
+
+    public void Dispose()
+    {
+        _world.Dispose();
+        _content.Dispose();
+    }
+
+    static GameObject Runner()
+    {
+        var root = new GameObject("Runner");
+        var body = new GameObject("Body");
+        body.transform.SetParent(root.transform);
+        body.transform.localPosition = new Vector3(0, 1, 0);
+        var hat = new GameObject("Hat") { layer = 5 };
+        hat.transform.SetParent(body.transform);
+        hat.transform.localRotation = Quat.Euler(0, 45, 0);
+        var mover = body.AddComponent<Mover>();
+        mover.speed = 3f;
+        mover.tint = new Color(1f, 0f, 0f);
+        mover.waypoints = [new Vector3(1, 2, 3)];
+        root.AddComponent<Linker>().mover = mover;
+        root.GetComponent<Linker>()!.targetTransform = hat.transform;
+        return root;
+    }
+
+    [Fact]
+    public void Code_templates_place_with_overrides_and_inner_references_point_at_each_copy()
+    {
+        var outsider = new GameObject("outside");
+        EngineObject.DontDestroyOnLoad(outsider);
+        var templates = new CodeTemplates().Add("Runner", Runner).Add("Leaky", () =>
+        {
+            var go = new GameObject("Leaky");
+            go.AddComponent<Linker>().target = outsider;
+            return go;
+        });
+        _world.Scenes.Source = new ContentSceneSource(_content.Root, ContentFolder.Registry(), templates);
+        _world.Scenes.Load(0, LoadSceneMode.Single);
+        _world.RunSteps(1);
+
+        var red = GameObject.Find("Red")!;
+        var redMover = red.transform.Find("Body")!.GetComponent<Mover>()!;
+        Assert.Equal(new Vector3(4, 1, 0), redMover.transform.position);
+        Assert.Equal(9f, redMover.speed);
+        Assert.Equal(2f, redMover.stats.armor);
+        Assert.Equal(new Color(1f, 0f, 0f), redMover.tint);
+        Assert.Equal([new Vector3(1, 2, 3)], redMover.waypoints);
+        Assert.Same(redMover, red.GetComponent<Linker>()!.mover);
+        var blueHat = GameObject.Find("Blue")!.transform.Find("Body/Hat")!;
+        Assert.Same(blueHat, GameObject.Find("Blue")!.GetComponent<Linker>()!.targetTransform);
+        Assert.Equal(5, blueHat.gameObject.layer);
+        Assert.True(Quat.Angle(Quat.Euler(0, 45, 0), blueHat.localRotation) < 0.01f);
+        Assert.Equal(3f, blueHat.parent!.GetComponent<Mover>()!.speed);
+        var watcher = GameObject.Find("Watcher")!.GetComponent<Linker>()!;
+        Assert.Same(redMover, watcher.mover);
+        Assert.Same(blueHat.gameObject, watcher.target);
+
+        var source = (ContentSceneSource)_world.Scenes.Source!;
+        var error = source.Check(1);
+        Assert.NotNull(error);
+        Assert.Contains("outside the written tree", error!.Message);
+    }
+}

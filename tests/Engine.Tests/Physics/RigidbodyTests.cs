@@ -1,0 +1,78 @@
+using CapeChase.Engine.Core;
+using CapeChase.Engine.Physics;
+
+namespace CapeChase.Engine.Tests.Physics;
+
+public sealed class RigidbodyTests
+{
+    [Theory]
+    [InlineData(ForceMode.Force, 0.1f)]
+    [InlineData(ForceMode.Acceleration, 0.2f)]
+    [InlineData(ForceMode.Impulse, 5f)]
+    [InlineData(ForceMode.VelocityChange, 10f)]
+    public void Force_modes_scale_by_mass_and_step_as_usual(ForceMode mode, float expectedSpeedAfterOneStep)
+    {
+        using var world = new World(1);
+        var body = PhysicsScene.Box("box", Vector3.Zero, Vector3.One).AddBody(mass: 2f, gravity: false);
+
+        body.AddForce(new Vector3(10f, 0f, 0f), mode);
+        world.RunSteps(1);
+
+        Assert.Equal(expectedSpeedAfterOneStep, body.velocity.X, 4);
+        Assert.True(body.transform.position.X > 0f);
+    }
+
+    [Fact]
+    public void Frozen_axes_hold_against_pushes_and_turns()
+    {
+        using var world = new World(1);
+        var body = PhysicsScene.Box("box", Vector3.Zero, Vector3.One).AddBody(gravity: false);
+        body.constraints = RigidbodyConstraints.FreezePositionY | RigidbodyConstraints.FreezeRotation;
+        world.RunSteps(1);
+
+        body.AddForceAtPosition(new Vector3(0f, 5f, 5f), new Vector3(0.5f, 0.5f, 0f), ForceMode.Impulse);
+        body.AddTorque(new Vector3(3f, 3f, 3f), ForceMode.VelocityChange);
+        world.RunSteps(10);
+
+        Assert.Equal(0f, body.transform.position.Y, 5);
+        Assert.True(body.transform.position.Z > 0.5f, "the free axis still moves");
+        Assert.Equal(0f, Quat.Angle(Quaternion.Identity, body.transform.rotation), 3);
+    }
+
+    [Fact]
+    public void Moving_a_dynamic_body_transform_teleports_it_and_gravity_can_be_switched_off()
+    {
+        using var world = new World(1);
+        var body = PhysicsScene.Sphere("ball", new Vector3(0f, 10f, 0f), 0.5f).AddBody();
+        world.RunSteps(10);
+        Assert.True(body.transform.position.Y < 10f);
+
+        body.transform.position = new Vector3(5f, 20f, 0f);
+        body.velocity = Vector3.Zero;
+        body.useGravity = false;
+        world.RunSteps(10);
+
+        Assert.Equal(new Vector3(5f, 20f, 0f), body.transform.position);
+    }
+
+    [Fact]
+    public void Switching_the_body_off_leaves_its_colliders_as_static_scenery()
+    {
+        using var world = new World(1);
+        PhysicsScene.Ground();
+        var crate = PhysicsScene.Box("crate", new Vector3(0f, 5f, 0f), Vector3.One).AddBody();
+        world.RunSteps(20);
+        var stoppedAt = crate.transform.position;
+
+        crate.enabled = false;
+        world.RunSteps(20);
+        Assert.Equal(stoppedAt, crate.transform.position);
+        var ball = PhysicsScene.Sphere("ball", stoppedAt + new Vector3(0f, 2f, 0f), 0.25f).AddBody();
+        world.RunSteps(60);
+        Assert.Equal(stoppedAt.Y + 0.5f + 0.25f, ball.transform.position.Y, 1);
+
+        crate.enabled = true;
+        world.RunSteps(80);
+        Assert.Equal(0.5f, crate.transform.position.Y, 1);
+    }
+}

@@ -1,0 +1,148 @@
+using CapeChase.Engine.Core;
+using CapeChase.Game.Navigation;
+using CapeChase.Game.Tests.Fixtures;
+
+namespace CapeChase.Game.Tests.Navigation;
+
+public sealed class RegistryTests : IDisposable
+{
+    readonly MatchTestWorld _match = new();
+    readonly NavmeshBehaviorObjectsList _registry = new GameObject("Registry").AddComponent<NavmeshBehaviorObjectsList>();
+
+    public void Dispose() => _match.Dispose();
+
+    public enum Kind { Roaming, Avoid, Primary, Secondary }
+
+    static NavMeshBehaviorObjectInfo Info(string name, Kind kind, int group = 0)
+    {
+        var info = new GameObject(name).AddComponent<NavMeshBehaviorObjectInfo>();
+        info.navmeshGroup = group;
+        info.roamingObject = kind == Kind.Roaming;
+        info.AvoidObject = kind == Kind.Avoid;
+        info.primaryObject = kind == Kind.Primary;
+        info.secondaryObject = kind == Kind.Secondary;
+        return info;
+    }
+
+    List<Transform> Query(Kind kind, int group) => kind switch
+    {
+        Kind.Roaming => _registry.getRoamingPoints(group, true),
+        Kind.Avoid => _registry.getAvoidingTargets(group, true),
+        Kind.Primary => _registry.getPrimaryPoints(group, true),
+        _ => _registry.getSecondaryPoints(group, true),
+    };
+
+    [Theory]
+    [InlineData(0, 0, true)]
+    [InlineData(0, 3, true)]
+    [InlineData(3, 3, true)]
+    [InlineData(3, 0, false)]
+    [InlineData(3, 2, false)]
+    public void Group_zero_answers_every_requester_and_other_groups_only_their_own(int objectGroup, int requestedGroup, bool visible)
+    {
+        foreach (var kind in Enum.GetValues<Kind>()) Info(kind.ToString(), kind, objectGroup);
+        _match.Step();
+        foreach (var kind in Enum.GetValues<Kind>())
+            Assert.Equal(visible ? [kind.ToString()] : [], Query(kind, requestedGroup).Select(t => t.gameObject.name));
+    }
+
+    [Fact]
+    public void A_default_object_is_an_active_roaming_point_of_group_zero_and_results_keep_registration_order()
+    {
+        var first = new GameObject("first").AddComponent<NavMeshBehaviorObjectInfo>();
+        new GameObject("second").AddComponent<NavMeshBehaviorObjectInfo>();
+        _match.Step();
+        Assert.Equal(["first", "second"], _registry.getRoamingPoints(5, true).Select(t => t.gameObject.name));
+
+        first.deActivateExistence(false);
+        Assert.Equal(["second"], _registry.getRoamingPoints(0, true).Select(t => t.gameObject.name));
+        first.activateExistence();
+        Assert.Equal(["second", "first"], _registry.getRoamingPoints(0, true).Select(t => t.gameObject.name));
+    }
+
+    [Theory]
+    [InlineData(Kind.Roaming)]
+    [InlineData(Kind.Avoid)]
+    [InlineData(Kind.Primary)]
+    [InlineData(Kind.Secondary)]
+    public void Every_query_skips_objects_destroyed_while_still_listed(Kind kind)
+    {
+        var doomed = Info("doomed", kind);
+        Info("kept", kind);
+        _match.Step();
+        EngineObject.Destroy(doomed.gameObject);
+        _match.Step();
+        Assert.Equal(["kept"], Query(kind, 0).Select(t => t.gameObject.name));
+    }
+
+    [Fact]
+    public void Activating_an_active_listed_object_again_keeps_a_single_registration()
+    {
+        var cape = Info("cape", Kind.Primary);
+        _match.Step();
+        cape.activateExistence();
+        cape.activateExistence();
+        Assert.Single(_registry.allObjects, o => o == cape);
+        Assert.Single(_registry.getPrimaryPoints(0, true));
+    }
+
+    [Fact]
+    public void Deactivating_for_good_unlists_an_inactive_object_and_an_ordinary_deactivation_leaves_it()
+    {
+        var info = Info("twice", Kind.Roaming);
+        _match.Step();
+        _registry.addMe(info);
+        info.deActivateExistence(false);
+        Assert.Single(_registry.allObjects, o => o == info);
+        info.deActivateExistence(false);
+        Assert.Single(_registry.allObjects, o => o == info);
+        info.deActivateExistence(true);
+        Assert.DoesNotContain(_registry.allObjects, o => o == info);
+    }
+
+    [Fact]
+    public void Removing_more_than_was_registered_is_reported()
+    {
+        var info = Info("roamer", Kind.Roaming, group: 2);
+        _match.Step();
+        _registry.removeMe(info);
+        Assert.False(_match.Log.Contains(" SOMETHING IS WRONG MORE THAN EXISTED TRIED TO BE DELETED"));
+        _registry.removeMe(info);
+        Assert.True(_match.Log.Contains(" SOMETHING IS WRONG MORE THAN EXISTED TRIED TO BE DELETED"));
+        Assert.Equal(-1, _registry.RegisteredRoamingPoints.Single(r => r.type == 2).count);
+    }
+
+    [Fact]
+    public void An_identity_switch_closes_the_current_identity_and_opens_the_new_one()
+    {
+        var runner = Info("body", Kind.Primary);
+        var carrier = runner.gameObject.AddComponent<NavMeshBehaviorObjectInfo>();
+        carrier.activePoint = false;
+        carrier.roamingObject = false;
+        carrier.AvoidObject = true;
+        var manager = runner.gameObject.AddComponent<NavMeshInFoManager>();
+        manager.InfoTypes = [runner, carrier];
+        _match.Step();
+
+        manager.switchType(1);
+        Assert.Empty(_registry.getPrimaryPoints(0, true));
+        Assert.Single(_registry.getAvoidingTargets(0, true));
+        manager.closeAllType(true);
+        Assert.Empty(_registry.allObjects);
+    }
+
+    [Fact]
+    public void Objects_that_start_before_the_registry_exists_register_on_a_later_frame()
+    {
+        _registry.gameObject.SetActive(false);
+        NavmeshBehaviorObjectsList.Instance = null;
+        var late = Info("late", Kind.Roaming);
+        _match.Step();
+        Assert.False(late.registirationBeenMade);
+
+        var registry = new GameObject("Registry 2").AddComponent<NavmeshBehaviorObjectsList>();
+        _match.Step();
+        Assert.True(late.registirationBeenMade);
+        Assert.Single(registry.getRoamingPoints(0, true));
+    }
+}
