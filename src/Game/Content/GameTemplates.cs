@@ -21,7 +21,15 @@ public static class GameTemplates
         .Add("Player", () => Character("Player", PlayerColor, isPlayer: true))
         .Add("Bot", () => Character("Bot", BotColor, isPlayer: false))
         .Add("Cape", () => CapeBuilder.Build(Vector3.Zero).transform.parent!.gameObject)
-        .Add("Wall", Wall);
+        .Add("Wall", Wall)
+        .Add("MatchInterface", () => InterfaceBuilder.Build(new() { BonusLevels = BonusLevels, RewardList = PrizeList }).Canvas.gameObject)
+        .Add("LevelPanels", () => InterfaceBuilder.BuildLevelSystem().gameObject);
+
+    /// <summary>The bonus levels' scene indices, the last two of the scene list.</summary>
+    public static readonly int[] BonusLevels = [11, 12];
+
+    /// <summary>Character models the prize bar hands out, in order, by catalogue index.</summary>
+    public static readonly int[] PrizeList = [1, 2, 3, 4, 5, 6];
 
     static GameObject Wall()
     {
