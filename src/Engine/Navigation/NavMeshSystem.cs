@@ -42,6 +42,10 @@ public sealed class NavMeshSystem : WorldSystem
 
     public IReadOnlyCollection<NavMeshBuildSettings> agentTypes => _types.Values;
 
+    /// <summary>The meshes in use (the surfaces', or those built from the whole world), for drawing them.</summary>
+    public IEnumerable<NavMeshData> meshes =>
+        _surfaces.Count > 0 ? _surfaces.Select(s => s.navMeshData).OfType<NavMeshData>().ToArray() : _implicit.Values.ToArray();
+
     /// <summary>The settings of the type; an unknown type is reported once and gets the default settings.</summary>
     public NavMeshBuildSettings GetSettings(int agentTypeID)
     {

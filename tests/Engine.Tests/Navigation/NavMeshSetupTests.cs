@@ -7,17 +7,8 @@ namespace CapeChase.Engine.Tests.Navigation;
 public sealed class NavMeshSetupTests : IDisposable
 {
     readonly NavWorld _w = new();
-    readonly List<string> _log = new();
 
-    public NavMeshSetupTests() => Log.Logged += Record;
-
-    public void Dispose()
-    {
-        Log.Logged -= Record;
-        _w.Dispose();
-    }
-
-    void Record(LogEntry e) => _log.Add(e.Text);
+    public void Dispose() => _w.Dispose();
 
     [Fact]
     public void Agent_type_data_keeps_good_entries_and_names_each_bad_one()
@@ -33,15 +24,16 @@ public sealed class NavMeshSetupTests : IDisposable
             ] }
             """;
 
+        using var log = new LogCapture();
         var types = NavMeshAgentTypes.Parse(json, "agents.json");
 
         Assert.Equal([0, NavMeshAgentTypes.FreeRunner], types.Select(t => t.agentTypeID));
         Assert.Equal(0.6f, types[0].agentRadius);
         Assert.Equal((0.3f, 0.5f, 2f), (types[1].agentRadius, types[1].agentClimb, types[1].agentHeight));
-        Assert.Contains(_log, l => l.Contains("agents.json: agentTypes[2]") && l.Contains("agent radius"));
-        Assert.Contains(_log, l => l.Contains("agents.json: agentTypes[3]") && l.Contains("\"agentSlope\" must be a number"));
-        Assert.Contains(_log, l => l.Contains("agents.json: agentTypes[4]") && l.Contains("agentTypeID"));
-        Assert.Contains(_log, l => l.Contains("agents.json: agentTypes[5]") && l.Contains("listed twice"));
+        Assert.Contains(log.Lines, l => l.Contains("agents.json: agentTypes[2]") && l.Contains("agent radius"));
+        Assert.Contains(log.Lines, l => l.Contains("agents.json: agentTypes[3]") && l.Contains("\"agentSlope\" must be a number"));
+        Assert.Contains(log.Lines, l => l.Contains("agents.json: agentTypes[4]") && l.Contains("agentTypeID"));
+        Assert.Contains(log.Lines, l => l.Contains("agents.json: agentTypes[5]") && l.Contains("listed twice"));
     }
 
     [Theory]
@@ -51,13 +43,14 @@ public sealed class NavMeshSetupTests : IDisposable
     public void Unreadable_agent_type_data_gives_no_entries_and_leaves_the_current_types(string json)
     {
         var before = _w.System.GetSettings(0);
+        using var log = new LogCapture();
 
         var types = NavMeshAgentTypes.Parse(json, "agents.json");
         _w.System.SetAgentTypes(types);
 
         Assert.Empty(types);
         Assert.Same(before, _w.System.GetSettings(0));
-        Assert.Contains(_log, l => l.StartsWith("Error: agents.json:", StringComparison.Ordinal));
+        Assert.Contains(log.Lines, l => l.StartsWith("Error: agents.json:", StringComparison.Ordinal));
     }
 
     [Fact]
