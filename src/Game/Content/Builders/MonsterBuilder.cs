@@ -11,7 +11,7 @@ namespace CapeChase.Game.Content.Builders;
 /// Builds the monster beside its cape: a horned four-legged beast, larger than any runner and in its own
 /// colours, posed by the procedural poser from its animation graph (idle, run, attack with the hit and
 /// end-of-swing events, a roar at the end), with its kill detector, strike and ice effects, its decision loop
-/// chasing the cape and its agent driver. In monster mode the player steers it instead (see <see cref="SetUpMonsterMode"/>).
+/// chasing the cape and its agent driver. In monster mode the player steers it instead (<see cref="SteeredTemplate"/>).
 /// </summary>
 public static class MonsterBuilder
 {
@@ -23,7 +23,7 @@ public static class MonsterBuilder
     public const float HitMoment = 0.45f;
     public const float AttackLength = 1f;
 
-    public static readonly Color HideColor = new(0.42f, 0.07f, 0.12f);
+    static readonly Color CoatColor = new(0.42f, 0.07f, 0.12f);
     static readonly Color BellyColor = new(0.3f, 0.05f, 0.09f);
     static readonly Color HornColor = new(0.96f, 0.92f, 0.78f);
     static readonly Color EyeColor = new(1f, 0.85f, 0.1f);
@@ -137,19 +137,11 @@ public static class MonsterBuilder
     }
 
     /// <summary>
-    /// Monster mode as level data: the match controller runs in monster mode (no cape, the round timer ends
-    /// the match), the monster's own decision loop stands down and its driver follows the player's navigation
-    /// target instead of the cape, and the bots flee the monster itself. It strikes where it stands, so the
-    /// player keeps steering through every swing.
+    /// Monster mode as level data: the monster's own decision loop stands down (the scene points its driver at
+    /// the player's navigation target instead of the cape), the bots flee the monster itself, and it strikes
+    /// where it stands, so the player keeps steering through every swing. The match controller's monster mode
+    /// (no cape, the round timer ends the match) is set by the level.
     /// </summary>
-    public static void SetUpMonsterMode(LevelController level, Monster monster, NavmeshTarget playerTarget)
-    {
-        level.MonsterGameMode = true;
-        steered(monster);
-        monster.Driver.targetTransform = playerTarget.transform;
-        playerTarget.Center = monster.Body;
-    }
-
     static void steered(Monster monster)
     {
         monster.Decisions.Work = false;
@@ -190,15 +182,15 @@ public static class MonsterBuilder
         var spine = bone(model, "Spine", BoneRole.Spine, new Vector3(0f, 1.35f, 0.15f));
         var torso = SceneParts.Child(spine, "Torso", Vector3.Zero, 0);
         torso.transform.localRotation = Quat.Euler(90f, 0f, 0f);
-        SceneParts.Look(torso, PrimitiveShape.Capsule, new Vector3(1.5f, 2.4f, 1.5f), HideColor);
+        SceneParts.Look(torso, PrimitiveShape.Capsule, new Vector3(1.5f, 2.4f, 1.5f), CoatColor);
         var belly = SceneParts.Child(spine, "Belly", new Vector3(0f, -0.35f, 0f), 0);
         SceneParts.Look(belly, PrimitiveShape.Box, new Vector3(1.1f, 0.5f, 1.6f), BellyColor);
         var hump = SceneParts.Child(spine, "Hump", new Vector3(0f, 0.55f, 0.55f), 0);
-        SceneParts.Look(hump, PrimitiveShape.Sphere, new Vector3(1.3f), HideColor);
+        SceneParts.Look(hump, PrimitiveShape.Sphere, new Vector3(1.3f), CoatColor);
 
         var head = bone(spine, "Head", BoneRole.Head, new Vector3(0f, 0.25f, 1.35f));
         var skull = SceneParts.Child(head, "Skull", new Vector3(0f, -0.1f, 0.35f), 0);
-        SceneParts.Look(skull, PrimitiveShape.Box, new Vector3(0.85f, 0.75f, 0.9f), HideColor);
+        SceneParts.Look(skull, PrimitiveShape.Box, new Vector3(0.85f, 0.75f, 0.9f), CoatColor);
         var snout = SceneParts.Child(head, "Snout", new Vector3(0f, -0.3f, 0.8f), 0);
         SceneParts.Look(snout, PrimitiveShape.Box, new Vector3(0.6f, 0.4f, 0.3f), BellyColor);
         foreach (var side in new[] { -1f, 1f })
@@ -212,7 +204,7 @@ public static class MonsterBuilder
 
         var hips = bone(model, "Hips", BoneRole.Hips, new Vector3(0f, 1.2f, -0.85f));
         var rump = SceneParts.Child(hips, "Rump", Vector3.Zero, 0);
-        SceneParts.Look(rump, PrimitiveShape.Sphere, new Vector3(1.2f), HideColor);
+        SceneParts.Look(rump, PrimitiveShape.Sphere, new Vector3(1.2f), CoatColor);
         var tail = bone(hips, "Tail", BoneRole.Tail, new Vector3(0f, 0.2f, -0.6f));
         var tailLook = SceneParts.Child(tail, "TailLook", Vector3.Zero, 0);
         tailLook.transform.localRotation = Quat.Euler(-140f, 0f, 0f);
@@ -229,7 +221,7 @@ public static class MonsterBuilder
         var legBone = bone(model, role == BoneRole.LegL ? "LegL" : "LegR", role, hip);
         legBone.GetComponent<Bone>()!.phaseOffset = phase;
         var shank = SceneParts.Child(legBone, "Shank", Vector3.Zero, 0);
-        SceneParts.Look(shank, PrimitiveShape.Capsule, new Vector3(0.36f, 1.05f, 0.36f), HideColor, new Vector3(0f, -0.5f, 0f));
+        SceneParts.Look(shank, PrimitiveShape.Capsule, new Vector3(0.36f, 1.05f, 0.36f), CoatColor, new Vector3(0f, -0.5f, 0f));
         var hoof = SceneParts.Child(legBone, "Hoof", new Vector3(0f, -0.98f, 0.04f), 0);
         SceneParts.Look(hoof, PrimitiveShape.Box, new Vector3(0.34f, 0.14f, 0.42f), HoofColor);
     }
