@@ -86,9 +86,7 @@ public static class CameraRigBuilder
         using var _ = World.Current.DeferAwake();
         var canvas = UiFactory.CreateCanvas("Controls");
         canvas.transform.SetParent(parent, worldPositionStays: false);
-        var stickArea = UiFactory.CreateStretched("Stick", canvas);
-        stickArea.StretchToParent();
-        var stick = stickArea.gameObject.AddComponent<Joystick>();
+        var stick = UiFactory.CreateStretched("Stick", canvas).gameObject.AddComponent<Joystick>();
 
         var events = SceneParts.Child(canvas.transform, "InputEvents", Vector3.Zero, 0).AddComponent<InputEvents>();
         events._joystick = stick;
