@@ -89,7 +89,7 @@ public sealed class BotArenaTests
     /// Needs agents that walk the navigation mesh and sphere queries that see touches. The distances of four
     /// seeded matches are pooled, so that one lucky match cannot decide the comparison.
     /// </summary>
-    [Fact(Skip = "waits for the engine's navigation agents and physics sphere queries: until they land nothing moves and no touch is seen")]
+    [Fact]
     public void Fleeing_keeps_free_runners_clearly_farther_from_the_carrier_and_the_cape_changes_hands()
     {
         int[] seeds = [3, 11, 29, 101];

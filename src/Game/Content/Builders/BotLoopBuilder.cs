@@ -33,7 +33,7 @@ public static class BotLoopBuilder
 
     /// <summary>
     /// Free runners start in avoiding mode. Escape points must lie within 75 degrees of straight away from
-    /// the carrier and 8 units beyond it; a carrier 12 units away starts a flight, and smart avoiding
+    /// the carrier and 8 units beyond it; a carrier 16 units away starts a flight, and smart avoiding
     /// re-draws among the first three escape points while the carrier is ahead. A carrier sees prey all
     /// around and picks the nearest.
     /// </summary>
@@ -52,7 +52,7 @@ public static class BotLoopBuilder
         if (fleeing)
         {
             bot.smartAvoiding = true;
-            bot.AvoidObjectsTriggerDistance = 12f;
+            bot.AvoidObjectsTriggerDistance = 16f;
             bot.AvoidObjectsMinValidationDistance = 8f;
             bot.AvoidObjectsMaxAngle = 75f;
         }
