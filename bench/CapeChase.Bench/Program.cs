@@ -12,6 +12,8 @@ var rest = args.Where(a => a != "--quick").ToArray();
 // with nothing else runs each quick harness before the short benchmark job.
 if (rest.FirstOrDefault() == "physics") { CapeChase.Bench.Physics.PhysicsBench.Run(quick); return; }
 if (quick && rest.Length == 0) CapeChase.Bench.Physics.PhysicsBench.Run(quick: true);
+// "nav" runs the navigation stopwatch harness instead (figures and ratios in one run).
+if (rest.FirstOrDefault() == "nav") { CapeChase.Bench.Navigation.NavigationBench.Run(quick); return; }
 var config = DefaultConfig.Instance.AddColumn(StatisticColumn.OperationsPerSecond);
 // The quick job runs in this process with few iterations, so the whole quick run stays under a minute.
 if (quick)

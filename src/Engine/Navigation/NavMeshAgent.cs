@@ -2,30 +2,19 @@ using CapeChase.Engine.Core;
 
 namespace CapeChase.Engine.Navigation;
 
-public enum NavMeshPathStatus { PathComplete, PathPartial, PathInvalid }
-
-/// <summary>A computed route: its corner points from start to end.</summary>
-public sealed class NavMeshPath
-{
-    public Vector3[] corners { get; internal set; } = [];
-    public NavMeshPathStatus status { get; internal set; } = NavMeshPathStatus.PathInvalid;
-    public void ClearCorners() { corners = []; status = NavMeshPathStatus.PathInvalid; }
-}
-
-/// <summary>The nearest point found on a navigation mesh.</summary>
-public struct NavMeshHit
-{
-    public Vector3 position;
-    public float distance;
-    public bool hit;
-}
-
 /// <summary>
 /// Walks its object over the navigation mesh of its agent type toward a destination, on the physics step.
-/// Reading destination returns what was last asked for.
+/// Reading <see cref="destination"/> returns what was last asked for. Path searches are queued and run
+/// within the world's per-step budget; meanwhile <see cref="pathPending"/> is true and
+/// <see cref="remainingDistance"/> is the straight distance to the destination. Changing
+/// <see cref="agentTypeID"/> moves the agent to that type's mesh where it stands. Moving the object's
+/// transform from outside places the agent at the nearest mesh point there.
 /// </summary>
 public sealed class NavMeshAgent : Component
 {
+    /// <summary>How far from a mesh an agent (or a query point) may be and still be put on it.</summary>
+    public const float AttachDistance = 2.5f;
+
     public float speed = 3.5f;
     public float acceleration = 8f;
     public float angularSpeed = 120f;
@@ -38,48 +27,260 @@ public sealed class NavMeshAgent : Component
     public bool updateRotation = true;
     public int agentTypeID;
 
-    public Vector3 destination { get; set; }
-    public bool isStopped { get; set; }
-    public Vector3 velocity { get; set; }
-    public Vector3 desiredVelocity { get; private set; }
-    public float remainingDistance { get; private set; }
-    public bool pathPending { get; private set; }
-    public bool hasPath { get; private set; }
-    public bool isOnNavMesh => true;
-    public Vector3 nextPosition { get => transform.position; set => transform.position = value; }
+    NavMeshSystem? _system;
+    internal NavMeshData? Mesh;
+    int _boundType;
+    internal Vector3 Feet;
+    Vector3 _written = new(float.NaN);
+    Vector3 _destination;
+    bool _hasDestination;
+    internal Vector3[] Corners = [];
+    internal int NextCorner;
+    NavMeshPathStatus _status = NavMeshPathStatus.PathInvalid;
+    bool _pathPending;
+    internal Vector3 Velocity;
+    internal Vector3 Desired;
+    bool _reportedOffMesh;
+    readonly NavMeshPath _scratch = new();
 
+    internal bool Queued;
+    internal bool PathWanted => _hasDestination && _pathPending;
+
+    public Vector3 destination
+    {
+        get => _destination;
+        set => SetDestination(value);
+    }
+
+    /// <summary>While true the agent keeps its path but brakes to a stop and does not steer.</summary>
+    public bool isStopped { get; set; }
+
+    public Vector3 velocity
+    {
+        get => Velocity;
+        set => Velocity = MathX.IsFinite(value) ? value : Vector3.Zero;
+    }
+
+    /// <summary>The velocity the agent wants: along its path, at its speed, slowing down to arrive.</summary>
+    public Vector3 desiredVelocity => Desired;
+
+    public bool pathPending => _pathPending && _hasDestination;
+    public bool hasPath => Corners.Length >= 2;
+    public NavMeshPathStatus pathStatus => _status;
+    public bool isOnNavMesh => Mesh != null && isActiveAndEnabled;
+
+    /// <summary>Length of the rest of the path; while a path is pending, the straight distance to the destination.</summary>
+    public float remainingDistance
+    {
+        get
+        {
+            if (!_hasDestination) return 0f;
+            if (_pathPending || !hasPath) return Vector3.Distance(Feet, _destination);
+            var sum = Vector3.Distance(Feet, Corners[NextCorner]);
+            for (var i = NextCorner + 1; i < Corners.Length; i++) sum += Vector3.Distance(Corners[i - 1], Corners[i]);
+            return sum;
+        }
+    }
+
+    /// <summary>The current path (a copy).</summary>
+    public NavMeshPath path => new() { corners = (Vector3[])Corners.Clone(), status = _status };
+
+    /// <summary>Where the agent is on the mesh (plus the base offset), even when it does not move its transform.</summary>
+    public Vector3 nextPosition
+    {
+        get => Feet + new Vector3(0f, baseOffset, 0f);
+        set
+        {
+            if (Mesh != null && MathX.IsFinite(value)) Feet = Mesh.MoveAlongSurface(Feet, value - new Vector3(0f, baseOffset, 0f));
+        }
+    }
+
+    /// <summary>Asks for a path to the point. False when the agent is not on a mesh (the destination is still recorded).</summary>
     public bool SetDestination(Vector3 target)
     {
-        destination = target;
+        if (!MathX.IsFinite(target)) return false;
+        _destination = target;
+        _hasDestination = true;
+        if (!isActiveAndEnabled || Mesh == null || _system == null) return false;
+        _pathPending = true;
+        _system.RequestPath(this);
         return true;
     }
 
+    /// <summary>Puts the agent at the mesh point nearest to the position; its destination, if any, is searched for again.</summary>
     public bool Warp(Vector3 position)
     {
-        transform.position = position;
+        if (!isActiveAndEnabled || !MathX.IsFinite(position) || !Attach(position - new Vector3(0f, baseOffset, 0f))) return false;
+        Velocity = Desired = Vector3.Zero;
+        WriteTransform(rotate: false);
+        Replan();
         return true;
     }
 
-    public void ResetPath() => hasPath = false;
-
-    public bool CalculatePath(Vector3 target, NavMeshPath path) => NavMesh.CalculatePath(transform.position, target, NavMesh.AllAreas, path);
-}
-
-/// <summary>Queries on the current world's navigation meshes.</summary>
-public static class NavMesh
-{
-    public const int AllAreas = -1;
-
-    public static bool SamplePosition(Vector3 source, out NavMeshHit hit, float maxDistance, int areaMask)
+    public void ResetPath()
     {
-        hit = new NavMeshHit { position = source, hit = true };
+        _hasDestination = false;
+        _pathPending = false;
+        Corners = [];
+        _status = NavMeshPathStatus.PathInvalid;
+    }
+
+    /// <summary>A path from where the agent stands, without following it.</summary>
+    public bool CalculatePath(Vector3 targetPosition, NavMeshPath path)
+    {
+        if (Mesh == null) { path.ClearCorners(); return false; }
+        return Mesh.CalculatePath(Feet, targetPosition, path, AttachDistance);
+    }
+
+    /// <summary>Moves the agent by the offset along the mesh, sliding at its edges.</summary>
+    public void Move(Vector3 offset)
+    {
+        if (Mesh == null || !MathX.IsFinite(offset)) return;
+        Feet = Mesh.MoveAlongSurface(Feet, Feet + offset);
+        WriteTransform(rotate: false);
+    }
+
+    protected override void OnEnable()
+    {
+        _system = gameObject.World.GetSystem<NavMeshSystem>();
+        _system.Register(this);
+        Attach(transform.position - new Vector3(0f, baseOffset, 0f));
+        if (Mesh != null) WriteTransform(rotate: false);
+        Replan();
+    }
+
+    protected override void OnDisable()
+    {
+        _system?.Unregister(this);
+        Mesh = null;
+        Velocity = Desired = Vector3.Zero;
+        Corners = [];
+        _pathPending = false;
+    }
+
+    /// <summary>Finds the mesh of the agent's type at the point; the point itself is kept when it lies on that mesh.</summary>
+    bool Attach(Vector3 feet)
+    {
+        _boundType = agentTypeID;
+        var mesh = _system?.FindMesh(agentTypeID, feet, AttachDistance);
+        if (mesh == null || !mesh.SamplePosition(feet, out var hit, AttachDistance))
+        {
+            Mesh = null;
+            if (!_reportedOffMesh && _system?.AnyMesh(agentTypeID) != null)
+            {
+                _reportedOffMesh = true;
+                Log.Warning(name + ": navigation agent is not close enough to a mesh of agent type " + agentTypeID);
+            }
+            return false;
+        }
+        Mesh = mesh;
+        Feet = mesh.IsOnMesh(feet, settlingTolerance) ? new Vector3(feet.X, hit.position.Y, feet.Z) : hit.position;
+        _reportedOffMesh = false;
         return true;
     }
 
-    public static bool CalculatePath(Vector3 from, Vector3 to, int areaMask, NavMeshPath path)
+    const float settlingTolerance = 0.05f;
+
+    void Replan()
     {
-        path.corners = [from, to];
-        path.status = NavMeshPathStatus.PathComplete;
-        return true;
+        if (!_hasDestination || Mesh == null || _system == null) return;
+        _pathPending = true;
+        _system.RequestPath(this);
     }
+
+    internal void RunPathSearch()
+    {
+        _pathPending = false;
+        if (Mesh == null) return;
+        Mesh.CalculatePath(Feet, _destination, _scratch, AttachDistance);
+        Corners = _scratch.corners;
+        _status = _scratch.status;
+        NextCorner = Math.Min(1, Math.Max(0, Corners.Length - 1));
+        InsetCorners(Corners, Mesh, MathF.Min(CornerInset, radius * 0.25f));
+    }
+
+    /// <summary>How far the agent's turning points sit off the obstacle corners they bend around.</summary>
+    const float CornerInset = 0.1f;
+
+    /// <summary>
+    /// Moves each inner corner of the path a little out of the turn, away from the obstacle corner it lies on,
+    /// so that a walker that is a hair off the line does not run into the obstacle's edge.
+    /// </summary>
+    static void InsetCorners(Vector3[] corners, NavMeshData mesh, float inset)
+    {
+        for (var i = 1; i < corners.Length - 1; i++)
+        {
+            var incoming = Flat(corners[i] - corners[i - 1]);
+            var outgoing = Flat(corners[i + 1] - corners[i]);
+            if (incoming.LengthSquared() < 1e-8f || outgoing.LengthSquared() < 1e-8f) continue;
+            var outward = Vector3.Normalize(incoming) - Vector3.Normalize(outgoing);
+            if (outward.LengthSquared() < 1e-8f) continue;
+            var moved = corners[i] + Vector3.Normalize(outward) * inset;
+            if (mesh.IsOnMesh(moved, 0.5f)) corners[i] = new Vector3(moved.X, corners[i].Y, moved.Z);
+        }
+    }
+
+    /// <summary>After its mesh was rebuilt: stay where it stands if still on the mesh, else step onto it; search again.</summary>
+    internal void MeshChanged()
+    {
+        if (!isActiveAndEnabled) return;
+        if (Mesh == null || !Mesh.IsOnMesh(Feet, settlingTolerance)) Attach(Feet);
+        Replan();
+    }
+
+    /// <summary>Start of a physics step: follow outside moves of the transform and changes of agent type.</summary>
+    internal void Sync()
+    {
+        if (Mesh == null)
+        {
+            if (Attach(transform.position - new Vector3(0f, baseOffset, 0f))) { WriteTransform(rotate: false); Replan(); }
+            return;
+        }
+        if (updatePosition && transform.position != _written && Attach(transform.position - new Vector3(0f, baseOffset, 0f)))
+        {
+            WriteTransform(rotate: false);
+            Replan();
+        }
+        if (agentTypeID != _boundType && Attach(Feet))
+        {
+            WriteTransform(rotate: false);
+            Replan();
+        }
+    }
+
+    /// <summary>The velocity wanted along the path, braking to arrive within the stopping distance.</summary>
+    internal void Steer(float dt)
+    {
+        Desired = Vector3.Zero;
+        if (isStopped || !hasPath || Mesh == null) return;
+        const float reach = 0.05f;
+        while (NextCorner < Corners.Length - 1 && (Flat(Corners[NextCorner] - Feet).Length() <= reach || Passed(NextCorner))) NextCorner++;
+        var remaining = remainingDistance - stoppingDistance;
+        if (remaining <= 1e-3f) return;
+        var toCorner = Flat(Corners[NextCorner] - Feet);
+        var distance = toCorner.Length();
+        if (distance < 1e-5f) return;
+        var wanted = speed;
+        if (autoBraking) wanted = MathF.Min(wanted, MathF.Min(MathF.Sqrt(2f * MathF.Max(acceleration, 0f) * remaining), remaining / dt));
+        Desired = toCorner / distance * MathF.Max(wanted, 0f);
+    }
+
+    /// <summary>True once the agent is beyond the corner, across the line through it square to the next leg.</summary>
+    bool Passed(int corner) => Vector3.Dot(Flat(Feet - Corners[corner]), Flat(Corners[corner + 1] - Corners[corner])) > 0f;
+
+    internal void WriteTransform(bool rotate)
+    {
+        if (updatePosition)
+        {
+            transform.position = Feet + new Vector3(0f, baseOffset, 0f);
+            _written = transform.position;
+        }
+        if (!rotate || !updateRotation) return;
+        var flat = Flat(Velocity);
+        if (flat.LengthSquared() < 1e-6f) return;
+        var dt = gameObject.World.Time.fixedDeltaTime;
+        transform.rotation = Quat.RotateTowards(transform.rotation, Quat.LookRotation(flat), angularSpeed * dt);
+    }
+
+    static Vector3 Flat(Vector3 v) => new(v.X, 0f, v.Z);
 }

@@ -1,0 +1,151 @@
+namespace CapeChase.Engine.Navigation;
+
+/// <summary>
+/// Moves the agents of a world one physics step: each steers along its path, is nudged away from
+/// neighbours it is about to touch, changes speed by at most its acceleration, moves along its mesh, and
+/// is then pushed out of any agent it still overlaps. Agents are handled in registration order, so a run
+/// replays exactly.
+/// </summary>
+internal sealed class Crowd
+{
+    /// <summary>Agents closer than their radii plus this start to steer apart.</summary>
+    const float Margin = 0.3f;
+    const int OverlapPasses = 16;
+
+    /// <summary>Slack on the sweep's reach for pushes made during the step.</summary>
+    const float Slack = 0.5f;
+
+    NavMeshAgent[] _agents = [];
+    Vector3[] _start = [];
+    int[] _byX = [];
+    float _reach;
+
+    public void Step(List<NavMeshAgent> registered, float dt)
+    {
+        if (dt <= 0f) return;
+        foreach (var a in registered.ToArray()) a.Sync();
+        var count = 0;
+        if (_agents.Length < registered.Count)
+        {
+            _agents = new NavMeshAgent[registered.Count * 2];
+            _start = new Vector3[registered.Count * 2];
+            _byX = new int[registered.Count * 2];
+        }
+        var widest = 0f;
+        foreach (var a in registered)
+            if (a.Mesh != null)
+            {
+                _agents[count++] = a;
+                widest = MathF.Max(widest, a.radius);
+            }
+        _reach = 2f * widest + Margin + Slack;
+        for (var i = 0; i < count; i++)
+        {
+            _agents[i].Steer(dt);
+            _start[i] = _agents[i].Feet;
+        }
+        SortByX(count);
+        for (var i = 0; i < count; i++)
+        {
+            var a = _agents[i];
+            if (!a.isStopped) a.Desired = Separate(a, i, count);
+            var current = a.Velocity.Length();
+            var target = a.Desired.Length();
+            var change = MathF.Max(a.acceleration, 0f) * dt;
+            var newSpeed = current < target ? MathF.Min(target, current + change) : MathF.Max(target, current - change);
+            var direction = target > 1e-5f ? a.Desired / target : current > 1e-5f ? a.Velocity / current : Vector3.Zero;
+            var moved = a.Mesh!.MoveAlongSurface(a.Feet, a.Feet + direction * newSpeed * dt);
+            a.Velocity = new Vector3(moved.X - a.Feet.X, 0f, moved.Z - a.Feet.Z) / dt;
+            a.Feet = moved;
+        }
+        for (var pass = 0; pass < OverlapPasses; pass++)
+            if (!PushApart(count)) break;
+        for (var i = 0; i < count; i++) _agents[i].WriteTransform(rotate: true);
+        Array.Clear(_agents, 0, count);
+    }
+
+    /// <summary>
+    /// The desired velocity bent away from neighbours within reach (positions from the step's start). A
+    /// neighbour ahead also makes the agent sidestep to its right, so two agents meeting head-on pass each
+    /// other instead of pushing straight against each other forever.
+    /// </summary>
+    Vector3 Separate(NavMeshAgent a, int self, int count)
+    {
+        var push = Vector3.Zero;
+        var speed = a.Desired.Length();
+        var forward = speed > 1e-5f ? a.Desired / speed : Vector3.Zero;
+        var right = new Vector3(forward.Z, 0f, -forward.X);
+        foreach (var j in Near(self, count))
+        {
+            var b = _agents[j];
+            var away = _start[self] - _start[j];
+            if (MathF.Abs(away.Y) > MathF.Max(a.height, b.height)) continue;
+            away.Y = 0f;
+            var reach = a.radius + b.radius + Margin;
+            var d2 = away.LengthSquared();
+            if (d2 >= reach * reach) continue;
+            var d = MathF.Sqrt(d2);
+            var dir = d > 1e-5f ? away / d : Tiebreak(self, j);
+            var strength = (reach - d) / reach;
+            push += dir * strength;
+            var ahead = -Vector3.Dot(dir, forward);
+            if (ahead > 0f) push += right * (ahead * strength * 1.5f);
+        }
+        if (push == Vector3.Zero) return a.Desired;
+        var bent = a.Desired + push * a.speed;
+        var len = bent.Length();
+        return len > a.speed && len > 0f ? bent * (a.speed / len) : bent;
+    }
+
+    /// <summary>Moves overlapping pairs apart along the mesh. Returns false when nothing overlapped.</summary>
+    bool PushApart(int count)
+    {
+        var any = false;
+        for (var k = 0; k < count; k++)
+        for (var m = k + 1; m < count && _start[_byX[m]].X - _start[_byX[k]].X < _reach; m++)
+        {
+            int i = Math.Min(_byX[k], _byX[m]), j = Math.Max(_byX[k], _byX[m]);
+            var a = _agents[i];
+            var b = _agents[j];
+            var away = a.Feet - b.Feet;
+            if (MathF.Abs(away.Y) > MathF.Max(a.height, b.height)) continue;
+            away.Y = 0f;
+            var min = a.radius + b.radius;
+            var d2 = away.LengthSquared();
+            if (d2 >= min * min) continue;
+            any = true;
+            var d = MathF.Sqrt(d2);
+            var dir = d > 1e-5f ? away / d : Tiebreak(i, j);
+            // Half each; what a wall keeps one of them from taking, the other takes.
+            var needed = min - d + 1e-4f;
+            var before = a.Feet;
+            a.Feet = a.Mesh!.MoveAlongSurface(a.Feet, a.Feet + dir * (needed * 0.5f));
+            var taken = MathF.Max(0f, Vector3.Dot(a.Feet - before, dir));
+            b.Feet = b.Mesh!.MoveAlongSurface(b.Feet, b.Feet - dir * (needed - taken));
+        }
+        return any;
+    }
+
+    /// <summary>Orders the agents by x at the step's start (ties by registration), reusing the last order.</summary>
+    void SortByX(int count)
+    {
+        for (var i = 0; i < count; i++) _byX[i] = i;
+        Array.Sort(_byX, 0, count, Comparer<int>.Create((p, q) => _start[p].X != _start[q].X ? _start[p].X.CompareTo(_start[q].X) : p.CompareTo(q)));
+    }
+
+    /// <summary>The agents whose start lies within the sweep's reach in x of the agent's, in x order.</summary>
+    IEnumerable<int> Near(int self, int count)
+    {
+        var x = _start[self].X;
+        var k = Array.IndexOf(_byX, self, 0, count);
+        for (var m = k - 1; m >= 0 && x - _start[_byX[m]].X < _reach; m--) yield return _byX[m];
+        for (var m = k + 1; m < count && _start[_byX[m]].X - x < _reach; m++) yield return _byX[m];
+    }
+
+    /// <summary>A fixed direction for two agents on the very same spot.</summary>
+    static Vector3 Tiebreak(int i, int j)
+    {
+        var angle = (i * 7 + j * 13) * 2.39996323f;
+        return new Vector3(MathF.Cos(angle), 0f, MathF.Sin(angle));
+    }
+}

@@ -1,0 +1,120 @@
+namespace CapeChase.Engine.Navigation;
+
+/// <summary>
+/// Distances over the portal graph (a node per portal crossing, with a given cost from portal to portal) from and to
+/// a few landmark portals, chosen far apart in the largest connected part of the mesh. By the triangle
+/// inequality they give lower bounds on the distance between any two portals, a strong A* estimate in
+/// mazes where the straight-line distance says little. The graph is directed (a crossing and its reverse
+/// are different nodes), but reversing a path keeps its cost, so the distance from a link to a landmark
+/// is the distance from the reversed landmark to the reversed link. Pairs that do not reach each other
+/// hold <see cref="Far"/> (from) or -<see cref="Far"/> (to), which make their bound negative, so no infinity
+/// arithmetic is needed when the bounds are taken eight at a time.
+/// </summary>
+internal sealed class Landmarks
+{
+    public const int Wanted = 8;
+
+    public const float Far = 1e30f;
+
+    /// <summary>Per link l: the distances from the eight landmarks at [l * 16 + k], to them at [l * 16 + 8 + k].</summary>
+    public float[] Distances = [];
+    public int Count;
+
+    float[] _row = [], _nearest = [];
+    float[] _heapKey = new float[64];
+    int[] _heapNode = new int[64];
+
+    readonly Func<NavMeshData, int, int, float> _step;
+
+    /// <param name="step">Cost of going on from one portal to the next.</param>
+    public Landmarks(Func<NavMeshData, int, int, float> step) => _step = step;
+
+    public void Compute(NavMeshData mesh, ReadOnlySpan<int> component)
+    {
+        Count = 0;
+        var links = mesh.LinkCount;
+        if (links == 0) return;
+        if (Distances.Length < links * Wanted * 2) Distances = new float[links * Wanted * 2];
+        if (_row.Length < links)
+        {
+            _row = new float[links];
+            _nearest = new float[links];
+        }
+        for (var l = 0; l < links; l++)
+        {
+            Array.Fill(Distances, Far, l * Wanted * 2, Wanted);
+            Array.Fill(Distances, -Far, l * Wanted * 2 + Wanted, Wanted);
+        }
+        var largest = LargestComponent(mesh, component, links);
+        var first = 0;
+        while (component[mesh.LinkSource(first)] != largest) first++;
+        Dijkstra(mesh, first, _row);
+        var landmark = Farthest(_row, mesh, component, largest, links);
+        Array.Fill(_nearest, float.PositiveInfinity, 0, links);
+        while (Count < Wanted && landmark >= 0)
+        {
+            Dijkstra(mesh, landmark, _row);
+            for (var l = 0; l < links; l++)
+            {
+                if (float.IsFinite(_row[l])) Distances[l * Wanted * 2 + Count] = _row[l];
+                _nearest[l] = MathF.Min(_nearest[l], _row[l]);
+            }
+            var reversed = mesh.ReverseLink(landmark);
+            if (reversed >= 0)
+            {
+                Dijkstra(mesh, reversed, _row);
+                for (var l = 0; l < links; l++)
+                    if (mesh.ReverseLink(l) is var back and >= 0 && float.IsFinite(_row[back])) Distances[l * Wanted * 2 + Wanted + Count] = _row[back];
+            }
+            Count++;
+            landmark = Farthest(_nearest, mesh, component, largest, links);
+            if (landmark >= 0 && _nearest[landmark] <= 0f) break;
+        }
+    }
+
+    static int LargestComponent(NavMeshData mesh, ReadOnlySpan<int> component, int links)
+    {
+        var sizes = new Dictionary<int, int>();
+        var best = component[mesh.LinkSource(0)];
+        for (var l = 0; l < links; l++)
+        {
+            var c = component[mesh.LinkSource(l)];
+            sizes[c] = sizes.GetValueOrDefault(c) + 1;
+            if (sizes[c] > sizes[best]) best = c;
+        }
+        return best;
+    }
+
+    static int Farthest(float[] distance, NavMeshData mesh, ReadOnlySpan<int> component, int part, int links)
+    {
+        var best = -1;
+        for (var l = 0; l < links; l++)
+            if (float.IsFinite(distance[l]) && component[mesh.LinkSource(l)] == part && (best < 0 || distance[l] > distance[best])) best = l;
+        return best;
+    }
+
+    void Dijkstra(NavMeshData mesh, int source, float[] distance)
+    {
+        Array.Fill(distance, float.PositiveInfinity, 0, mesh.LinkCount);
+        var count = 0;
+        distance[source] = 0f;
+        MinHeap.Push(ref _heapKey, ref _heapNode, ref count, 0f, source);
+        while (count > 0)
+        {
+            var key = _heapKey[0];
+            var l = MinHeap.Pop(_heapKey, _heapNode, ref count);
+            if (key > distance[l]) continue;
+            var back = mesh.LinkSource(l);
+            var through = mesh.LinkTargets[l];
+            var from = mesh.LinkMiddle(l);
+            for (var n = mesh.LinkStarts[through]; n < mesh.LinkStarts[through + 1]; n++)
+            {
+                if (mesh.LinkTargets[n] == back) continue;
+                var d = key + _step(mesh, l, n);
+                if (d >= distance[n]) continue;
+                distance[n] = d;
+                MinHeap.Push(ref _heapKey, ref _heapNode, ref count, d, n);
+            }
+        }
+    }
+}

@@ -1,0 +1,54 @@
+namespace CapeChase.Engine.Navigation;
+
+/// <summary>
+/// The walkable area as a fine grid of columns, one ground height each. A cell is walkable when it has
+/// ground that is not too steep, no obstacle reaches into the agent's column there, and it is not within
+/// the agent's radius of a drop or a step too high to climb.
+/// </summary>
+internal sealed class NavGrid
+{
+    public const byte Ground = 1, Steep = 2, Blocked = 4, Eroded = 8;
+    const byte NotWalkable = Steep | Blocked | Eroded;
+
+    public readonly float OriginX, OriginZ, Cell;
+    public readonly int Width, Depth;
+    public readonly float[] Height;
+    public readonly byte[] Flags;
+
+    public NavGrid(float originX, float originZ, float cell, int width, int depth)
+    {
+        OriginX = originX;
+        OriginZ = originZ;
+        Cell = cell;
+        Width = width;
+        Depth = depth;
+        Height = new float[width * depth];
+        Flags = new byte[width * depth];
+    }
+
+    public CellRect All => new(0, 0, Width, Depth);
+
+    public int Index(int x, int z) => z * Width + x;
+
+    public bool InGrid(int x, int z) => (uint)x < (uint)Width && (uint)z < (uint)Depth;
+
+    public bool Walkable(int index) => (Flags[index] & (Ground | NotWalkable)) == Ground;
+
+    public bool Walkable(int x, int z) => InGrid(x, z) && Walkable(Index(x, z));
+
+    public float CenterX(int x) => OriginX + (x + 0.5f) * Cell;
+    public float CenterZ(int z) => OriginZ + (z + 0.5f) * Cell;
+
+    public int CellX(float worldX) => (int)MathF.Floor((worldX - OriginX) / Cell);
+    public int CellZ(float worldZ) => (int)MathF.Floor((worldZ - OriginZ) / Cell);
+
+    /// <summary>The cells whose centres may lie inside the bounds, clipped to the grid.</summary>
+    public CellRect CellsOf(NavBounds b) =>
+        b.IsEmpty ? default : new CellRect(CellX(b.min.X), CellZ(b.min.Z), CellX(b.max.X) + 1, CellZ(b.max.Z) + 1).Intersect(All);
+
+    /// <summary>The cells whose centres lie inside the x-z range.</summary>
+    public CellRect CentersWithin(float minX, float minZ, float maxX, float maxZ) =>
+        new CellRect(
+            (int)MathF.Ceiling((minX - OriginX) / Cell - 0.5f), (int)MathF.Ceiling((minZ - OriginZ) / Cell - 0.5f),
+            (int)MathF.Floor((maxX - OriginX) / Cell - 0.5f) + 1, (int)MathF.Floor((maxZ - OriginZ) / Cell - 0.5f) + 1).Intersect(All);
+}

@@ -1,0 +1,133 @@
+using CapeChase.Engine.Core;
+
+namespace CapeChase.Engine.Navigation;
+
+/// <summary>
+/// The world's navigation: agent type settings, the surfaces and their meshes, and the agents. On each
+/// physics step (before physics, so bodies see where agents went) it builds surfaces that have no mesh
+/// yet, runs at most <see cref="maxPathSearchesPerStep"/> queued path searches (first asked, first served;
+/// the rest wait for the next step) and moves the agents.
+/// </summary>
+public sealed class NavMeshSystem : WorldSystem
+{
+    readonly Dictionary<int, NavMeshBuildSettings> _types = new();
+    readonly HashSet<int> _reportedTypes = new();
+    readonly List<NavMeshSurface> _surfaces = new();
+    internal readonly List<NavMeshAgent> Agents = new();
+    readonly Queue<NavMeshAgent> _requests = new();
+    readonly Crowd _crowd = new();
+
+    public NavMeshSystem()
+    {
+        foreach (var t in NavMeshAgentTypes.Defaults) _types[t.agentTypeID] = t;
+    }
+
+    public override int Order => -100;
+
+    /// <summary>Path searches run per physics step; requests beyond it wait (their agents report pathPending).</summary>
+    public int maxPathSearchesPerStep { get; set; } = 16;
+
+    /// <summary>Path searches run on the last physics step.</summary>
+    public int pathSearchesLastStep { get; private set; }
+
+    /// <summary>Requests still waiting for a search.</summary>
+    public int pendingPathSearches => _requests.Count;
+
+    public IReadOnlyCollection<NavMeshBuildSettings> agentTypes => _types.Values;
+
+    /// <summary>The settings of the type; an unknown type is reported once and gets the default settings.</summary>
+    public NavMeshBuildSettings GetSettings(int agentTypeID)
+    {
+        if (_types.TryGetValue(agentTypeID, out var s)) return s;
+        if (_reportedTypes.Add(agentTypeID)) Log.Warning("Navigation agent type " + agentTypeID + " is not defined; default settings are used");
+        return _types[agentTypeID] = new NavMeshBuildSettings { agentTypeID = agentTypeID, name = "Type " + agentTypeID };
+    }
+
+    /// <summary>Adds or replaces agent types (see <see cref="NavMeshAgentTypes.Parse"/>); surfaces of changed types rebuild on their next build.</summary>
+    public void SetAgentTypes(IEnumerable<NavMeshBuildSettings> settings)
+    {
+        foreach (var s in settings)
+        {
+            if (s.Problem() is { } problem)
+            {
+                Log.Error("Navigation agent type " + s.agentTypeID + " is not changed: " + problem);
+                continue;
+            }
+            _types[s.agentTypeID] = s;
+        }
+    }
+
+    public override void FixedStep()
+    {
+        foreach (var surface in _surfaces.ToArray())
+            if (surface.navMeshData == null) surface.BuildNavMesh();
+        pathSearchesLastStep = 0;
+        while (_requests.Count > 0 && pathSearchesLastStep < maxPathSearchesPerStep)
+        {
+            var agent = _requests.Dequeue();
+            agent.Queued = false;
+            if (!agent.isActiveAndEnabled || !agent.PathWanted) continue;
+            agent.RunPathSearch();
+            pathSearchesLastStep++;
+        }
+        _crowd.Step(Agents, World.Time.fixedDeltaTime);
+    }
+
+    /// <summary>The mesh of the agent type nearest to the point (within the distance), or null.</summary>
+    public NavMeshData? FindMesh(int agentTypeID, Vector3 near, float maxDistance)
+    {
+        NavMeshData? best = null;
+        var bestDistance = float.PositiveInfinity;
+        foreach (var s in _surfaces)
+        {
+            var mesh = s.navMeshData;
+            if (mesh == null || s.agentTypeID != agentTypeID) continue;
+            if (mesh.SamplePosition(near, out var hit, maxDistance) && hit.distance < bestDistance)
+            {
+                best = mesh;
+                bestDistance = hit.distance;
+            }
+        }
+        return best;
+    }
+
+    /// <summary>Any mesh of the agent type (the first built), for queries that name no place.</summary>
+    public NavMeshData? AnyMesh(int agentTypeID)
+    {
+        foreach (var s in _surfaces)
+            if (s.navMeshData != null && s.agentTypeID == agentTypeID) return s.navMeshData;
+        return null;
+    }
+
+    internal void Register(NavMeshSurface surface)
+    {
+        if (!_surfaces.Contains(surface)) _surfaces.Add(surface);
+    }
+
+    internal void Unregister(NavMeshSurface surface)
+    {
+        _surfaces.Remove(surface);
+        MeshChanged(surface);
+    }
+
+    internal void Register(NavMeshAgent agent)
+    {
+        if (!Agents.Contains(agent)) Agents.Add(agent);
+    }
+
+    internal void Unregister(NavMeshAgent agent) => Agents.Remove(agent);
+
+    internal void RequestPath(NavMeshAgent agent)
+    {
+        if (agent.Queued) return;
+        agent.Queued = true;
+        _requests.Enqueue(agent);
+    }
+
+    /// <summary>After a surface's mesh was rebuilt or removed: its agents re-attach and ask for new paths.</summary>
+    internal void MeshChanged(NavMeshSurface surface)
+    {
+        foreach (var a in Agents)
+            if (a.agentTypeID == surface.agentTypeID) a.MeshChanged();
+    }
+}

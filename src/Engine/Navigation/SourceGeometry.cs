@@ -1,0 +1,233 @@
+namespace CapeChase.Engine.Navigation;
+
+/// <summary>A build source turned into world-space data the rasteriser reads quickly.</summary>
+internal sealed class SourceGeometry
+{
+    public readonly NavMeshBuildSource Source;
+    public readonly NavBounds Bounds;
+
+    // Box: world corners, and what the downward ray test needs in local space.
+    readonly Vector3[] _corners = [];
+    readonly Matrix4x4 _inverse;
+    readonly Vector3 _half;
+    readonly Vector3 _localDown;
+    readonly Vector3 _faceUpness;
+
+    // Capsule: world segment and radius.
+    readonly Vector3 _p0, _p1;
+    readonly float _radius;
+
+    // Triangles: world vertices.
+    readonly Vector3[] _world = [];
+
+    SourceGeometry(NavMeshBuildSource source, NavBounds bounds)
+    {
+        Source = source;
+        Bounds = bounds;
+    }
+
+    SourceGeometry(NavMeshBuildSource source, Vector3[] corners, Matrix4x4 inverse) : this(source, BoundsOf(corners))
+    {
+        _corners = corners;
+        _inverse = inverse;
+        _half = source.size * 0.5f;
+        _localDown = Vector3.TransformNormal(-Vector3.UnitY, inverse);
+        var inverseTranspose = Matrix4x4.Transpose(inverse);
+        _faceUpness = new Vector3(Upness(Vector3.UnitX, inverseTranspose), Upness(Vector3.UnitY, inverseTranspose), Upness(Vector3.UnitZ, inverseTranspose));
+    }
+
+    SourceGeometry(NavMeshBuildSource source, Vector3 p0, Vector3 p1, float radius)
+        : this(source, new NavBounds(Vector3.Min(p0, p1) - new Vector3(radius), Vector3.Max(p0, p1) + new Vector3(radius)))
+    {
+        _p0 = p0;
+        _p1 = p1;
+        _radius = radius;
+    }
+
+    SourceGeometry(NavMeshBuildSource source, Vector3[] world) : this(source, BoundsOf(world)) => _world = world;
+
+    /// <summary>Prepares a source, or returns null with the reason when it cannot be used.</summary>
+    public static SourceGeometry? Prepare(NavMeshBuildSource s, out string? problem)
+    {
+        problem = s.Problem();
+        if (problem != null) return null;
+        var m = s.transform;
+        switch (s.shape)
+        {
+            case NavMeshSourceShape.Box:
+            {
+                if (!Matrix4x4.Invert(m, out var inverse) && s.role == NavMeshSourceRole.Walkable)
+                {
+                    problem = "its transform cannot be inverted (zero scale)";
+                    return null;
+                }
+                var h = s.size * 0.5f;
+                var corners = new Vector3[8];
+                for (var i = 0; i < 8; i++)
+                    corners[i] = Vector3.Transform(new Vector3((i & 1) == 0 ? -h.X : h.X, (i & 2) == 0 ? -h.Y : h.Y, (i & 4) == 0 ? -h.Z : h.Z), m);
+                return new SourceGeometry(s, corners, inverse);
+            }
+            case NavMeshSourceShape.Capsule:
+            {
+                var axis = Vector3.TransformNormal(Vector3.UnitY, m);
+                var side = MathF.Max(Vector3.TransformNormal(Vector3.UnitX, m).Length(), Vector3.TransformNormal(Vector3.UnitZ, m).Length());
+                var radius = s.radius * side;
+                var halfAxis = MathF.Max(0f, s.height * 0.5f * axis.Length() - radius);
+                var centre = Vector3.Transform(Vector3.Zero, m);
+                var dir = axis.LengthSquared() > 0f ? Vector3.Normalize(axis) : Vector3.UnitY;
+                return new SourceGeometry(s, centre - dir * halfAxis, centre + dir * halfAxis, radius);
+            }
+            default:
+            {
+                var world = new Vector3[s.vertices.Count];
+                for (var i = 0; i < world.Length; i++) world[i] = Vector3.Transform(s.vertices[i], m);
+                return new SourceGeometry(s, world);
+            }
+        }
+    }
+
+    /// <summary>Raises each cell's ground in the rectangle to this source's upper surface where that is higher.</summary>
+    public void RasterizeGround(NavGrid grid, CellRect rect, float minUpness)
+    {
+        var cells = grid.CellsOf(Bounds).Intersect(rect);
+        if (cells.IsEmpty) return;
+        if (Source.shape == NavMeshSourceShape.Box) RasterizeBoxTop(grid, cells, minUpness);
+        else if (Source.shape == NavMeshSourceShape.Triangles) RasterizeTriangles(grid, cells, minUpness);
+    }
+
+    /// <summary>The height of a box's upper surface over the point, or NaN where the box is not below or above it.</summary>
+    public float TopAt(float x, float z)
+    {
+        if (Source.shape != NavMeshSourceShape.Box) return float.NaN;
+        var startY = Bounds.max.Y + 1f;
+        var o = Vector3.Transform(new Vector3(x, startY, z), _inverse);
+        return RayEntersBox(o, _localDown, _half, out var t, out _) ? startY - t : float.NaN;
+    }
+
+    /// <summary>The x-z outline of the part of this source inside the height band [bottom, top].</summary>
+    public Footprint? FootprintWithin(float bottom, float top)
+    {
+        if (Source.shape == NavMeshSourceShape.Capsule) return CapsuleFootprint(bottom, top);
+        if (Source.shape == NavMeshSourceShape.Box) return Footprint.ClippedHull(_corners, BoxEdges, bottom, top);
+        return Footprint.ClippedTriangles(_world, Source.indices, bottom, top);
+    }
+
+    static readonly int[] BoxEdges = [0, 1, 2, 3, 4, 5, 6, 7, 0, 2, 1, 3, 4, 6, 5, 7, 0, 4, 1, 5, 2, 6, 3, 7];
+
+    void RasterizeBoxTop(NavGrid grid, CellRect cells, float minUpness)
+    {
+        var startY = Bounds.max.Y + 1f;
+        for (var z = cells.z0; z < cells.z1; z++)
+        for (var x = cells.x0; x < cells.x1; x++)
+        {
+            var o = Vector3.Transform(new Vector3(grid.CenterX(x), startY, grid.CenterZ(z)), _inverse);
+            if (!RayEntersBox(o, _localDown, _half, out var t, out var axis)) continue;
+            var upness = axis == 0 ? _faceUpness.X : axis == 1 ? _faceUpness.Y : _faceUpness.Z;
+            Raise(grid, grid.Index(x, z), startY - t, upness >= minUpness);
+        }
+    }
+
+    void RasterizeTriangles(NavGrid grid, CellRect cells, float minUpness)
+    {
+        var idx = Source.indices;
+        for (var t = 0; t + 2 < idx.Count; t += 3)
+        {
+            var a = _world[idx[t]];
+            var b = _world[idx[t + 1]];
+            var c = _world[idx[t + 2]];
+            var n = Vector3.Cross(b - a, c - a);
+            var len = n.Length();
+            if (len < 1e-9f || MathF.Abs(n.Y) < 1e-6f * len) continue;
+            var steepOk = MathF.Abs(n.Y) / len >= minUpness;
+            var tri = grid.CentersWithin(MathF.Min(a.X, MathF.Min(b.X, c.X)), MathF.Min(a.Z, MathF.Min(b.Z, c.Z)),
+                MathF.Max(a.X, MathF.Max(b.X, c.X)), MathF.Max(a.Z, MathF.Max(b.Z, c.Z))).Intersect(cells);
+            var area = (b.X - a.X) * (c.Z - a.Z) - (c.X - a.X) * (b.Z - a.Z);
+            for (var z = tri.z0; z < tri.z1; z++)
+            for (var x = tri.x0; x < tri.x1; x++)
+            {
+                var px = grid.CenterX(x);
+                var pz = grid.CenterZ(z);
+                var w0 = ((b.X - px) * (c.Z - pz) - (c.X - px) * (b.Z - pz)) / area;
+                var w1 = ((c.X - px) * (a.Z - pz) - (a.X - px) * (c.Z - pz)) / area;
+                var w2 = 1f - w0 - w1;
+                if (w0 < -1e-6f || w1 < -1e-6f || w2 < -1e-6f) continue;
+                Raise(grid, grid.Index(x, z), w0 * a.Y + w1 * b.Y + w2 * c.Y, steepOk);
+            }
+        }
+    }
+
+    static void Raise(NavGrid grid, int i, float y, bool walkableSlope)
+    {
+        if ((grid.Flags[i] & NavGrid.Ground) != 0 && grid.Height[i] >= y) return;
+        grid.Height[i] = y;
+        grid.Flags[i] = (byte)(NavGrid.Ground | (walkableSlope ? 0 : NavGrid.Steep));
+    }
+
+    /// <summary>Slab test of a ray against a centred box; reports the entry distance and the axis of the entry face.</summary>
+    static bool RayEntersBox(Vector3 o, Vector3 d, Vector3 half, out float tNear, out int axis)
+    {
+        tNear = float.NegativeInfinity;
+        var tFar = float.PositiveInfinity;
+        axis = -1;
+        for (var i = 0; i < 3; i++)
+        {
+            var oi = i == 0 ? o.X : i == 1 ? o.Y : o.Z;
+            var di = i == 0 ? d.X : i == 1 ? d.Y : d.Z;
+            var hi = i == 0 ? half.X : i == 1 ? half.Y : half.Z;
+            if (MathF.Abs(di) < 1e-9f)
+            {
+                if (oi < -hi || oi > hi) return false;
+                continue;
+            }
+            var t1 = (-hi - oi) / di;
+            var t2 = (hi - oi) / di;
+            if (t1 > t2) (t1, t2) = (t2, t1);
+            if (t1 > tNear)
+            {
+                tNear = t1;
+                axis = i;
+            }
+            if (t2 < tFar) tFar = t2;
+        }
+        return axis >= 0 && tNear <= tFar && tFar >= 0f;
+    }
+
+    Footprint? CapsuleFootprint(float bottom, float top)
+    {
+        // The part of the axis that comes within the radius of the band, widened by the radius.
+        var lo = bottom - _radius;
+        var hi = top + _radius;
+        float t0 = 0f, t1 = 1f;
+        var dy = _p1.Y - _p0.Y;
+        if (MathF.Abs(dy) < 1e-9f)
+        {
+            if (_p0.Y < lo || _p0.Y > hi) return null;
+        }
+        else
+        {
+            var a = (lo - _p0.Y) / dy;
+            var b = (hi - _p0.Y) / dy;
+            if (a > b) (a, b) = (b, a);
+            t0 = MathF.Max(t0, a);
+            t1 = MathF.Min(t1, b);
+            if (t0 > t1) return null;
+        }
+        var q0 = Vector3.Lerp(_p0, _p1, t0);
+        var q1 = Vector3.Lerp(_p0, _p1, t1);
+        return Footprint.Segment(new Vector2(q0.X, q0.Z), new Vector2(q1.X, q1.Z), _radius);
+    }
+
+    static float Upness(Vector3 localNormal, Matrix4x4 inverseTranspose)
+    {
+        var n = Vector3.TransformNormal(localNormal, inverseTranspose);
+        var len = n.Length();
+        return len > 0f ? MathF.Abs(n.Y) / len : 0f;
+    }
+
+    static NavBounds BoundsOf(Vector3[] points)
+    {
+        var b = NavBounds.Empty;
+        foreach (var p in points) b = b.Encapsulate(p);
+        return b;
+    }
+}
