@@ -34,7 +34,7 @@ public sealed class GameSession : IDisposable
 
         var seed = options.Seed ?? FreshSeed();
         var world = new World(seed);
-        SceneCatalog.Install(world);
+        SceneCatalog.Install(world, options.Sample);
         Log.Info("CapeChase starting: seed " + seed + ", data in " + DataDirectory.Path);
         world.Scenes.Load(0, LoadSceneMode.Single);
         if (options.Level is int level && level != 0) world.Scenes.Load(level, LoadSceneMode.Single);
@@ -53,13 +53,18 @@ public sealed class GameSession : IDisposable
 }
 
 /// <summary>
-/// Where the scene list comes from: the game's Content folder once it has a scene list; until then the
-/// sample arena built in code stands in.
+/// Where the scene list comes from: the sample arena built in code when asked for (--sample) or when the
+/// game's Content folder has no scene list; otherwise that folder.
 /// </summary>
 public static class SceneCatalog
 {
-    public static void Install(World world)
+    public static void Install(World world, bool sample)
     {
+        if (sample)
+        {
+            world.Scenes.Source = new SampleSceneSource();
+            return;
+        }
         if (File.Exists(Path.Combine(GameContent.DefaultFolder, SceneList.FileName)))
         {
             GameContent.Install(world);
