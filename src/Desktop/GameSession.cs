@@ -2,6 +2,7 @@ using CapeChase.Engine.Content;
 using CapeChase.Engine.Core;
 using CapeChase.Game.Content;
 using CapeChase.Game.Content.Sample;
+using CapeChase.Game.Autopilot;
 using CapeChase.Game.Platform;
 
 namespace CapeChase.Desktop;
@@ -35,6 +36,7 @@ public sealed class GameSession : IDisposable
         var seed = options.Seed ?? FreshSeed();
         var world = new World(seed);
         SceneCatalog.Install(world, options.Sample);
+        if (options.Autopilot) AutopilotController.Attach();
         Log.Info("CapeChase starting: seed " + seed + ", data in " + DataDirectory.Path);
         world.Scenes.Load(0, LoadSceneMode.Single);
         if (options.Level is int level && level != 0) world.Scenes.Load(level, LoadSceneMode.Single);

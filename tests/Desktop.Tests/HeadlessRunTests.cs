@@ -14,12 +14,13 @@ public sealed class HeadlessRunTests
 
         Assert.True(run.ExitCode == 0, run.Stderr);
         Assert.Contains("CapeChase starting: seed 11", run.Stdout);
-        Assert.Equal("result level=0 seed=11 place=none won=none panel=none coins=none time=2.00", run.StdoutLines[^1]);
+        // The start scene opens the level due (the first, on a fresh data folder); the match is still running.
+        Assert.Equal("result level=1 seed=11 place=none won=false panel=none coins=0 time=2.00", run.StdoutLines[^1]);
         Assert.Contains("seed 11", File.ReadAllText(temp.File(GameSession.LogFileName)));
     }
 
     [Fact]
-    public void A_level_that_cannot_load_is_reported_and_the_run_stays_on_the_start_scene()
+    public void A_level_that_cannot_load_is_reported_and_the_run_goes_on_from_the_start_scene()
     {
         using var temp = new TempFolder();
 
@@ -27,6 +28,6 @@ public sealed class HeadlessRunTests
 
         Assert.Equal(0, run.ExitCode);
         Assert.Contains("Scene 99 cannot be loaded", run.Stdout);
-        Assert.StartsWith("result level=0 seed=3 ", run.StdoutLines[^1]);
+        Assert.StartsWith("result level=1 seed=3 ", run.StdoutLines[^1]);
     }
 }

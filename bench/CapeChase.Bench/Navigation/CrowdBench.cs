@@ -67,6 +67,6 @@ internal static class CrowdBench
         Array.Sort(times);
         var median = times[steps / 2];
         Console.WriteLine($"  {agents} agents roaming the maze: median {median:0.000} ms per physics step, p90 {times[steps * 9 / 10]:0.000} ms, max {times[^1]:0.00} ms over {steps} steps");
-        Console.WriteLine($"    ratio to the {StepBudgetMillis} ms physics step: {median / StepBudgetMillis:0.000}; {median * 1000 / agents:0.0} us per agent; {searches / (double)steps:0.0} path searches per step (budget {system.maxPathSearchesPerStep}), {arrivals} arrivals");
+        Console.WriteLine($"    ratio to the {StepBudgetMillis} ms physics step: {median / StepBudgetMillis:0.000}; {median * 1000 / agents:0.0} us per agent; {searches / (double)steps:0.0} path searches per step (budget {system.maxPathSearchesPerStep}, {system.pendingPathSearches} waiting at the end), {arrivals} arrivals");
     }
 }

@@ -97,6 +97,8 @@ public static class ContentWriter
                 return null;
             case bool or string or int or long or short or byte or uint or ulong or ushort or sbyte:
                 return JsonValue.Create(v);
+            case char letter:
+                return JsonValue.Create(letter.ToString());
             case float f:
                 return float.IsFinite(f) ? JsonValue.Create(f) : throw new InvalidOperationException(site + ": " + f + " cannot be written");
             case double d:

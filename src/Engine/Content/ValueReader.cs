@@ -27,6 +27,8 @@ internal sealed class ValueReader(ContentReader content, FileScope scope)
             };
         if (type == typeof(string))
             return json.ValueKind == JsonValueKind.String ? new ConstantSpec(json.GetString()) : throw Mismatch(json, type, site);
+        if (type == typeof(char))
+            return json.ValueKind == JsonValueKind.String && json.GetString() is { Length: 1 } letter ? new ConstantSpec(letter[0]) : throw Mismatch(json, type, site);
         if (type == typeof(float) || type == typeof(double)) return new ConstantSpec(ReadReal(json, type, site));
         if (IsWholeNumber(type)) return new ConstantSpec(ReadWhole(json, type, site));
         if (type.IsEnum) return new ConstantSpec(ReadEnum(json, type, site));
@@ -69,6 +71,7 @@ internal sealed class ValueReader(ContentReader content, FileScope scope)
     {
         if (type == typeof(bool)) return "true or false";
         if (type == typeof(string)) return "a string";
+        if (type == typeof(char)) return "a one-character string";
         if (type == typeof(float) || type == typeof(double)) return "a number";
         if (IsWholeNumber(type)) return "a whole number";
         if (type.IsEnum)

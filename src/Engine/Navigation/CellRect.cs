@@ -10,6 +10,4 @@ internal readonly record struct CellRect(int x0, int z0, int x1, int z1)
 
     public CellRect Grow(int cells) => new(x0 - cells, z0 - cells, x1 + cells, z1 + cells);
 
-    public CellRect Union(CellRect o) =>
-        IsEmpty ? o : o.IsEmpty ? this : new(Math.Min(x0, o.x0), Math.Min(z0, o.z0), Math.Max(x1, o.x1), Math.Max(z1, o.z1));
 }

@@ -17,7 +17,7 @@ internal sealed class Crowd
 
     NavMeshAgent[] _agents = [];
     Vector3[] _start = [];
-    int[] _byX = [];
+    int[] _byX = [], _rank = [];
     float _reach;
 
     public void Step(List<NavMeshAgent> registered, float dt)
@@ -30,6 +30,7 @@ internal sealed class Crowd
             _agents = new NavMeshAgent[registered.Count * 2];
             _start = new Vector3[registered.Count * 2];
             _byX = new int[registered.Count * 2];
+            _rank = new int[registered.Count * 2];
         }
         var widest = 0f;
         foreach (var a in registered)
@@ -75,8 +76,19 @@ internal sealed class Crowd
         var speed = a.Desired.Length();
         var forward = speed > 1e-5f ? a.Desired / speed : Vector3.Zero;
         var right = new Vector3(forward.Z, 0f, -forward.X);
-        foreach (var j in Near(self, count))
+        var k = _rank[self];
+        var x = _start[self].X;
+        // Neighbours in x order on both sides, within the sweep's reach.
+        for (int m = k - 1, side = -1; ; m += side)
         {
+            if (side < 0 && (m < 0 || x - _start[_byX[m]].X >= _reach))
+            {
+                side = 1;
+                m = k;
+                continue;
+            }
+            if (side > 0 && (m >= count || _start[_byX[m]].X - x >= _reach)) break;
+            var j = _byX[m];
             var b = _agents[j];
             var away = _start[self] - _start[j];
             if (MathF.Abs(away.Y) > MathF.Max(a.height, b.height)) continue;
@@ -126,20 +138,12 @@ internal sealed class Crowd
         return any;
     }
 
-    /// <summary>Orders the agents by x at the step's start (ties by registration), reusing the last order.</summary>
+    /// <summary>Orders the agents by x at the step's start (ties by registration).</summary>
     void SortByX(int count)
     {
         for (var i = 0; i < count; i++) _byX[i] = i;
         Array.Sort(_byX, 0, count, Comparer<int>.Create((p, q) => _start[p].X != _start[q].X ? _start[p].X.CompareTo(_start[q].X) : p.CompareTo(q)));
-    }
-
-    /// <summary>The agents whose start lies within the sweep's reach in x of the agent's, in x order.</summary>
-    IEnumerable<int> Near(int self, int count)
-    {
-        var x = _start[self].X;
-        var k = Array.IndexOf(_byX, self, 0, count);
-        for (var m = k - 1; m >= 0 && x - _start[_byX[m]].X < _reach; m--) yield return _byX[m];
-        for (var m = k + 1; m < count && _start[_byX[m]].X - x < _reach; m++) yield return _byX[m];
+        for (var i = 0; i < count; i++) _rank[_byX[i]] = i;
     }
 
     /// <summary>A fixed direction for two agents on the very same spot.</summary>

@@ -14,7 +14,4 @@ public readonly record struct NavBounds(Vector3 min, Vector3 max)
 
     public NavBounds Expand(float horizontal, float vertical) =>
         IsEmpty ? this : new(min - new Vector3(horizontal, vertical, horizontal), max + new Vector3(horizontal, vertical, horizontal));
-
-    public bool OverlapsXZ(NavBounds other) =>
-        !IsEmpty && !other.IsEmpty && min.X <= other.max.X && other.min.X <= max.X && min.Z <= other.max.Z && other.min.Z <= max.Z;
 }

@@ -10,8 +10,6 @@ namespace CapeChase.Engine.Navigation;
 /// </summary>
 public sealed class NavMeshSource : Component
 {
-    static long _nextKey;
-
     public NavMeshSourceShape shape = NavMeshSourceShape.Box;
     public NavMeshSourceRole role = NavMeshSourceRole.Walkable;
     public Vector3 center;
@@ -21,15 +19,13 @@ public sealed class NavMeshSource : Component
     public float radius = 0.5f;
     public float height = 2f;
 
-    internal long Key { get; } = Interlocked.Increment(ref _nextKey);
-
-    internal NavMeshBuildSource? ToBuildSource()
+    internal NavMeshBuildSource? ToBuildSource(long key)
     {
         var pose = Matrix4x4.CreateTranslation(center) * transform.localToWorldMatrix;
         return shape switch
         {
-            NavMeshSourceShape.Box => NavMeshBuildSource.Box(pose, size, role, Key),
-            NavMeshSourceShape.Capsule => NavMeshBuildSource.Capsule(pose, radius, height, Key),
+            NavMeshSourceShape.Box => NavMeshBuildSource.Box(pose, size, role, key),
+            NavMeshSourceShape.Capsule => NavMeshBuildSource.Capsule(pose, radius, height, key),
             _ => null,
         };
     }

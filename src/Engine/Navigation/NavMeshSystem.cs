@@ -7,6 +7,9 @@ namespace CapeChase.Engine.Navigation;
 /// physics step (before physics, so bodies see where agents went) it builds surfaces that have no mesh
 /// yet, runs at most <see cref="maxPathSearchesPerStep"/> queued path searches (first asked, first served;
 /// the rest wait for the next step) and moves the agents.
+/// A world without any <see cref="NavMeshSurface"/> navigates over all its solid geometry: a mesh per agent
+/// type is built when first needed and brought up to date every <see cref="ImplicitCheckSteps"/> physics
+/// steps (only where something moved, appeared or went).
 /// </summary>
 public sealed class NavMeshSystem : WorldSystem
 {
@@ -16,6 +19,10 @@ public sealed class NavMeshSystem : WorldSystem
     internal readonly List<NavMeshAgent> Agents = new();
     readonly Queue<NavMeshAgent> _requests = new();
     readonly Crowd _crowd = new();
+    readonly Dictionary<int, NavMeshData> _implicit = new();
+    int _stepsSinceImplicitCheck;
+
+    public const int ImplicitCheckSteps = 10;
 
     public NavMeshSystem()
     {
@@ -34,6 +41,10 @@ public sealed class NavMeshSystem : WorldSystem
     public int pendingPathSearches => _requests.Count;
 
     public IReadOnlyCollection<NavMeshBuildSettings> agentTypes => _types.Values;
+
+    /// <summary>The meshes in use (the surfaces', or those built from the whole world), for drawing them.</summary>
+    public IEnumerable<NavMeshData> meshes =>
+        _surfaces.Count > 0 ? _surfaces.Select(s => s.navMeshData).OfType<NavMeshData>().ToArray() : _implicit.Values.ToArray();
 
     /// <summary>The settings of the type; an unknown type is reported once and gets the default settings.</summary>
     public NavMeshBuildSettings GetSettings(int agentTypeID)
@@ -61,6 +72,8 @@ public sealed class NavMeshSystem : WorldSystem
     {
         foreach (var surface in _surfaces.ToArray())
             if (surface.navMeshData == null) surface.BuildNavMesh();
+        if (_surfaces.Count > 0) _implicit.Clear();
+        else if (++_stepsSinceImplicitCheck >= ImplicitCheckSteps) UpdateImplicitMeshes();
         pathSearchesLastStep = 0;
         while (_requests.Count > 0 && pathSearchesLastStep < maxPathSearchesPerStep)
         {
@@ -73,9 +86,36 @@ public sealed class NavMeshSystem : WorldSystem
         _crowd.Step(Agents, World.Time.fixedDeltaTime);
     }
 
+    /// <summary>Rebuilds, where the world's geometry changed, the meshes of a world without surfaces.</summary>
+    public void UpdateImplicitMeshes()
+    {
+        _stepsSinceImplicitCheck = 0;
+        if (_implicit.Count == 0) return;
+        var sources = NavMeshSources.Collect(World, null, -1, useColliders: true);
+        foreach (var (type, mesh) in _implicit.ToArray())
+        {
+            if (mesh.settings != GetSettings(type)) _implicit[type] = NavMeshData.Build(GetSettings(type), sources);
+            else if (mesh.Update(sources) == NavMeshUpdateKind.Unchanged) continue;
+            foreach (var a in Agents)
+                if (a.agentTypeID == type) a.MeshChanged();
+        }
+    }
+
+    NavMeshData ImplicitMesh(int agentTypeID)
+    {
+        if (!_implicit.TryGetValue(agentTypeID, out var mesh))
+            _implicit[agentTypeID] = mesh = NavMeshData.Build(GetSettings(agentTypeID), NavMeshSources.Collect(World, null, -1, useColliders: true));
+        return mesh;
+    }
+
     /// <summary>The mesh of the agent type nearest to the point (within the distance), or null.</summary>
     public NavMeshData? FindMesh(int agentTypeID, Vector3 near, float maxDistance)
     {
+        if (_surfaces.Count == 0)
+        {
+            var mesh = ImplicitMesh(agentTypeID);
+            return mesh.SamplePosition(near, out _, maxDistance) ? mesh : null;
+        }
         NavMeshData? best = null;
         var bestDistance = float.PositiveInfinity;
         foreach (var s in _surfaces)
@@ -94,6 +134,7 @@ public sealed class NavMeshSystem : WorldSystem
     /// <summary>Any mesh of the agent type (the first built), for queries that name no place.</summary>
     public NavMeshData? AnyMesh(int agentTypeID)
     {
+        if (_surfaces.Count == 0) return ImplicitMesh(agentTypeID);
         foreach (var s in _surfaces)
             if (s.navMeshData != null && s.agentTypeID == agentTypeID) return s.navMeshData;
         return null;

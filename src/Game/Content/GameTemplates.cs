@@ -9,8 +9,10 @@ namespace CapeChase.Game.Content;
 
 /// <summary>
 /// The templates the game's builders make, by the names scene files use: "Player" and "Bot" (recoloured per
-/// scene through the body's Paint; the bot with its decision loop), "Cape", and "Wall", a unit block sized
-/// by its transform's scale (drawn, solid, and ground on top for the navigation mesh).
+/// scene through the body's Paint; the bot with its decision loop, the player with the driver its navigation
+/// target steers), "Cape", "Monster" (chasing the cape), "SteeredMonster" (monster mode), "CameraRig" (the
+/// match camera with the player's controls), and "Wall", a unit block sized by its transform's scale (drawn,
+/// solid, and ground on top for the navigation mesh).
 /// </summary>
 public static class GameTemplates
 {
@@ -21,7 +23,18 @@ public static class GameTemplates
         .Add("Player", () => Character("Player", PlayerColor, isPlayer: true))
         .Add("Bot", () => Character("Bot", BotColor, isPlayer: false))
         .Add("Cape", () => CapeBuilder.Build(Vector3.Zero).transform.parent!.gameObject)
-        .Add("Wall", Wall);
+        .Add("Monster", MonsterBuilder.Template)
+        .Add("SteeredMonster", MonsterBuilder.SteeredTemplate)
+        .Add("CameraRig", CameraRigBuilder.Template)
+        .Add("Wall", Wall)
+        .Add("MatchInterface", () => InterfaceBuilder.Build(new() { BonusLevels = BonusLevels, RewardList = PrizeList }).Canvas.gameObject)
+        .Add("LevelPanels", () => InterfaceBuilder.BuildLevelSystem().gameObject);
+
+    /// <summary>The bonus levels' scene indices, the last two of the scene list.</summary>
+    public static readonly int[] BonusLevels = [11, 12];
+
+    /// <summary>Character models the prize bar hands out, in order, by catalogue index.</summary>
+    public static readonly int[] PrizeList = [1, 2, 3, 4, 5, 6];
 
     static GameObject Wall()
     {
@@ -35,6 +48,7 @@ public static class GameTemplates
     {
         var character = CharacterRigBuilder.Build(new(name, Vector3.Zero, color, isPlayer));
         if (!isPlayer) BotLoopBuilder.Add(character);
+        else CameraRigBuilder.AddPlayerDriver(character);
         var root = character.gameObject;
         var body = root.transform.Find("Character")!.gameObject;
         var paint = body.AddComponent<Paint>();

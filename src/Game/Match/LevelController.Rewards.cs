@@ -28,6 +28,8 @@ public sealed partial class LevelController
             return;
         }
         catalogue.PurchaseCharacter(index);
+        // Recorded in the shop file too (once), so the prize is still bought after a restart.
+        if (!GameDataManager.GetAllPurchasedCharacter().Contains(index)) GameDataManager.AddPurchasedCharacter(index);
         var record = catalogue.GetCharacter(index);
         GameDataManager.SetSelectedCharacter(record, index);
         shop.OnItemSelected(index);

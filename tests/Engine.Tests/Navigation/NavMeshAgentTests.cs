@@ -189,4 +189,23 @@ public sealed class NavMeshAgentTests : IDisposable
         _w.World.RunSteps(200);
         Assert.True(Flat(agent.transform.position, new Vector3(10f, 0f, 0f)) < 0.1f);
     }
+
+    [Fact]
+    public void The_same_crowd_run_twice_ends_in_the_same_places()
+    {
+        static Vector3[] Run()
+        {
+            using var w = new NavWorld();
+            w.Floor();
+            w.Wall(-3f, -1f, 3f, -0.5f);
+            w.Surface(0);
+            var agents = Enumerable.Range(0, 12).Select(i => w.Agent(new Vector3(-6f + i % 4 * 1.1f, 0f, -6f + i / 4 * 1.1f))).ToList();
+            w.World.RunSteps(1);
+            for (var i = 0; i < agents.Count; i++) agents[i].SetDestination(new Vector3(4f - i % 3, 0f, 5f + i % 2));
+            w.World.RunSteps(300);
+            return agents.Select(a => a.transform.position).ToArray();
+        }
+
+        Assert.Equal(Run(), Run());
+    }
 }

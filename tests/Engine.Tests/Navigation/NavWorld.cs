@@ -8,11 +8,6 @@ internal sealed class NavWorld : IDisposable
 {
     public readonly World World = new(seed: 1);
 
-    public NavWorld()
-    {
-        Log.EchoToConsole = false;
-    }
-
     public NavMeshSystem System => World.GetSystem<NavMeshSystem>();
 
     public GameObject Box(string name, Vector3 center, Vector3 size, NavMeshSourceRole role)
@@ -52,9 +47,5 @@ internal sealed class NavWorld : IDisposable
         return a;
     }
 
-    public void Dispose()
-    {
-        World.Dispose();
-        Log.EchoToConsole = true;
-    }
+    public void Dispose() => World.Dispose();
 }

@@ -42,7 +42,8 @@ public sealed class MatchTestWorld : IDisposable
     /// <summary>The fixture arena with characters standing still unless a test moves them.</summary>
     public FixtureLevelBuilder.Level BuildLevel(int bots, bool withInterface = false, Vector3? capePosition = null)
     {
-        if (withInterface) new GameObject("Interface").AddComponent<CanvasManager>();
+        // A switched-off interface only holds the flags the match raises (it never consumes them), so tests read them.
+        if (withInterface) new GameObject("Interface").AddComponent<CanvasManager>().enabled = false;
         return FixtureLevelBuilder.Build(new FixtureLevelBuilder.Options
         {
             Bots = bots,

@@ -61,11 +61,12 @@ public sealed class BotArenaTests
         match.World.Scenes.Load(1, LoadSceneMode.Single);
         match.Step(3);
 
-        var bots = EngineObject.FindObjectsOfType<NavMeshBehavior>();
+        var loops = EngineObject.FindObjectsOfType<NavMeshBehavior>();
+        var bots = loops.Where(b => b.GetComponentInParent<CharScript>() != null).ToArray();
         Assert.NotEmpty(bots);
         var points = NavmeshBehaviorObjectsList.Instance!.getRoamingPoints(BotLoopBuilder.RunnerGroup, true);
         Assert.NotEmpty(points);
-        Assert.Equal(bots.Length, LevelController.Instance!.NBMaxList);
+        Assert.Equal(loops.Length, LevelController.Instance!.NBMaxList);
         foreach (var bot in bots)
         {
             Assert.True(bot.asynchronousUpdateActive);

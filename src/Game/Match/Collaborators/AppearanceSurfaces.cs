@@ -13,9 +13,10 @@ public class CharSwitchFromArchive : Component
     public bool deActivateSemiMod(bool dontReset) => false;
 }
 
-/// <summary>The model's look switcher, as ghost mode reaches it. No behaviour yet.</summary>
+/// <summary>The model's look switcher, as ghost mode and the monster's freeze reach it. No behaviour yet.</summary>
 public class skinChanger : Component
 {
     public void changeToGhost() { }
+    public void changeToFreeze() { }
     public void changeToOriginal() { }
 }

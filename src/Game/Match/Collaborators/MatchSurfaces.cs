@@ -1,19 +1,6 @@
 using CapeChase.Engine.Core;
-using CapeChase.Engine.Navigation;
 
 namespace CapeChase.Game.Match;
-
-/// <summary>The monster, as the cape and the match controller reach it. No behaviour yet.</summary>
-public class MonsterScript : Component
-{
-    public NavMeshAgent? navAgent;
-}
-
-/// <summary>A group of particle effects played together (the ice effect). No behaviour yet.</summary>
-public class ParticalPlayer : Component
-{
-    public void PlayIt() { }
-}
 
 /// <summary>The ragdoll of a character model, as a dying character reaches it. No behaviour yet.</summary>
 public class RagdollStateControl : Component

@@ -2,15 +2,6 @@ using CapeChase.Engine.Core;
 
 namespace CapeChase.Game.Navigation;
 
-/// <summary>The player's navigation target, as the character reaches it. No behaviour yet.</summary>
-public class NavmeshTarget : Component
-{
-    public float HorizontalResizeOffsetFactor = 1f;
-    public float VerticalResizeOffsetFactor = 1f;
-
-    public void activation(bool active) { }
-}
-
 /// <summary>The rotating-arena manager, as the match controller holds it. No behaviour yet.</summary>
 public class ConstantRotatorManager : Component;
 

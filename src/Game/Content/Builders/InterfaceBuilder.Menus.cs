@@ -1,0 +1,69 @@
+using CapeChase.Engine.Core;
+using CapeChase.Engine.UI;
+using CapeChase.Game.Flow;
+using static CapeChase.Game.Content.Builders.InterfaceWidgets;
+
+namespace CapeChase.Game.Content.Builders;
+
+/// <summary>The panels between matches: game start, shop and the random character reward.</summary>
+public static partial class InterfaceBuilder
+{
+    /// <summary>The title, the bank, and Play, Shop and the bonus-level advert.</summary>
+    static RectTransform buildGameStartPanel(Canvas canvas, List<Text> bank)
+    {
+        var panel = Panel("Game Start Panel", canvas, shown: true);
+        panel.gameObject.AddComponent<ModalBlocker>();
+        bank.Add(CoinBadge("Bank", panel, TopRight, new Vector2(-170f, -100f), "0"));
+        var (title, _) = ShadowedTitle("Title", panel, "CAPE CHASE", 150, Centre, new Vector2(1000f, 200f), new Vector2(0f, 520f), Gold);
+        title.fontStyle = FontStyle.Bold;
+        Label("Tagline", panel, "Pass the cape. Outrun the monster.", 52, Centre, new Vector2(960f, 80f), new Vector2(0f, 380f), White);
+
+        var play = RaisedButton("Play Button", panel, "PLAY", Green, Bottom, new Vector2(620f, 190f), new Vector2(0f, 520f), TargetScene.Hide);
+        Pulse(play, 1.05f);
+        RaisedButton("Shop Button", panel, "SHOP", Blue, Bottom, new Vector2(400f, 150f), new Vector2(-230f, 280f), TargetScene.Shop);
+        var bonus = RaisedButton("Bonus Level Button", panel, "BONUS", Purple, Bottom, new Vector2(400f, 150f), new Vector2(230f, 280f), TargetScene.MonsterAdButton);
+        AdvertBadge(bonus);
+        return panel;
+    }
+
+    /// <summary>The shop frame: the bank, the list area the shop fills with its items, the random-character advert and Back.</summary>
+    static RectTransform buildShopPanel(Canvas canvas, List<Text> bank)
+    {
+        var panel = Panel("Shop Panel", canvas, shown: false);
+        Veil(panel);
+        var card = CardBox("Shop Card", panel, new Vector2(960f, 1420f), new Vector2(0f, -40f), Blue);
+        var header = Box("Shop Header", card, Top, new Vector2(1000f, 190f), Blue, 60f, new Vector2(0f, 0f));
+        header.raycastTarget = false;
+        ShadowedTitle("Shop Title", header, "SHOP", 110, Centre, new Vector2(600f, 170f), Vector2.Zero, White);
+        bank.Add(CoinBadge("Shop Bank", card, TopRight, new Vector2(-170f, -170f), "0"));
+
+        var viewport = Box("Shop List", card, Centre, new Vector2(860f, 860f), Grey with { a = 0.35f }, 36f, new Vector2(0f, -20f));
+        viewport.gameObject.AddComponent<RectMask>();
+        var content = Element("Shop Items", viewport, Top, new Vector2(860f, 860f));
+        content.pivot = new Vector2(0.5f, 1f);
+        var scroll = viewport.gameObject.AddComponent<ScrollRect>();
+        scroll.viewport = viewport.rectTransform;
+        scroll.content = content;
+        scroll.horizontal = false;
+
+        var free = RaisedButton("Free Character Button", card, "FREE CHARACTER", Purple, Bottom, new Vector2(620f, 140f), new Vector2(0f, 250f), TargetScene.TakeRandomCostume);
+        AdvertBadge(free);
+        RaisedButton("Back Button", card, "BACK", Orange, Bottom, new Vector2(380f, 120f), new Vector2(0f, 95f), TargetScene.MainMenu);
+        return panel;
+    }
+
+    /// <summary>The random character just given, and the way back to the shop.</summary>
+    static RectTransform buildRandomCostumePanel(Canvas canvas)
+    {
+        var panel = Panel("Random Costume Panel", canvas, shown: false);
+        Veil(panel);
+        var card = CardBox("Random Costume Card", panel, new Vector2(900f, 1100f), Vector2.Zero, Purple);
+        ShadowedTitle("Random Costume Title", card, "NEW CHARACTER!", 96, Top, new Vector2(860f, 150f), new Vector2(0f, -130f), Purple);
+        var halo = Shape("Halo", card, BuiltInSprites.Circle, Centre, new Vector2(560f, 560f), Gold with { a = 0.35f }, new Vector2(0f, 40f));
+        Pulse(halo, 1.06f);
+        Shape("Portrait", card, BuiltInSprites.Circle, Centre, new Vector2(420f, 420f), Purple, new Vector2(0f, 40f));
+        Shape("Portrait Star", card, BuiltInSprites.Star, Centre, new Vector2(260f, 260f), Gold, new Vector2(0f, 40f));
+        RaisedButton("Great Button", card, "GREAT!", Green, Bottom, new Vector2(520f, 160f), new Vector2(0f, 140f), TargetScene.Shop);
+        return panel;
+    }
+}

@@ -1,0 +1,179 @@
+using CapeChase.Engine.Core;
+using CapeChase.Engine.Rendering;
+using CapeChase.Engine.UI;
+using CapeChase.Game.Flow;
+using CapeChase.Game.Meta;
+using static CapeChase.Game.Content.Builders.InterfaceWidgets;
+
+namespace CapeChase.Game.Content.Builders;
+
+/// <summary>The result panels: victory with stars, coins, the multiplier and the prize bar; lose with the place.</summary>
+public static partial class InterfaceBuilder
+{
+    sealed record MultiplierBand(float From, float To, int Multiplier, Color Color);
+
+    /// <summary>The multiplier's dial, by arrow angle (0 to 180 degrees) as <see cref="MultiplyerPopUp.MultiplierFor"/> reads it.</summary>
+    static readonly MultiplierBand[] Bands =
+    [
+        new(0f, 60f, 2, Blue),
+        new(60f, 110f, 3, Green),
+        new(110f, 150f, 4, Orange),
+        new(150f, 180f, 5, Red),
+    ];
+
+    static MultiplyerPopUp buildVictoryPanel(Canvas canvas, CanvasManager manager, GameSharedUI coins)
+    {
+        var panel = Panel("Victory Panel", canvas, shown: false);
+        manager.VictoryPanel = panel.gameObject;
+        Veil(panel);
+        var card = CardBox("Victory Card", panel, new Vector2(960f, 1440f), new Vector2(0f, -60f), Orange);
+        var ribbon = Box("Victory Ribbon", card, Top, new Vector2(1020f, 200f), Orange, 60f, new Vector2(0f, 10f));
+        ribbon.raycastTarget = false;
+        var (caption, captionShadow) = ShadowedTitle("Place Caption", ribbon, "VICTORY", 110, Centre, new Vector2(960f, 180f), Vector2.Zero, White);
+        manager.winRankText = caption;
+        manager.winRankTextBg = captionShadow;
+        buildStars(card, manager);
+
+        var earned = Element("Level Coins Earned", card, Top, new Vector2(400f, 110f), new Vector2(0f, -450f));
+        Shape("Coin", earned, BuiltInSprites.Coin, new Vector2(0f, 0.5f), new Vector2(96f, 96f), Gold, new Vector2(60f, 0f));
+        coins.coinsUITextInPanel = Label("Level Coins Earned Amount", earned, "0", 80, new Vector2(0.62f, 0.5f), new Vector2(260f, 100f), Vector2.Zero, Gold);
+
+        var multiplier = buildMultiplier(card);
+        RaisedButton("Continue Button", card, "CONTINUE", Green, Top, new Vector2(460f, 120f), new Vector2(0f, -1150f), TargetScene.TakeGoldButton);
+        buildPrizeBar(card, manager);
+        buildBigPrizePanel(panel, manager);
+        return multiplier;
+    }
+
+    /// <summary>Three star slots; the stars earned pop in over them.</summary>
+    static void buildStars(Component card, CanvasManager manager)
+    {
+        var row = Element("Stars", card, Top, new Vector2(760f, 240f), new Vector2(0f, -270f));
+        var stars = new GameObject?[3];
+        float[] xs = [-220f, 0f, 220f];
+        float[] sizes = [170f, 220f, 170f];
+        float[] lifts = [-20f, 20f, -20f];
+        for (var i = 0; i < 3; i++)
+        {
+            var position = new Vector2(xs[i], lifts[i]);
+            var size = new Vector2(sizes[i], sizes[i]);
+            Shape("Star Slot " + (i + 1), row, BuiltInSprites.Star, Centre, size, Grey, position);
+            var star = Shape("Star " + (i + 1), row, BuiltInSprites.Star, Centre, size, Gold, position);
+            star.gameObject.SetActive(false);
+            stars[i] = star.gameObject;
+        }
+        manager.star1 = stars[0];
+        manager.star2 = stars[1];
+        manager.star3 = stars[2];
+    }
+
+    /// <summary>
+    /// The dial of multipliers with its swinging arrow, the boosted amount and the button that asks for the
+    /// boosted-gold advert. The arrow points left at 0 degrees, up at 90 and right at 180.
+    /// </summary>
+    static MultiplyerPopUp buildMultiplier(Component card)
+    {
+        const float radius = 230f;
+        var dial = Element("Multiplier", card, Top, new Vector2(radius * 2f, radius * 2f), new Vector2(0f, -790f));
+        // Each band is a sector from the right edge round to where the band starts; drawn widest first, each
+        // later one covers the rest of the one before, leaving every band its own slice.
+        foreach (var band in Bands)
+        {
+            var sector = Shape("Band x" + band.Multiplier, dial, BuiltInSprites.Circle, Centre, new Vector2(radius * 2f, radius * 2f), band.Color);
+            sector.type = ImageType.Filled;
+            sector.fillMethod = FillMethod.Radial360;
+            sector.fillOrigin = 1;
+            sector.fillClockwise = false;
+            sector.fillAmount = (180f - band.From) / 360f;
+        }
+        foreach (var band in Bands)
+        {
+            var middle = (180f - (band.From + band.To) / 2f) * Mathf.Deg2Rad;
+            Label("Band x" + band.Multiplier + " Label", dial, "x" + band.Multiplier, 52, Centre, new Vector2(110f, 70f),
+                new Vector2(MathF.Cos(middle), MathF.Sin(middle)) * radius * 0.7f, White);
+        }
+        Shape("Dial Hub Cover", dial, BuiltInSprites.Circle, Centre, new Vector2(110f, 110f), Card);
+
+        var pivot = Element("Arrow Pivot", dial, Centre, new Vector2(10f, 10f));
+        pivot.gameObject.AddComponent<MultiplierArrowSwing>();
+        var shaft = Box("Arrow Shaft", pivot, Centre, new Vector2(24f, 170f), Ink, 12f, new Vector2(0f, 85f));
+        shaft.raycastTarget = false;
+        Shape("Arrow Tip", pivot, BuiltInSprites.Triangle, Centre, new Vector2(64f, 64f), Ink, new Vector2(0f, 185f));
+        Shape("Arrow Hub", pivot, BuiltInSprites.Circle, Centre, new Vector2(56f, 56f), Ink);
+
+        var popUp = dial.gameObject.AddComponent<MultiplyerPopUp>();
+        popUp.arrowPivot = pivot.gameObject;
+        var boosted = Element("Boosted Amount", card, Top, new Vector2(420f, 100f), new Vector2(0f, -880f));
+        Shape("Coin", boosted, BuiltInSprites.Coin, new Vector2(0f, 0.5f), new Vector2(90f, 90f), Gold, new Vector2(60f, 0f));
+        popUp.boostedText = Label("Boosted Amount Text", boosted, "0", 84, new Vector2(0.62f, 0.5f), new Vector2(280f, 100f), Vector2.Zero, Gold);
+
+        var claim = RaisedButton("Claim Boosted Button", card, "CLAIM", Purple, Top, new Vector2(560f, 140f), new Vector2(0f, -1000f), TargetScene.TakeBoostedGoldButton);
+        AdvertBadge(claim);
+        return popUp;
+    }
+
+    /// <summary>The prize bar: a hidden character that fills in a third with every victory.</summary>
+    static void buildPrizeBar(Component card, CanvasManager manager)
+    {
+        var bar = Element("Prize Bar", card, Bottom, new Vector2(860f, 170f), new Vector2(0f, 110f));
+        var silhouette = Shape("Prize Silhouette", bar, BuiltInSprites.Circle, new Vector2(0f, 0.5f), new Vector2(150f, 150f), Ink with { a = 0.8f }, new Vector2(80f, 0f));
+        var portrait = Shape("Prize Portrait", bar, BuiltInSprites.Circle, new Vector2(0f, 0.5f), new Vector2(150f, 150f), Purple, new Vector2(80f, 0f));
+        portrait.type = ImageType.Filled;
+        portrait.fillMethod = FillMethod.Vertical;
+        portrait.fillAmount = 0f;
+        Label("Prize Mark", bar, "?", 90, new Vector2(0f, 0.5f), new Vector2(120f, 120f), new Vector2(80f, 0f), White);
+        Label("Prize Caption", bar, "NEW CHARACTER", 44, new Vector2(0.6f, 0.78f), new Vector2(560f, 60f), Vector2.Zero, Purple, outlined: false);
+        Box("Prize Track", bar, new Vector2(0.6f, 0.3f), new Vector2(600f, 56f), Grey, 28f).raycastTarget = false;
+        var fill = Box("Prize Fill", bar, new Vector2(0.6f, 0.3f), new Vector2(600f, 56f), Purple, 28f);
+        fill.raycastTarget = false;
+        fill.type = ImageType.Filled;
+        fill.fillMethod = FillMethod.Horizontal;
+        fill.fillAmount = 0f;
+        for (var i = 1; i <= 2; i++)
+            Box("Prize Tick " + i, bar, new Vector2(0.6f, 0.3f), new Vector2(8f, 56f), White, 0f, new Vector2(-300f + 200f * i, 0f)).raycastTarget = false;
+        manager.shadowImage = silhouette;
+        manager.freeCostumesmall = portrait;
+        manager.freeCostumeFillImage = fill;
+    }
+
+    /// <summary>The big panel that offers the prize character when the bar is full, over the victory panel.</summary>
+    static void buildBigPrizePanel(Component victoryPanel, CanvasManager manager)
+    {
+        var big = Stretched("Free Costume Panel", victoryPanel).gameObject.AddComponent<Image>();
+        big.color = Shade;
+        big.gameObject.AddComponent<ModalBlocker>();
+        big.transform.localScale = Vector3.Zero;
+        var card = CardBox("Free Costume Card", big, new Vector2(900f, 1200f), Vector2.Zero, Purple);
+        ShadowedTitle("Free Costume Title", card, "NEW CHARACTER!", 96, Top, new Vector2(860f, 150f), new Vector2(0f, -130f), Purple);
+        Shape("Free Costume Halo", card, BuiltInSprites.Circle, Centre, new Vector2(560f, 560f), Gold with { a = 0.35f }, new Vector2(0f, 70f));
+        var portrait = Shape("Free Costume Portrait", card, BuiltInSprites.Circle, Centre, new Vector2(420f, 420f), Purple, new Vector2(0f, 70f));
+        Shape("Free Costume Star", card, BuiltInSprites.Star, Centre, new Vector2(260f, 260f), Gold, new Vector2(0f, 70f));
+        var unlocked = Label("Unlocked Caption", card, "UNLOCKED!", 100, Centre, new Vector2(800f, 140f), new Vector2(0f, 70f), Green);
+        unlocked.gameObject.SetActive(false);
+        var take = RaisedButton("Unlock Button", card, "UNLOCK", Purple, Bottom, new Vector2(560f, 160f), new Vector2(0f, 250f), TargetScene.Movie);
+        AdvertBadge(take);
+        take.interactable = false;
+        RaisedButton("Skip Button", card, "NO THANKS", Grey, Bottom, new Vector2(400f, 110f), new Vector2(0f, 95f), TargetScene.Skip);
+        manager.freeCostumeBigPanel = big;
+        manager.freeCostumeBig = portrait;
+        manager.movieBtn = take;
+        manager.unlockedText = unlocked;
+    }
+
+    static RectTransform buildLosePanel(Canvas canvas, CanvasManager manager)
+    {
+        var panel = Panel("Lose Panel", canvas, shown: false);
+        Veil(panel);
+        var card = CardBox("Lose Card", panel, new Vector2(900f, 940f), Vector2.Zero, Red);
+        var ribbon = Box("Lose Ribbon", card, Top, new Vector2(960f, 200f), Red, 60f, new Vector2(0f, 10f));
+        ribbon.raycastTarget = false;
+        ShadowedTitle("Lose Title", ribbon, "CAUGHT!", 110, Centre, new Vector2(900f, 180f), Vector2.Zero, White);
+        for (var i = 0; i < 3; i++)
+            Shape("Star Slot " + (i + 1), card, BuiltInSprites.Star, Top, new Vector2(130f, 130f), Grey, new Vector2(-170f + 170f * i, -250f));
+        manager.rankText = Label("Place Caption", card, "4th PLACE", 110, Top, new Vector2(800f, 150f), new Vector2(0f, -410f), Red);
+        Label("Lose Hint", card, "So close! Try this level again.", 48, Top, new Vector2(800f, 80f), new Vector2(0f, -520f), Ink, outlined: false);
+        RaisedButton("Try Again Button", card, "TRY AGAIN", Orange, Bottom, new Vector2(560f, 150f), new Vector2(0f, 230f), TargetScene.PlayAgain);
+        RaisedButton("Skip Level Button", card, "SKIP LEVEL", Blue, Bottom, new Vector2(420f, 110f), new Vector2(0f, 85f), TargetScene.Next);
+        return panel;
+    }
+}

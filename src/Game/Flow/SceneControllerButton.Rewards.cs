@@ -1,0 +1,73 @@
+using CapeChase.Engine.Core;
+using CapeChase.Game.Meta;
+using CapeChase.Game.Services;
+
+namespace CapeChase.Game.Flow;
+
+/// <summary>The gold buttons, the advert buttons, and the three operations the advert manager calls when a reward is paid.</summary>
+public sealed partial class SceneControllerButton
+{
+    /// <summary>Banks the level's coins and moves on; the level's coins stay until the next start.</summary>
+    public void TakeGoldButton()
+    {
+        GameDataManager.SetLevelGoldAdded();
+        NextBtnClick();
+        refreshCoinTexts();
+    }
+
+    /// <summary>Freezes the multiplier and asks for the boosted-gold advert, whose reward is <see cref="AddBoostedGold"/>.</summary>
+    public void TakeBoostedGoldButton()
+    {
+        MultiplyerPopUp.pressed = true;
+        refreshCoinTexts();
+        requestAdvert(a => a.RequestAdBonusWheelGold(), "boosted-gold");
+    }
+
+    public void skipBtnClick()
+    {
+        if (canvas is { } c) StartCoroutine(c.SkipfreeCostumePanelClosedTime());
+    }
+
+    public void movieBtnClick() => requestAdvert(a => a.RequestAdBonusCharacter(), "prize character");
+
+    public void TakeRandomCustome() => requestAdvert(a => a.RequestAdShopRandomFreeCharacter(), "random character");
+
+    public void MonsterAdButton() => requestAdvert(a => a.RequestAdBonusLevel(), "bonus level");
+
+    static void requestAdvert(Action<NetworkSDKManager> request, string reward)
+    {
+        if (advertManager is { } a) request(a);
+        else Log.Info("No advert manager: the " + reward + " advert is not requested");
+    }
+
+    /// <summary>
+    /// The boosted-gold reward: banks the boosted amount the multiplier shows (never a number read back from a
+    /// text), moves on and unfreezes the multiplier. Paid without an advert, the level's coins stay until the
+    /// next start, as after Take gold; after the advert they are cleared with the boosted amount.
+    /// </summary>
+    public void AddBoostedGold()
+    {
+        refreshCoinTexts();
+        if (GiveRewardEvenWithNoAddWatch)
+        {
+            GameDataManager.SetLevelGoldAdded(MultiplyerPopUp.boostedReward);
+            NextBtnClick();
+        }
+        else
+        {
+            NextBtnClick();
+            GameDataManager.SetLevelBoostedGoldAdded(ref MultiplyerPopUp.boostedReward);
+        }
+        MultiplyerPopUp.pressed = false;
+        refreshCoinTexts();
+    }
+
+    public void UnlockRandomSkin() => canvas?.UnlockRandomChar();
+
+    public void UnlockRandomClose() => canvas?.ShopPanelActive();
+
+    static void refreshCoinTexts()
+    {
+        if (IsAlive(GameSharedUI.Instance)) GameSharedUI.Instance!.UpdateCoinsUIText();
+    }
+}

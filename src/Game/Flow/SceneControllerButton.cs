@@ -1,0 +1,160 @@
+using CapeChase.Engine.Core;
+using CapeChase.Engine.UI;
+using CapeChase.Game.Match;
+using CapeChase.Game.Meta;
+using CapeChase.Game.Platform;
+using CapeChase.Game.Services;
+
+namespace CapeChase.Game.Flow;
+
+public enum TargetScene
+{
+    Next,
+    PlayAgain,
+    MainMenu,
+    Shop,
+    Hide,
+    Seek,
+    TapTo,
+    Skip,
+    Movie,
+    TakeGoldButton,
+    TakeBoostedGoldButton,
+    TakeRandomCostume,
+    MonsterAdButton,
+}
+
+/// <summary>
+/// A button of the persistent interface; its <see cref="targetScene"/> chooses what the click does. The
+/// advert manager calls <see cref="AddBoostedGold"/>, <see cref="UnlockRandomSkin"/> and
+/// <see cref="UnlockRandomClose"/> on its configured button when a reward is paid.
+/// </summary>
+public sealed partial class SceneControllerButton : Component
+{
+    /// <summary>The text showing the boosted amount; the reward pays <see cref="MultiplyerPopUp.boostedReward"/>, which it shows.</summary>
+    public Text? BoostedGoldstr;
+    public bool GiveRewardEvenWithNoAddWatch;
+    public int levelsIndexCount;
+    public TargetScene targetScene;
+    public Button? button;
+
+    protected override void Start()
+    {
+        levelsIndexCount = LevelProgression.LastRegularLevel();
+        button = GetComponent<Button>();
+        if (IsAlive(button))
+        {
+            button!.onClick.RemoveAllListeners();
+            if (clickOperation() is { } operation) button.onClick.AddListener(operation);
+        }
+        else Log.Info("SceneControllerButton on " + gameObject.name + " has no button to wire");
+        if (Prefs.GetInt(LevelProgression.LevelKey) == 0) Prefs.SetInt(LevelProgression.LevelKey, 1);
+    }
+
+    Action? clickOperation() => targetScene switch
+    {
+        TargetScene.Next => NextBtnClick,
+        TargetScene.PlayAgain => ReturnBtnClick,
+        TargetScene.MainMenu => HomeBtnClick,
+        TargetScene.Shop => ShopBtnClick,
+        TargetScene.Hide => PlayBtnClick,
+        TargetScene.Seek => SeekBtnClick,
+        TargetScene.TapTo => TapBtnClick,
+        TargetScene.Skip => skipBtnClick,
+        TargetScene.Movie => movieBtnClick,
+        TargetScene.TakeGoldButton => TakeGoldButton,
+        TargetScene.TakeBoostedGoldButton => TakeBoostedGoldButton,
+        TargetScene.TakeRandomCostume => TakeRandomCustome,
+        TargetScene.MonsterAdButton => MonsterAdButton,
+        _ => null,
+    };
+
+    protected override void Update()
+    {
+        if (targetScene == TargetScene.TapTo) pressWhenScripted();
+        else if (targetScene == TargetScene.TakeRandomCostume) followRandomRewardStock();
+    }
+
+    /// <summary>The random-costume button stays usable only while there is a character left to give.</summary>
+    void followRandomRewardStock()
+    {
+        if (!IsAlive(button)) return;
+        var c = canvas;
+        button!.interactable = c is not null && c.RandomRewardAvailable();
+    }
+
+    /// <summary>A scripted run (headless or autopilot) starts each level itself, as a player pressing Play and then the overlay would.</summary>
+    void pressWhenScripted()
+    {
+        if (!HostOptions.Headless && !HostOptions.Autopilot) return;
+        var controller = LevelController.Instance;
+        if (canvas is not { } c || !IsAlive(c.tapToGO) || !c.tapToGO!.activeSelf) return;
+        if (!IsAlive(controller) || controller!.GameHasStarted || controller.GameHasEnded) return;
+        PlayBtnClick();
+        TapBtnClick();
+    }
+
+    static CanvasManager? canvas => IsAlive(CanvasManager.Instance) ? CanvasManager.Instance : null;
+
+    static NetworkSDKManager? advertManager => IsAlive(NetworkSDKManager.Instance) ? NetworkSDKManager.Instance : null;
+
+    /// <summary>Starts the level in hide mode with none of its coins yet.</summary>
+    public void PlayBtnClick()
+    {
+        canvas?.GamePanelInActive();
+        GameDataManager.SetZeroCurrentCoin();
+    }
+
+    /// <summary>Starts the level in seek mode; like Play, with none of its coins yet, so none are paid twice.</summary>
+    public void SeekBtnClick()
+    {
+        if (canvas is { } c) c.seekModeSelect = true;
+        canvas?.GamePanelInActive();
+        GameDataManager.SetZeroCurrentCoin();
+    }
+
+    public void TapBtnClick()
+    {
+        canvas?.TapToBtnClosed();
+        var controller = LevelController.Instance;
+        if (IsAlive(controller)) controller!.startTheGAme();
+        else Log.Info("Tap to start: the level has no match controller");
+        if (IsAlive(TimerAds.Instance)) TimerAds.Instance!.count = true;
+    }
+
+    public void HomeBtnClick() => canvas?.GameStartPanelActive();
+
+    public void ShopBtnClick()
+    {
+        canvas?.ShopPanelActive();
+        canvas?.ScrollTop();
+    }
+
+    public void ReturnBtnClick()
+    {
+        if (canvas is { } c)
+        {
+            c.seekModeSelect = false;
+            c.TapToBtnActived();
+            c.TimerEnd = false;
+        }
+        LevelProgression.ReloadActiveLevel();
+        Time.timeScale = 1f;
+        canvas?.GameStartPanelActive();
+        canvas?.ReInstallCharacter();
+    }
+
+    public void NextBtnClick()
+    {
+        if (canvas is { } c)
+        {
+            c.MovieBtnActive();
+            c.seekModeSelect = false;
+            c.TapToBtnActived();
+            c.TimerEnd = false;
+        }
+        LevelProgression.LoadNextLevel(levelsIndexCount);
+        canvas?.GameStartPanelActive();
+        canvas?.ReInstallCharacter();
+    }
+}

@@ -1,0 +1,169 @@
+using System.Globalization;
+using CapeChase.Engine.Content;
+using CapeChase.Engine.Core;
+using CapeChase.Engine.UI;
+
+namespace CapeChase.Game.Flow;
+
+public enum CountMethod { CountDown, CountUp }
+
+public enum OutputType { None, StandardText, RichText, HorizontalSlider, Dial }
+
+/// <summary>
+/// A round clock counting down from (or up to) hours:minutes:seconds, shown on whichever outputs are set:
+/// texts, a bar and a radial ring. Counts each frame on scaled time and raises <see cref="onTimerEnd"/> once
+/// when it runs out; it never reads below zero or past its total.
+/// </summary>
+public sealed class Timer : Component
+{
+    public List<EventBinding> onTimerEnd = [];
+    public int hours;
+    public int minutes;
+    public int seconds;
+    public bool startAtRuntime = true;
+    public bool hoursDisplay;
+    public bool minutesDisplay = true;
+    public bool secondsDisplay = true;
+    public CountMethod countMethod = CountMethod.CountDown;
+    public OutputType outputType = OutputType.None;
+    public Text? standardText;
+    public Text? richTextOutput;
+    public Slider? standardSlider;
+    public Image? dialSlider;
+    public bool timerRunning;
+    public bool timerPaused;
+    public double timeRemaining;
+
+    /// <summary>What is left within this, the countdown ends on the next frame.</summary>
+    const double EndMargin = 0.02;
+
+    bool countsDown => countMethod == CountMethod.CountDown;
+
+    protected override void Awake()
+    {
+        if (!IsAlive(standardText)) standardText = GetComponent<Text>();
+        if (!IsAlive(richTextOutput)) richTextOutput = GetComponent<Text>();
+        if (!IsAlive(standardSlider)) standardSlider = GetComponent<Slider>();
+        if (!IsAlive(dialSlider)) dialSlider = GetComponent<Image>();
+        var total = (float)ReturnTotalSeconds();
+        if (IsAlive(standardSlider))
+        {
+            standardSlider!.minValue = 0f;
+            standardSlider.maxValue = total;
+            standardSlider.value = countsDown ? total : 0f;
+        }
+        if (IsAlive(dialSlider)) dialSlider!.fillAmount = countsDown ? 1f : 0f;
+    }
+
+    protected override void Start()
+    {
+        if (startAtRuntime) StartTimer();
+        else writeTexts(countsDown ? ReturnTotalSeconds() : 0d);
+    }
+
+    protected override void Update()
+    {
+        if (!timerRunning) return;
+        if (countsDown) countDown(Time.deltaTime);
+        else countUp(Time.deltaTime);
+    }
+
+    void countDown(float dt)
+    {
+        if (timeRemaining > EndMargin) timeRemaining = Math.Max(0d, timeRemaining - dt);
+        else
+        {
+            timeRemaining = 0d;
+            timerRunning = false;
+            EventBinding.InvokeAll(onTimerEnd);
+        }
+        writeTexts(timeRemaining);
+        if (IsAlive(standardSlider) && standardSlider!.value > standardSlider.minValue) standardSlider.value -= dt;
+        writeRing();
+    }
+
+    void countUp(float dt)
+    {
+        var total = ReturnTotalSeconds();
+        if (timeRemaining < total)
+        {
+            timeRemaining = Math.Min(total, timeRemaining + dt);
+            if (IsAlive(standardSlider) && standardSlider!.value < standardSlider.maxValue) standardSlider.value += dt;
+        }
+        if (timeRemaining >= total)
+        {
+            timeRemaining = total;
+            timerRunning = false;
+            EventBinding.InvokeAll(onTimerEnd);
+        }
+        writeTexts(timeRemaining);
+        writeRing();
+    }
+
+    public void StartTimer()
+    {
+        if (timerRunning || timerPaused) return;
+        ResetTimer();
+        timerRunning = true;
+        if (countsDown) timeRemaining = ReturnTotalSeconds();
+    }
+
+    public void StartTimerCustom(double timeToSet)
+    {
+        if (timerRunning || timerPaused) return;
+        timeRemaining = timeToSet;
+        timerRunning = true;
+    }
+
+    public void StopTimer()
+    {
+        timerRunning = false;
+        ResetTimer();
+    }
+
+    public void ResetTimer()
+    {
+        timerPaused = false;
+        timeRemaining = countsDown ? ReturnTotalSeconds() : 0d;
+        writeTexts(timeRemaining);
+        if (IsAlive(standardSlider)) standardSlider!.value = countsDown ? standardSlider.maxValue : standardSlider.minValue;
+        writeRing();
+    }
+
+    public double GetRemainingSeconds() => timeRemaining;
+
+    public double ReturnTotalSeconds() => ConvertToTotalSeconds(hours, minutes, seconds);
+
+    public double ConvertToTotalSeconds(int hours, int minutes, int seconds) => hours * 3600d + minutes * 60d + seconds;
+
+    /// <summary>The shown fields, each two digits: hours, minutes and seconds as the display flags choose ("00:30").</summary>
+    public string DisplayFormattedTime(double remainingSeconds)
+    {
+        var whole = double.IsFinite(remainingSeconds) ? Math.Max(0d, remainingSeconds) : 0d;
+        var h = Math.Floor(whole / 3600d);
+        var m = Math.Floor(whole % 3600d / 60d);
+        var r = Math.Floor(whole % 60d);
+        var text = "";
+        if (hoursDisplay) text += format(h) + (minutesDisplay || secondsDisplay ? ":" : "");
+        if (minutesDisplay) text += format(m) + (secondsDisplay ? ":" : "");
+        if (secondsDisplay) text += format(r);
+        return text;
+    }
+
+    static string format(double value) => string.Format(CultureInfo.InvariantCulture, "{0:00}", value);
+
+    void writeTexts(double secondsShown)
+    {
+        var text = DisplayFormattedTime(secondsShown);
+        if (IsAlive(standardText)) standardText!.text = text;
+        if (IsAlive(richTextOutput)) richTextOutput!.text = text;
+    }
+
+    /// <summary>The ring shows the part of the total left (count-down) or done (count-up); a zero total reads as finished.</summary>
+    void writeRing()
+    {
+        if (!IsAlive(dialSlider)) return;
+        var total = ReturnTotalSeconds();
+        dialSlider!.fillAmount = total > 0d ? (float)(timeRemaining / total) : countsDown ? 0f : 1f;
+    }
+}

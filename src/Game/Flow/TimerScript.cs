@@ -1,0 +1,48 @@
+using CapeChase.Engine.Core;
+using CapeChase.Game.Match;
+using CapeChase.Game.Meta;
+
+namespace CapeChase.Game.Flow;
+
+/// <summary>Starts the level's round timer when the match starts, once, and ends the match when the round runs out.</summary>
+public sealed class TimerScript : Component
+{
+    public Timer? timer;
+    public bool oneTime = true;
+
+    /// <summary>
+    /// The round's display lives on the persistent interface, which a level cannot point at; a level timer
+    /// without outputs of its own shows there.
+    /// </summary>
+    protected override void Awake()
+    {
+        var canvas = CanvasManager.Instance;
+        if (!IsAlive(timer) || !IsAlive(canvas)) return;
+        if (!IsAlive(timer!.standardText) && !IsAlive(timer.richTextOutput)) timer.standardText = canvas!.uiText;
+        if (!IsAlive(timer.dialSlider)) timer.dialSlider = canvas!.fillImage;
+    }
+
+    protected override void FixedUpdate()
+    {
+        if (!oneTime) return;
+        var controller = LevelController.Instance;
+        if (!IsAlive(controller) || !controller!.GameHasStarted) return;
+        oneTime = false;
+        if (IsAlive(timer)) timer!.StartTimer();
+        else Log.Info("TimerScript on " + gameObject.name + " has no round timer to start");
+    }
+
+    /// <summary>The round timer's end: ends the match unless it has already ended (the player died first).</summary>
+    public void EndOfTime()
+    {
+        var controller = LevelController.Instance;
+        if (!IsAlive(controller))
+        {
+            Log.Info("The round ended but the level has no match controller");
+            return;
+        }
+        if (controller!.GameHasEnded) return;
+        controller.endLevel();
+        controller.countOn = false;
+    }
+}

@@ -1,0 +1,196 @@
+using CapeChase.Engine.Animation;
+using CapeChase.Engine.Core;
+using CapeChase.Engine.Navigation;
+using CapeChase.Engine.Rendering;
+using CapeChase.Game.Appearance;
+using CapeChase.Game.Meta;
+using CapeChase.Game.Navigation;
+
+namespace CapeChase.Game.Match;
+
+/// <summary>
+/// The monster: a creature on a navigation agent that runs after the cape and strikes whatever characters are
+/// close. Its decision loop and agent driver are the bots' own components; this holds the strike cycle, the
+/// kill, the speed ramp, the freeze and the coin award of monster mode.
+/// A strike is split between logic and the attack clip: contact in the kill detector starts the attack, the
+/// clip's hit event kills every non-jumping character inside the detector at that moment, and its end event
+/// clears the attack, after which a new one may start 0.2 s later.
+/// </summary>
+public sealed partial class MonsterScript : Component
+{
+    /// <summary>Coins a strike pays in monster mode, however many characters it reaches.</summary>
+    public const int CoinsPerStrike = 20;
+
+    const float PauseAfterStrike = 0.2f;
+
+    public Renderer? monsterIndicator;
+    public bool activeInGame;
+    public float getFreezeByFactor = 0.5f;
+    public bool test;
+    public NavmeshReferencer? charNavmeshReferencer;
+    public NavMeshBehavior? _NavMeshBehavior;
+    public NavMeshAgent? navAgent;
+    public skinChanger? MonsterSkinChanger;
+    public List<Animator> relatedAnimators = [];
+    public bool freezeDownCount;
+    public float freezeCounter;
+    public Transform? theCape;
+    public MonsterTargetScript? _monsterTargetScript;
+    public Transform? monster;
+    public NavMeshBehavior? _navMeshBehavior;
+    public NavmeshReferencer? _navmeshReferencer;
+    public float currentSpeed;
+    public float navmeshSpeed;
+    public float speedFactor = 1f;
+    public bool updateSpeedFactor;
+    public float speedFactorReach = 2f;
+    public float speedChangeTime = 10f;
+    [NonSerializedField] public float changeSpeed;
+    public Animator? animator;
+    public string attackBool = "attack";
+    public string runSpeedFloatName = "Speed";
+    public string GameEnd = "GameEnd";
+    public float firstNavmeshSpeed;
+    public bool attackingNow;
+    public SphereDetector? killDetector;
+    public bool waitABitBeforeNextAttack;
+    public Partical2? _ParticalPlayer;
+    public bool ItHasParticle;
+    public bool stopWhenHitting;
+    public bool aimAssist;
+    public float animationEffectedSpeed = 1f;
+    public bool useIceParticle;
+    public ParticalPlayer? IceParticlePlayer;
+    public bool itPlayed;
+    public ParticleSystem? _GoldParticle;
+
+    protected override void Start()
+    {
+        activeInGame = true;
+        ItHasParticle = _ParticalPlayer != null;
+        if (speedChangeTime <= 0f) updateSpeedFactor = false;
+        else if (updateSpeedFactor) changeSpeed = (speedFactorReach - speedFactor) / speedChangeTime;
+        var agent = rampedAgent;
+        if (agent != null) firstNavmeshSpeed = agent.speed;
+        else Log.Info(gameObject.name + ": the monster has no agent driver with an agent; it keeps no speed");
+        if (killDetector == null) Log.Info(gameObject.name + ": the monster has no kill detector; it never strikes");
+        if (findINChildWithTag(gameObject, "ParticleManager") is { } ice)
+        {
+            IceParticlePlayer = ice.GetComponent<ParticalPlayer>();
+            useIceParticle = IceParticlePlayer != null;
+        }
+    }
+
+    NavMeshAgent? rampedAgent => _navmeshReferencer != null ? _navmeshReferencer.agent : null;
+
+    protected override void FixedUpdate()
+    {
+        var level = LevelController.Instance;
+        if (level != null && level.GameHasEnded && animator != null) animator.SetBool(GameEnd, true);
+        countDownFreeze();
+        rampSpeed();
+        var agent = rampedAgent;
+        currentSpeed = navmeshSpeed = agent != null ? agent.velocity.Length() : 0f;
+        if (!freezeDownCount && killDetector != null && killDetector.OnCollision && !attackingNow && !waitABitBeforeNextAttack)
+        {
+            attackingNow = true;
+            startAttack();
+        }
+        if (animator != null) animator.SetFloat(runSpeedFloatName, animationEffectedSpeed * currentSpeed);
+        if (test)
+        {
+            test = false;
+            startFreezePowerUp(5f, 0);
+        }
+    }
+
+    /// <summary>From the agent's starting speed toward speedFactorReach times it over speedChangeTime; the last addition may overshoot slightly.</summary>
+    void rampSpeed()
+    {
+        if (!updateSpeedFactor) return;
+        var reached = changeSpeed >= 0f ? speedFactor >= speedFactorReach : speedFactor <= speedFactorReach;
+        if (reached) updateSpeedFactor = false;
+        else speedFactor += Time.deltaTime * changeSpeed;
+        if (rampedAgent is { } agent) agent.speed = speedFactor * firstNavmeshSpeed;
+    }
+
+    /// <summary>Raises the attack; optionally stands still, or turns toward the character it detected.</summary>
+    public void startAttack()
+    {
+        if (animator != null) animator.SetBool(attackBool, true);
+        if (stopWhenHitting)
+        {
+            if (_navmeshReferencer != null) _navmeshReferencer.stopThere();
+            if (_navMeshBehavior != null) _navMeshBehavior.unFitForConstantValidation = true;
+        }
+        if (aimAssist && killDetector != null && killDetector.detectedObject is { } victim)
+        {
+            Log.Info(" FIND THE TARGET BOT : " + (victim.parent != null ? victim.parent.gameObject.name : victim.gameObject.name));
+            if (_navMeshBehavior != null) _navMeshBehavior.unFitForConstantValidation = true;
+            if (_navmeshReferencer != null) _navmeshReferencer.SetTarget(victim);
+        }
+    }
+
+    /// <summary>
+    /// The hit moment of the attack clip: every character inside the kill detector now dies unless it is jumping
+    /// (a ghost survives its own death call). Any body reached plays the strike effect, and in monster mode pays
+    /// 20 coins once for the strike.
+    /// </summary>
+    public void hitTheHorn()
+    {
+        if (killDetector == null) return;
+        var reachedAny = false;
+        var blowFrom = monster != null ? monster : transform;
+        foreach (var body in killDetector.detectedObjects.ToArray())
+        {
+            if (body == null) continue;
+            reachedAny = true;
+            var victim = body.GetComponent<AnimationProxy>()?._CharScript;
+            if (victim != null && !victim.jumpingNow) victim.dieWithExplode(blowFrom);
+        }
+        if (!reachedAny) return;
+        if (ItHasParticle && _ParticalPlayer != null) _ParticalPlayer.playPartic();
+        var level = LevelController.Instance;
+        if (level != null && level.MonsterGameMode)
+        {
+            if (_GoldParticle != null) _GoldParticle.Play();
+            GameDataManager.AddCointCurrent(CoinsPerStrike);
+        }
+    }
+
+    /// <summary>The end of the swing: the attack clears, a short pause starts, and the chase resumes.</summary>
+    public void stopHitting()
+    {
+        if (animator != null) animator.SetBool(attackBool, false);
+        waitABitBeforeNextAttack = true;
+        Invoke(nameof(stopWait), PauseAfterStrike);
+        attackingNow = false;
+        if (stopWhenHitting)
+        {
+            if (_navMeshBehavior != null) _navMeshBehavior.unFitForConstantValidation = false;
+            if (_navmeshReferencer != null && theCape != null) _navmeshReferencer.SetTarget(theCape);
+        }
+        if (aimAssist && _navMeshBehavior != null)
+        {
+            _navMeshBehavior.unFitForConstantValidation = false;
+            _navMeshBehavior.findANewPrimaryTarget();
+        }
+    }
+
+    public void stopWait() => waitABitBeforeNextAttack = false;
+
+    /// <summary>The last object with the tag among the subject and its active descendants, in hierarchy order.</summary>
+    public GameObject? findINChildWithTag(GameObject subject, string tag)
+    {
+        GameObject? found = null;
+        visit(subject.transform);
+        return found;
+
+        void visit(Transform t)
+        {
+            if (t.CompareTag(tag)) found = t.gameObject;
+            foreach (var child in t.Children.ToArray())
+                if (child.gameObject.activeSelf) visit(child);
+        }
+    }
+}

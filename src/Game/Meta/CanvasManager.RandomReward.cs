@@ -1,0 +1,48 @@
+using CapeChase.Engine.Core;
+
+namespace CapeChase.Game.Meta;
+
+/// <summary>The random character reward of the shop's advert: an unbought character drawn, shown, then given.</summary>
+public sealed partial class CanvasManager
+{
+    /// <summary>The reward draws among the first twenty catalogue entries.</summary>
+    const int RandomRewardRange = 20;
+
+    /// <summary>Catalogue indices the random reward may still give: within the first twenty entries and not bought.</summary>
+    public List<int> RandomRewardCandidates()
+    {
+        if (characterDB is null) return [];
+        var bought = GameDataManager.GetAllPurchasedCharacter();
+        var count = Math.Min(RandomRewardRange, characterDB.CharactersCount);
+        return Enumerable.Range(0, count).Where(i => !characterDB.characters[i].isPurchased && !bought.Contains(i)).ToList();
+    }
+
+    public bool RandomRewardAvailable() => RandomRewardCandidates().Count > 0;
+
+    /// <summary>Draws the reward among the unbought candidates and shows it; with none left, <see cref="indexOfRandomReward"/> is -1.</summary>
+    public void updateRandomCharInUı()
+    {
+        var candidates = RandomRewardCandidates();
+        if (candidates.Count == 0)
+        {
+            indexOfRandomReward = -1;
+            Log.Info("Every character the random reward can give is bought; nothing is given");
+            return;
+        }
+        indexOfRandomReward = candidates[Rng.Range(0, candidates.Count)];
+        if (IsAlive(charSwitchFromArchiveRandomRewardModel))
+            charSwitchFromArchiveRandomRewardModel!.SwitchChar(characterDB!.GetCharacter(indexOfRandomReward).CharacterItself);
+    }
+
+    /// <summary>Gives the drawn character: bought in the catalogue and the shop file, selected, and on the menu stand.</summary>
+    public void UnlockRandomChar()
+    {
+        if (characterDB is null || !RandomRewardCandidates().Contains(indexOfRandomReward)) return;
+        var index = indexOfRandomReward;
+        characterDB.PurchaseCharacter(index);
+        if (IsAlive(characterShopUI)) characterShopUI!.OnItemSelected(index);
+        GameDataManager.AddPurchasedCharacter(index);
+        if (IsAlive(characterShopUI)) characterShopUI!.GenerateShopItemUI();
+        if (IsAlive(charSwitchFromArchiveMarketModel)) charSwitchFromArchiveMarketModel!.SwitchChar(characterDB.GetCharacter(index).CharacterItself);
+    }
+}

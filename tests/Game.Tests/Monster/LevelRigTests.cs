@@ -1,0 +1,70 @@
+using CapeChase.Engine.Core;
+using CapeChase.Game.Camera;
+using CapeChase.Game.Content;
+using CapeChase.Game.Control;
+using CapeChase.Game.Match;
+using CapeChase.Game.Navigation;
+using CapeChase.Game.Tests.Fixtures;
+using EngineCamera = CapeChase.Engine.Rendering.Camera;
+
+namespace CapeChase.Game.Tests.Monster;
+
+/// <summary>The shipped levels carry the monster, the camera rig and the player's controls, wired for their mode.</summary>
+public sealed class LevelRigTests
+{
+    static int IndexOf(string sceneName)
+    {
+        using var world = new World(seed: 1);
+        var source = GameContent.Install(world);
+        for (var i = 0; i < source.Count; i++)
+            if (source.NameOf(i) == sceneName) return i;
+        throw new InvalidOperationException("no scene " + sceneName);
+    }
+
+    static MatchTestWorld Load(string sceneName)
+    {
+        var index = IndexOf(sceneName);
+        var match = new MatchTestWorld(seed: 7);
+        GameContent.Install(match.World);
+        match.World.Scenes.Load(index, LoadSceneMode.Single);
+        match.Step(3);
+        Assert.Null(match.World.Scenes.LastError);
+        return match;
+    }
+
+    [Theory]
+    [InlineData("Meadow", false)]
+    [InlineData("BonusArena", true)]
+    public void A_level_has_its_monster_camera_rig_and_controls_wired_for_its_mode(string sceneName, bool monsterMode)
+    {
+        using var match = Load(sceneName);
+        var level = LevelController.Instance!;
+        Assert.Equal(monsterMode, level.MonsterGameMode);
+        var monster = level.monsterScript;
+        Assert.NotNull(monster);
+        var beast = monster.monster!;
+        Assert.NotNull(monster.animator!.runtimeAnimatorController);
+        Assert.DoesNotContain(match.Log.Lines, l => l.StartsWith("Error:", StringComparison.Ordinal));
+
+        var camera = EngineCamera.main!;
+        Assert.Same(camera.GetComponent<FieldViewChanger>(), level._FieldViewChanger);
+        Assert.Same(camera.transform.parent!.GetComponent<FacingTheTarget>(), level.CameraFacingTarget);
+        var focus = GameObject.FindWithTag("cameraFocusPos")!.GetComponent<CameraFocusPositioner>()!;
+        var target = GameObject.FindObjectOfType<NavmeshTarget>()!;
+        Assert.NotNull(InputEvents.Instance);
+        Assert.NotNull(target.joystick);
+
+        var steered = monsterMode ? beast : level.playerBot!;
+        Assert.Same(steered, focus.FollowObject);
+        Assert.Same(steered, target.Center);
+        Assert.Same(target.transform, steered.GetComponent<NavmeshReferencer>()!.targetTransform);
+        Assert.Equal(!monsterMode, monster._navMeshBehavior!.enabled);
+        Assert.Equal(monsterMode, beast.GetComponents<NavMeshBehaviorObjectInfo>().Single().activePoint);
+        if (!monsterMode) Assert.Same(level.CapeObj, beast.GetComponent<NavmeshReferencer>()!.targetTransform);
+
+        Control.Finger.Keys(match.World, right: true);
+        match.Run(0.1f);
+        var lead = target.transform.position - steered.position;
+        Assert.True(Vector3.Dot(lead, target.Compass!.right) > 0.9f, "the stick leads the steered body to the camera's right: " + lead);
+    }
+}
