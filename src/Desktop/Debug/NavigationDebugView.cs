@@ -4,8 +4,8 @@ using CapeChase.Engine.Navigation;
 namespace CapeChase.Desktop.Debug;
 
 /// <summary>
-/// What the navigation drawing shows, read from a world without changing it: the polygons of every built
-/// navigation mesh (four corners each, kept until a mesh is rebuilt) and, for each agent that has a path, the
+/// What the navigation drawing shows, read from a world without changing it: the polygons of every navigation
+/// mesh in use (four corners each, kept until a mesh is rebuilt) and, for each agent that has a path, the
 /// rest of it from where the agent stands.
 /// </summary>
 public sealed class NavigationDebugView
@@ -22,8 +22,8 @@ public sealed class NavigationDebugView
     {
         world.MakeCurrent();
         _current.Clear();
-        foreach (var surface in EngineObject.FindObjectsOfType<NavMeshSurface>())
-            if (surface.isActiveAndEnabled && surface.navMeshData is { } mesh) _current.Add((mesh, mesh.version));
+        if (world.FindSystem<NavMeshSystem>() is { } system)
+            foreach (var mesh in system.meshes) _current.Add((mesh, mesh.version));
         if (!_current.SequenceEqual(_seen)) ReadPolygons();
 
         _paths.Clear();

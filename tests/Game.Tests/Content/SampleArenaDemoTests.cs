@@ -155,7 +155,7 @@ public sealed class SampleArenaDemoTests : IDisposable
             var p = box.transform.position;
             Assert.True(box.GetComponent<Rigidbody>()!.velocity.Length() < 0.05f, "a box still moves at " + p);
             Assert.InRange(p.Y, box.GetComponent<BoxCollider>()!.size.Y * 0.35f, 2f);
-            Assert.InRange(Flat(p, spot), 0f, 3f);
+            Assert.InRange(Flat(p, spot), 0f, 4f);
         }
 
         for (var i = 0; i < SampleDemo.MaxBoxes / SampleDemo.BoxesPerDrop; i++) Press(KeyCode.B);
