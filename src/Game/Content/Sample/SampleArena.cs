@@ -200,7 +200,7 @@ public static class SampleArena
     }
 }
 
-/// <summary>A scene list of the sample arena (0) and the fixture level (1), until the scene-file list replaces it.</summary>
+/// <summary>The scene list of a --sample run: the sample arena (0) and the fixture level (1).</summary>
 public sealed class SampleSceneSource : ISceneSource
 {
     public int Count => 2;
