@@ -26,6 +26,10 @@ public static class CommandLine
           --screenshot FILE  render the frames given by --frames (default 60), save a PNG to FILE, exit
           --frames N         render N frames, then exit
           --autopilot        a simple controller steers the player's runner
+          --sample           run the sample arena (a demo of walking, ragdolls and boxes)
+                             instead of the game's scene list
+          --show-navmesh     start with the navigation mesh and the agents' paths drawn
+                             (N switches them in the window)
           --help             print this text
         """;
 
@@ -75,12 +79,14 @@ public static class CommandLine
                 case "--screenshot":
                     o = o with { ScreenshotPath = NonEmpty(arg, Value(), ref error) };
                     break;
-                case "--headless" or "--autopilot" or "--help":
+                case "--headless" or "--autopilot" or "--sample" or "--show-navmesh" or "--help":
                     if (inlineValue is not null) error = arg + " takes no value";
                     o = arg switch
                     {
                         "--headless" => o with { Headless = true },
                         "--autopilot" => o with { Autopilot = true },
+                        "--sample" => o with { Sample = true },
+                        "--show-navmesh" => o with { ShowNavMesh = true },
                         _ => o with { Help = true },
                     };
                     break;
@@ -98,6 +104,7 @@ public static class CommandLine
         if (o.Help) return new ParseResult(o, null);
         if (o.Headless && o.ScreenshotPath is not null) return Fail("--screenshot needs the window, so it cannot be used with --headless");
         if (o.Headless && o.Frames is not null) return Fail("--frames counts window frames, so it cannot be used with --headless (use --seconds)");
+        if (o.Headless && o.ShowNavMesh) return Fail("--show-navmesh draws in the window, so it cannot be used with --headless");
         if (!o.Headless && o.Seconds is not null) return Fail("--seconds only applies with --headless");
         return new ParseResult(o, null);
     }

@@ -35,7 +35,7 @@ public sealed class GameSession : IDisposable
 
         var seed = options.Seed ?? FreshSeed();
         var world = new World(seed);
-        SceneCatalog.Install(world);
+        SceneCatalog.Install(world, options.Sample);
         if (options.Autopilot) AutopilotController.Attach();
         Log.Info("CapeChase starting: seed " + seed + ", data in " + DataDirectory.Path);
         world.Scenes.Load(0, LoadSceneMode.Single);
@@ -55,13 +55,18 @@ public sealed class GameSession : IDisposable
 }
 
 /// <summary>
-/// Where the scene list comes from: the game's Content folder once it has a scene list; until then the
-/// sample arena built in code stands in.
+/// Where the scene list comes from: the sample arena built in code when asked for (--sample) or when the
+/// game's Content folder has no scene list; otherwise that folder.
 /// </summary>
 public static class SceneCatalog
 {
-    public static void Install(World world)
+    public static void Install(World world, bool sample)
     {
+        if (sample)
+        {
+            world.Scenes.Source = new SampleSceneSource();
+            return;
+        }
         if (File.Exists(Path.Combine(GameContent.DefaultFolder, SceneList.FileName)))
         {
             GameContent.Install(world);

@@ -11,6 +11,8 @@ public sealed record LaunchOptions
     public string? ScreenshotPath { get; init; }
     public int? Frames { get; init; }
     public bool Autopilot { get; init; }
+    public bool Sample { get; init; }
+    public bool ShowNavMesh { get; init; }
     public bool Help { get; init; }
 
     public const int DefaultScreenshotFrames = 60;

@@ -16,6 +16,7 @@ public sealed class CommandLineTests
     [InlineData(new[] { "--seconds", "3" }, "--seconds only applies with --headless")]
     [InlineData(new[] { "--headless", "--screenshot", "a.png" }, "--screenshot needs the window")]
     [InlineData(new[] { "--headless", "--frames", "5" }, "--frames counts window frames")]
+    [InlineData(new[] { "--headless", "--show-navmesh" }, "--show-navmesh draws in the window")]
     [InlineData(new[] { "--seed", "1", "--seed", "2" }, "--seed is given more than once")]
     [InlineData(new[] { "--headless=yes" }, "--headless takes no value")]
     [InlineData(new[] { "--data-dir", " " }, "--data-dir needs a value")]
@@ -46,8 +47,8 @@ public sealed class CommandLineTests
         Assert.True(o.Autopilot);
         Assert.Equal("/tmp/x", o.DataDirectory);
 
-        var window = CommandLine.Parse(["--screenshot", "shot.png", "--frames", "12"]).Options!;
-        Assert.Equal(("shot.png", 12), (window.ScreenshotPath, window.Frames));
+        var window = CommandLine.Parse(["--screenshot", "shot.png", "--frames", "12", "--sample", "--show-navmesh"]).Options!;
+        Assert.Equal(("shot.png", 12, true, true), (window.ScreenshotPath, window.Frames, window.Sample, window.ShowNavMesh));
     }
 
     [Fact]

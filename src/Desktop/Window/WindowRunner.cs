@@ -1,6 +1,7 @@
 using CapeChase.Engine.Core;
 using CapeChase.Engine.Input;
 using CapeChase.Engine.Rendering;
+using CapeChase.Desktop.Debug;
 using CapeChase.Desktop.UiDrawing;
 using Raylib_cs;
 using Camera = CapeChase.Engine.Rendering.Camera;
@@ -22,11 +23,15 @@ public sealed class WindowRunner
 
     readonly LaunchOptions _options;
     /// <summary>What is drawn over the 3D picture, in order.</summary>
-    readonly List<IScreenLayer> _layers = [new LabelLayer(), new InterfaceLayer(), new SceneErrorLayer()];
+    readonly List<IScreenLayer> _layers;
     readonly PauseOverlay _pause = new();
     bool _paused;
 
-    public WindowRunner(LaunchOptions options) => _options = options;
+    public WindowRunner(LaunchOptions options)
+    {
+        _options = options;
+        _layers = [new NavigationDebugLayer(options.ShowNavMesh), new LabelLayer(), new InterfaceLayer(), new SceneErrorLayer()];
+    }
 
     public int Run()
     {

@@ -96,7 +96,7 @@ public sealed unsafe class WorldRenderer : IDisposable
     }
 
     /// <summary>The same steps as raylib's BeginMode3D, but with the engine camera's own matrices.</summary>
-    static void Begin3D(RenderFrame frame)
+    internal static void Begin3D(RenderFrame frame)
     {
         Rlgl.DrawRenderBatchActive();
         Rlgl.MatrixMode(MatrixMode.Projection);

@@ -82,6 +82,9 @@ public sealed class NavMeshAgent : Component
         }
     }
 
+    /// <summary>The rest of the current path, from the corner the agent steers toward to the end; valid until the next path search.</summary>
+    public ReadOnlySpan<Vector3> remainingCorners => hasPath ? Corners.AsSpan(NextCorner) : [];
+
     /// <summary>The current path (a copy).</summary>
     public NavMeshPath path => new() { corners = (Vector3[])Corners.Clone(), status = _status };
 

@@ -1,39 +1,55 @@
 using CapeChase.Engine.Core;
+using CapeChase.Engine.Navigation;
 using CapeChase.Engine.Physics;
 using CapeChase.Engine.Rendering;
+using CapeChase.Engine.UI;
 using EngineCamera = CapeChase.Engine.Rendering.Camera;
 
 namespace CapeChase.Game.Content.Sample;
 
 /// <summary>
-/// A small arena built in code: a floor ringed by walls, four runners walking about, a spinning coin with
-/// sparkles, a camera looking down the length of the floor, a sun and a title label. It stands in for
-/// real level scenes until those are loaded from scene files.
+/// A small arena built in code to show the engine at work: a floor ringed by walls with two inner walls
+/// that make a zig-zag, four runners walking the navigation mesh, a spinning coin with sparkles, a camera
+/// looking down the length of the floor, a sun, a title label and the demo controls (see
+/// <see cref="SampleDemo"/>) with their help line.
 /// </summary>
 public static class SampleArena
 {
     public const string SceneName = "SampleArena";
     const float FloorHalfWidth = 5.5f;
     const float FloorHalfLength = 9f;
+    public const string HelpText = "Click: walk here  R: ragdoll  B: boxes  N: mesh";
+
+    /// <summary>The inner walls' footprints (x0, z0, x1, z1): one from the west side, one from the east.</summary>
+    public static readonly (float x0, float z0, float x1, float z1)[] InnerWalls =
+    [
+        (-FloorHalfWidth, -1.75f, 1.5f, -1.25f),
+        (-1.5f, 3.75f, FloorHalfWidth, 4.25f),
+    ];
 
     public static void Build()
     {
         BuildFloorAndWalls();
-        BuildRunner("Runner Red", new Color(0.9f, 0.25f, 0.22f), new Vector3(-2f, 0f, -3f), trail: true);
-        BuildRunner("Runner Blue", new Color(0.22f, 0.45f, 0.95f), new Vector3(2.5f, 0f, 1f), trail: false);
-        BuildRunner("Runner Yellow", new Color(0.98f, 0.8f, 0.2f), new Vector3(-1f, 0f, 4f), trail: false);
-        BuildRunner("Runner Purple", new Color(0.62f, 0.35f, 0.85f), new Vector3(3f, 0f, -5f), trail: false);
+        var demo = new GameObject("Demo").AddComponent<SampleDemo>();
+        demo.roamHalfExtents = new Vector2(FloorHalfWidth - 0.8f, FloorHalfLength - 0.8f);
+        demo.runners.Add(BuildRunner("Runner Red", new Color(0.9f, 0.25f, 0.22f), new Vector3(-2f, 0f, -3f), trail: true));
+        demo.runners.Add(BuildRunner("Runner Blue", new Color(0.22f, 0.45f, 0.95f), new Vector3(2.5f, 0f, 1f), trail: false));
+        demo.runners.Add(BuildRunner("Runner Yellow", new Color(0.98f, 0.8f, 0.2f), new Vector3(-1f, 0f, 6f), trail: false));
+        demo.runners.Add(BuildRunner("Runner Purple", new Color(0.62f, 0.35f, 0.85f), new Vector3(3f, 0f, -5f), trail: false));
+        demo.marker = BuildMarker();
+        new GameObject("Navigation").AddComponent<NavMeshSurface>().agentTypeID = NavMeshAgentTypes.Restricted;
         BuildCoin(new Vector3(0f, 0.9f, 0f));
         BuildCamera();
         BuildSun();
         BuildTitle();
+        BuildHelp();
     }
 
     static void BuildFloorAndWalls()
     {
         var floor = Primitive.Create(PrimitiveShape.Box, "Floor", new Vector3(FloorHalfWidth * 2f, 0.5f, FloorHalfLength * 2f), new Material(new Color(0.42f, 0.7f, 0.3f), "Grass"));
         floor.transform.position = new Vector3(0f, -0.25f, 0f);
-        floor.gameObject.AddComponent<BoxCollider>();
+        floor.gameObject.AddComponent<BoxCollider>().size = floor.size;
         var stripe = new Material(new Color(0.5f, 0.76f, 0.36f), "Stripe");
         for (var i = 0; i < 4; i++)
         {
@@ -49,6 +65,12 @@ public static class SampleArena
         Wall("Wall South", new Vector3(0f, height / 2f, -FloorHalfLength - thick / 2f), new Vector3(FloorHalfWidth * 2f + thick * 2f, height, thick), stone);
         Wall("Wall East", new Vector3(FloorHalfWidth + thick / 2f, height / 2f, 0f), new Vector3(thick, height, FloorHalfLength * 2f), stone);
         Wall("Wall West", new Vector3(-FloorHalfWidth - thick / 2f, height / 2f, 0f), new Vector3(thick, height, FloorHalfLength * 2f), stone);
+        const float innerHeight = 0.9f;
+        for (var i = 0; i < InnerWalls.Length; i++)
+        {
+            var (x0, z0, x1, z1) = InnerWalls[i];
+            Wall("Inner Wall " + i, new Vector3((x0 + x1) / 2f, innerHeight / 2f, (z0 + z1) / 2f), new Vector3(x1 - x0, innerHeight, z1 - z0), stone);
+        }
         var crate = new Material(new Color(0.72f, 0.5f, 0.3f), "Crate");
         Wall("Crate A", new Vector3(-3.2f, 0.5f, 6f), Vector3.One, crate);
         Wall("Crate B", new Vector3(3.4f, 0.4f, -7f), new Vector3(0.8f, 0.8f, 0.8f), crate).transform.rotation = Quat.Euler(0f, 30f, 0f);
@@ -62,8 +84,8 @@ public static class SampleArena
         return wall;
     }
 
-    /// <summary>A runner: a capsule body with a head, eyes and a small pack, walking about on its own.</summary>
-    static void BuildRunner(string name, Color color, Vector3 position, bool trail)
+    /// <summary>A runner: a capsule body with a head, eyes and a small pack, walking the navigation mesh.</summary>
+    static NavMeshAgent BuildRunner(string name, Color color, Vector3 position, bool trail)
     {
         var root = new GameObject(name);
         root.transform.position = position;
@@ -79,8 +101,13 @@ public static class SampleArena
         collider.radius = 0.4f;
         collider.height = 1.85f;
         collider.center = new Vector3(0f, 0.93f, 0f);
-        var mover = root.AddComponent<SampleMover>();
-        mover.halfExtents = new Vector2(FloorHalfWidth - 0.6f, FloorHalfLength - 0.6f);
+        var agent = root.AddComponent<NavMeshAgent>();
+        agent.radius = 0.4f;
+        agent.height = 1.85f;
+        agent.speed = 3.5f;
+        agent.acceleration = 12f;
+        agent.angularSpeed = 540f;
+        agent.stoppingDistance = SampleDemo.StoppingDistance;
         if (trail)
         {
             var ribbon = new GameObject("Trail");
@@ -91,6 +118,17 @@ public static class SampleArena
             tr.width = 0.35f;
             tr.material = new Material(new Color(1f, 0.55f, 0.3f, 0.8f), "Trail") { transparent = true };
         }
+        return agent;
+    }
+
+    /// <summary>A flat ring-like disc that marks where the runners were sent; hidden until the first click.</summary>
+    static Transform BuildMarker()
+    {
+        var marker = new GameObject("Target Marker");
+        var disc = Primitive.Create(PrimitiveShape.Cylinder, "Disc", new Vector3(0.7f, 0.03f, 0.7f), new Material(new Color(1f, 1f, 1f, 0.7f), "Marker") { transparent = true }, marker.transform, new Vector3(0f, 0.03f, 0f));
+        disc.castShadow = false;
+        marker.SetActive(false);
+        return marker.transform;
     }
 
     static void BuildCoin(Vector3 position)
@@ -148,9 +186,21 @@ public static class SampleArena
         label.fontSize = 84f;
         label.color = new Color(1f, 0.96f, 0.85f);
     }
+
+    /// <summary>One line at the bottom of the screen naming the demo's controls; it never takes clicks.</summary>
+    static void BuildHelp()
+    {
+        var canvas = UiFactory.CreateCanvas("Help Canvas");
+        var backdrop = UiFactory.CreateImage("Help Backdrop", canvas, new Vector2(0.5f, 0f), new Vector2(1000f, 70f), new Color(0f, 0f, 0f, 0.45f), new Vector2(0f, 60f));
+        backdrop.cornerRadius = 20f;
+        backdrop.raycastTarget = false;
+        var text = UiFactory.CreateText("Help", backdrop, HelpText, 34, Vector2.Zero, Vector2.One, Vector2.Zero);
+        text.color = new Color(1f, 0.97f, 0.9f);
+        text.raycastTarget = false;
+    }
 }
 
-/// <summary>A scene list of the sample arena (0) and the fixture level (1), until the scene-file list replaces it.</summary>
+/// <summary>The scene list of a --sample run: the sample arena (0) and the fixture level (1).</summary>
 public sealed class SampleSceneSource : ISceneSource
 {
     public int Count => 2;
