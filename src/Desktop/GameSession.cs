@@ -9,8 +9,8 @@ namespace CapeChase.Desktop;
 
 /// <summary>
 /// One run of the game, shared by the window and the headless runner: data directory and log file, the
-/// host options the game reads, a world with the seed, and the scene list with the start scene (and the
-/// --level scene, if asked for) queued to load on the first frame.
+/// host options the game reads (--level among them, which the start scene opens instead of the saved
+/// level), a world with the seed, and the scene list with the start scene queued to load on the first frame.
 /// </summary>
 public sealed class GameSession : IDisposable
 {
@@ -38,8 +38,8 @@ public sealed class GameSession : IDisposable
         SceneCatalog.Install(world, options.Sample);
         if (options.Autopilot) AutopilotController.Attach();
         Log.Info("CapeChase starting: seed " + seed + ", data in " + DataDirectory.Path);
+        // The start scene sets up the persistent interface, then opens --level N (or the saved level).
         world.Scenes.Load(0, LoadSceneMode.Single);
-        if (options.Level is int level && level != 0) world.Scenes.Load(level, LoadSceneMode.Single);
         return new GameSession(world, seed);
     }
 

@@ -20,7 +20,7 @@ public sealed class HeadlessRunTests
     }
 
     [Fact]
-    public void A_level_that_cannot_load_is_reported_and_the_run_goes_on_from_the_start_scene()
+    public void A_level_that_cannot_load_is_reported_and_the_run_stays_on_the_start_scene()
     {
         using var temp = new TempFolder();
 
@@ -28,6 +28,6 @@ public sealed class HeadlessRunTests
 
         Assert.Equal(0, run.ExitCode);
         Assert.Contains("Scene 99 cannot be loaded", run.Stdout);
-        Assert.StartsWith("result level=1 seed=3 ", run.StdoutLines[^1]);
+        Assert.StartsWith("result level=0 seed=3 ", run.StdoutLines[^1]);
     }
 }
