@@ -8,7 +8,7 @@ using BenchmarkDotNet.Toolchains.InProcess.Emit;
 // (for example --filter *Save*). With no filter every benchmark runs.
 var quick = args.Contains("--quick");
 var rest = args.Where(a => a != "--quick").ToArray();
-// Stopwatch harnesses print their figures and ratios in one run: "physics" or "nav" runs that one alone, and
+// Stopwatch harnesses print their figures and ratios in one run: "physics", "nav" or "levels" runs that one alone, and
 // "--quick" with nothing else runs each quick harness before the short benchmark job.
 if (rest.FirstOrDefault() == "physics") { CapeChase.Bench.Physics.PhysicsBench.Run(quick); return; }
 // "soak [matches]" plays seeded autopilot matches of the sample level (100 by default) and fails if any has no result.
@@ -18,10 +18,12 @@ if (rest.FirstOrDefault() == "soak")
     return;
 }
 if (rest.FirstOrDefault() == "nav") { CapeChase.Bench.Navigation.NavigationBench.Run(quick); return; }
+if (rest.FirstOrDefault() == "levels") { CapeChase.Bench.Levels.LevelLoadBench.Run(quick); return; }
 if (quick && rest.Length == 0)
 {
     CapeChase.Bench.Physics.PhysicsBench.Run(quick: true);
     CapeChase.Bench.Navigation.NavigationBench.Run(quick: true);
+    CapeChase.Bench.Levels.LevelLoadBench.Run(quick: true);
 }
 var config = DefaultConfig.Instance.AddColumn(StatisticColumn.OperationsPerSecond);
 // The quick job runs in this process with few iterations, so the whole quick run stays under a minute.
