@@ -358,19 +358,7 @@ public sealed partial class CharScript : Component
     }
 
     /// <summary>The last object with the tag among the subject and its active descendants, in hierarchy order.</summary>
-    public GameObject? findINChildWithTag(GameObject subject, string tag)
-    {
-        GameObject? found = null;
-        visit(subject.transform);
-        return found;
-
-        void visit(Transform t)
-        {
-            if (t.CompareTag(tag)) found = t.gameObject;
-            foreach (var child in t.Children.ToArray())
-                if (child.gameObject.activeSelf) visit(child);
-        }
-    }
+    public GameObject? findINChildWithTag(GameObject subject, string tag) => TagSearch.LastWithTag(subject, tag);
 
     /// <summary>The end event of the jump animation reaches the character through its body's proxy.</summary>
     internal void jumpEndFromAnimation() => JumpEnded();

@@ -180,17 +180,5 @@ public sealed partial class MonsterScript : Component
     public void stopWait() => waitABitBeforeNextAttack = false;
 
     /// <summary>The last object with the tag among the subject and its active descendants, in hierarchy order.</summary>
-    public GameObject? findINChildWithTag(GameObject subject, string tag)
-    {
-        GameObject? found = null;
-        visit(subject.transform);
-        return found;
-
-        void visit(Transform t)
-        {
-            if (t.CompareTag(tag)) found = t.gameObject;
-            foreach (var child in t.Children.ToArray())
-                if (child.gameObject.activeSelf) visit(child);
-        }
-    }
+    public GameObject? findINChildWithTag(GameObject subject, string tag) => TagSearch.LastWithTag(subject, tag);
 }
