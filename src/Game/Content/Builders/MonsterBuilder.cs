@@ -16,6 +16,10 @@ namespace CapeChase.Game.Content.Builders;
 public static class MonsterBuilder
 {
     public const float AgentSpeed = 8f;
+
+    /// <summary>The player's monster outruns the bots (agent speed 10), or a bonus level could not be won by chasing.</summary>
+    public const float SteeredSpeed = 13f;
+    public const float SteeredAcceleration = 40f;
     public const float AgentAcceleration = 24f;
     public const float KillRadius = 1.6f;
 
@@ -150,6 +154,11 @@ public static class MonsterBuilder
         monster.Script.stopWhenHitting = false;
         monster.Script.aimAssist = false;
         monster.Script.updateSpeedFactor = false;
+        if (monster.Body.GetComponent<NavMeshAgent>() is { } agent)
+        {
+            agent.speed = SteeredSpeed;
+            agent.acceleration = SteeredAcceleration;
+        }
     }
 
     static AnimatorController? _controller;
