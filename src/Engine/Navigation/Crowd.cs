@@ -49,12 +49,15 @@ internal sealed class Crowd
         for (var i = 0; i < count; i++)
         {
             var a = _agents[i];
-            if (!a.isStopped) a.Desired = Separate(a, i, count);
+            a.DestinationOccupied = !a.isStopped && a.hasPath && DestinationTaken(a, i, count);
+            if (a.DestinationOccupied) a.Desired = Vector3.Zero;
+            else if (!a.isStopped) a.Desired = Separate(a, i, count);
             var current = a.Velocity.Length();
             var target = a.Desired.Length();
             var change = MathF.Max(a.acceleration, 0f) * dt;
-            var newSpeed = current < target ? MathF.Min(target, current + change) : MathF.Max(target, current - change);
             var direction = target > 1e-5f ? a.Desired / target : current > 1e-5f ? a.Velocity / current : Vector3.Zero;
+            if (target > 1e-5f && current > 1e-5f) current *= CarriedSpeed(Vector3.Dot(a.Velocity / current, direction));
+            var newSpeed = current < target ? MathF.Min(target, current + change) : MathF.Max(target, current - change);
             var moved = a.Mesh!.MoveAlongSurface(a.Feet, a.Feet + direction * newSpeed * dt);
             a.Velocity = new Vector3(moved.X - a.Feet.X, 0f, moved.Z - a.Feet.Z) / dt;
             a.Feet = moved;
@@ -64,6 +67,13 @@ internal sealed class Crowd
         for (var i = 0; i < count; i++) _agents[i].WriteTransform(rotate: true);
         Array.Clear(_agents, 0, count);
     }
+
+    /// <summary>
+    /// The share of its speed an agent keeps when its heading changes by the angle of that cosine: all of it
+    /// up to a square turn, then less the further back it turns, none for a full turn. Without it an agent
+    /// that overshoots a stop or is sent back would flip round and run the other way at full speed.
+    /// </summary>
+    static float CarriedSpeed(float cosine) => Math.Clamp(1f + cosine, 0f, 1f);
 
     /// <summary>
     /// The desired velocity bent away from neighbours within reach (positions from the step's start). A
@@ -108,6 +118,29 @@ internal sealed class Crowd
         var len = bent.Length();
         return len > a.speed && len > 0f ? bent * (a.speed / len) : bent;
     }
+
+    /// <summary>
+    /// A neighbour at rest within reach stands on the agent's destination, so the agent cannot get there
+    /// without pushing it off: it stops beside it instead of shoving against it for as long as it is there.
+    /// </summary>
+    bool DestinationTaken(NavMeshAgent a, int self, int count)
+    {
+        var goal = a.destination;
+        for (var j = 0; j < count; j++)
+        {
+            if (j == self) continue;
+            var b = _agents[j];
+            if (b.Velocity.LengthSquared() > RestSpeed * RestSpeed || MathF.Abs(b.Feet.Y - goal.Y) > MathF.Max(a.height, b.height)) continue;
+            var onGoal = Horizontal(b.Feet - goal).Length() < a.radius + b.radius;
+            if (onGoal && Horizontal(_start[self] - _start[j]).Length() < a.radius + b.radius + Margin) return true;
+        }
+        return false;
+    }
+
+    /// <summary>Below this speed a neighbour counts as standing.</summary>
+    const float RestSpeed = 0.5f;
+
+    static Vector3 Horizontal(Vector3 v) => new(v.X, 0f, v.Z);
 
     /// <summary>Moves overlapping pairs apart along the mesh. Returns false when nothing overlapped.</summary>
     bool PushApart(int count)

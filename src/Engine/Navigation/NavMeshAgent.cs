@@ -64,6 +64,11 @@ public sealed class NavMeshAgent : Component
     /// <summary>The velocity the agent wants: along its path, at its speed, slowing down to arrive.</summary>
     public Vector3 desiredVelocity => Desired;
 
+    /// <summary>True while the agent has stopped beside another agent that stands on its destination.</summary>
+    public bool destinationOccupied => DestinationOccupied;
+
+    internal bool DestinationOccupied;
+
     public bool pathPending => _pathPending && _hasDestination;
     public bool hasPath => Corners.Length >= 2;
     public NavMeshPathStatus pathStatus => _status;
@@ -157,6 +162,7 @@ public sealed class NavMeshAgent : Component
         _system?.Unregister(this);
         Mesh = null;
         Velocity = Desired = Vector3.Zero;
+        DestinationOccupied = false;
         Corners = [];
         _pathPending = false;
     }

@@ -28,8 +28,11 @@ public static class AutopilotMatch
         return -1;
     }
 
-    /// <summary>Plays the scene in the given fresh world (the caller owns the world and the game's stores).</summary>
-    public static Outcome Play(World world, int seed, int sceneIndex, float limitSeconds = DefaultLimitSeconds)
+    /// <summary>
+    /// Plays the scene in the given fresh world (the caller owns the world and the game's stores). The
+    /// optional observer runs after every physics step of the level, so a measurement can follow the match.
+    /// </summary>
+    public static Outcome Play(World world, int seed, int sceneIndex, float limitSeconds = DefaultLimitSeconds, Action? afterEachStep = null)
     {
         var exceptions = 0;
         string? first = null;
@@ -51,7 +54,11 @@ public static class AutopilotMatch
             world.Scenes.Load(sceneIndex, LoadSceneMode.Single);
             world.RunSteps(1);
             var steps = (int)MathF.Ceiling(limitSeconds / world.Time.fixedDeltaTime);
-            for (var i = 0; i < steps && !ended(); i++) world.RunSteps(1);
+            for (var i = 0; i < steps && !ended(); i++)
+            {
+                world.RunSteps(1);
+                afterEachStep?.Invoke();
+            }
             var level = LevelController.Instance;
             return new Outcome(seed, ended(), level?.resultPlace ?? 0, level?.GameWon ?? false, world.Time.time, exceptions, first);
         }

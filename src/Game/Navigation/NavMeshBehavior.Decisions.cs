@@ -51,9 +51,9 @@ public sealed partial class NavMeshBehavior
                 stopMoving();
                 return;
             }
-            if (CalculateDistanceNoY(PrimaryTarget, Character!) < reachingDistance)
+            if (reached(PrimaryTarget))
             {
-                CharacterMotionActive = false;
+                stopMoving();
                 RoamWaitingCounter = Rng.Range(0f, RoamMaxWaitingTime);
                 return;
             }
@@ -79,6 +79,17 @@ public sealed partial class NavMeshBehavior
         if (!AvoidObjectsActive || notingToEscapeFrom) return;
         if (findClosestAvoidObjectsDistance() < AvoidObjectsTriggerDistance) switchToPrimaryTarget();
     }
+
+    /// <summary>
+    /// Within the reaching distance, or stopped beside another character that stands on the point. A bot
+    /// that has arrived stands where it is rather than pressing on to the exact point.
+    /// </summary>
+    bool reached(Transform target) =>
+        CalculateDistanceNoY(target, Character!) < reachingDistance
+        || (charNavmeshReferencer?.agent is { destinationOccupied: true } && CalculateDistanceNoY(target, Character!) < reachingDistance + OccupiedPointReach);
+
+    /// <summary>How much farther than the reaching distance a point taken by another character still counts as reached.</summary>
+    const float OccupiedPointReach = 1.5f;
 
     /// <summary>Chooses a target for the current mode from the lists of the last refresh, or stops when there is nothing to do.</summary>
     public void findANewPrimaryTarget()

@@ -60,7 +60,7 @@ public sealed class NavmeshReferencer : Component
         if (updateAnimatorSpeed) writeSpeedRatio();
         agentSays = agent.destination;
         if (agentSays != currentTargetVector) agent.SetDestination(currentTargetVector);
-        if (followTransform && Vector3.Distance(currentTargetVector, targetTransform.position) > RetargetDistance)
+        if (followTransform && !stillBrakingToAStop() && Vector3.Distance(currentTargetVector, targetTransform.position) > RetargetDistance)
         {
             currentTargetVector = targetTransform.position;
             agent.SetDestination(currentTargetVector);
@@ -90,12 +90,16 @@ public sealed class NavmeshReferencer : Component
         Log.Info(" METHOD NOT IN USE !!!!!!!!!!!!!!!!!!!!!!!!!!! : " + newTarget);
     }
 
-    /// <summary>Stops on the spot: the driver follows its own body from now on.</summary>
+    /// <summary>
+    /// Stops: the agent brakes to a stop where its speed lets it, and the driver follows its own body from
+    /// then on. Aiming at the spot it stood on when asked would make a running agent overshoot it and turn
+    /// back.
+    /// </summary>
     public void stopThere()
     {
         if (neverWork) return;
         targetTransform = transform;
-        currentTargetVector = transform.position;
+        currentTargetVector = agent != null && agent.isOnNavMesh ? restingPoint(agent) : transform.position;
         if (agent != null) agent.SetDestination(currentTargetVector);
         if (useThirdPersonCharacter && charMovementControl != null) charMovementControl.Move(Vector3.Zero);
     }
@@ -124,6 +128,23 @@ public sealed class NavmeshReferencer : Component
         currentAgentSpeed = agent!.speed > 0f ? agent.velocity.Length() / agent.speed : 0f;
         if (_Animator != null) _Animator.SetFloat(speedBool, currentAgentSpeed);
     }
+
+    /// <summary>Where the agent comes to rest braking from its current velocity at its acceleration.</summary>
+    static Vector3 restingPoint(NavMeshAgent agent)
+    {
+        var velocity = new Vector3(agent.velocity.X, 0f, agent.velocity.Z);
+        var speed = velocity.Length();
+        var position = agent.transform.position;
+        if (speed < StillSpeed || agent.acceleration <= 0f) return position;
+        return position + velocity * (speed / (2f * agent.acceleration));
+    }
+
+    /// <summary>Following its own body after a stop, the destination stays put until the agent has come to rest.</summary>
+    bool stillBrakingToAStop() =>
+        targetTransform == transform && agent!.velocity.LengthSquared() > StillSpeed * StillSpeed;
+
+    /// <summary>Below this speed an agent counts as standing.</summary>
+    const float StillSpeed = 0.1f;
 
     bool findAgent()
     {

@@ -17,6 +17,13 @@ public static class CharacterRigBuilder
 {
     public const float BotAgentSpeed = 10f;
     public const float BotAgentAcceleration = 20f;
+
+    /// <summary>
+    /// Degrees per second a bot's body turns toward where it runs. Its facing decides whether the carrier is
+    /// ahead, so a slow turn would keep the carrier "ahead" long after the bot has turned away, and the bot
+    /// would keep re-choosing its escape point, flipping back and forth.
+    /// </summary>
+    public const float BotAgentAngularSpeed = 720f;
     public const float CatchingRadius = 1.2f;
     public const float JumpDetectorRadius = 0.4f;
 
@@ -37,6 +44,7 @@ public static class CharacterRigBuilder
         var agent = body.AddComponent<NavMeshAgent>();
         agent.speed = BotAgentSpeed;
         agent.acceleration = BotAgentAcceleration;
+        agent.angularSpeed = BotAgentAngularSpeed;
         agent.agentTypeID = AgentTypes.FreeRunner;
         var rb = body.AddComponent<Rigidbody>();
         rb.isKinematic = true;
