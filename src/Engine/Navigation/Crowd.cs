@@ -120,8 +120,8 @@ internal sealed class Crowd
     }
 
     /// <summary>
-    /// A neighbour at rest within reach stands on the agent's destination, so the agent cannot get there
-    /// without pushing it off: it stops beside it instead of shoving against it for as long as it is there.
+    /// A neighbour within reach stands on the agent's destination, at rest or bound for the same spot, so the
+    /// agent cannot get there without pushing it off: it stops beside it instead of shoving against it.
     /// </summary>
     bool DestinationTaken(NavMeshAgent a, int self, int count)
     {
@@ -130,9 +130,11 @@ internal sealed class Crowd
         {
             if (j == self) continue;
             var b = _agents[j];
-            if (b.Velocity.LengthSquared() > RestSpeed * RestSpeed || MathF.Abs(b.Feet.Y - goal.Y) > MathF.Max(a.height, b.height)) continue;
-            var onGoal = Horizontal(b.Feet - goal).Length() < a.radius + b.radius;
-            if (onGoal && Horizontal(_start[self] - _start[j]).Length() < a.radius + b.radius + Margin) return true;
+            if (MathF.Abs(b.Feet.Y - goal.Y) > MathF.Max(a.height, b.height)) continue;
+            var span = a.radius + b.radius;
+            var holds = b.Velocity.LengthSquared() <= RestSpeed * RestSpeed || (b.hasPath && Horizontal(b.destination - goal).Length() < span);
+            var onGoal = Horizontal(b.Feet - goal).Length() < span;
+            if (holds && onGoal && Horizontal(_start[self] - _start[j]).Length() < span + Margin) return true;
         }
         return false;
     }

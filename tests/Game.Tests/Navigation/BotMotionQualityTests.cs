@@ -18,9 +18,10 @@ public sealed class BotMotionQualityTests(ITestOutputHelper output)
 
     /// <summary>
     /// Heading reversals allowed per bot per second of running. A fleeing bot turns round for real now and
-    /// then (the carrier shows up ahead, or it is cornered); flipping back and forth at speed goes far above.
+    /// then (the carrier shows up ahead, or it is cornered): about 0.1 to 0.3 on these levels. Bots that
+    /// turned round at full speed and shoved each other off shared points made 0.6 to 0.9.
     /// </summary>
-    const float MaxReversalsPerRunningSecond = 0.6f;
+    const float MaxReversalsPerRunningSecond = 0.45f;
 
     [Theory]
     [InlineData("Meadow")]
