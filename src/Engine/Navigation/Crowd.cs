@@ -121,11 +121,13 @@ internal sealed class Crowd
 
     /// <summary>
     /// A neighbour within reach stands on the agent's destination, at rest or bound for the same spot, so the
-    /// agent cannot get there without pushing it off: it stops beside it instead of shoving against it.
+    /// agent cannot get there without pushing it off: it stops beside it instead of shoving against it. It
+    /// starts braking early enough to stop before it touches.
     /// </summary>
     bool DestinationTaken(NavMeshAgent a, int self, int count)
     {
         var goal = a.destination;
+        var braking = a.Velocity.LengthSquared() / (2f * MathF.Max(a.acceleration, 1e-3f));
         for (var j = 0; j < count; j++)
         {
             if (j == self) continue;
@@ -134,7 +136,7 @@ internal sealed class Crowd
             var span = a.radius + b.radius;
             var holds = b.Velocity.LengthSquared() <= RestSpeed * RestSpeed || (b.hasPath && Horizontal(b.destination - goal).Length() < span);
             var onGoal = Horizontal(b.Feet - goal).Length() < span;
-            if (holds && onGoal && Horizontal(_start[self] - _start[j]).Length() < span + Margin) return true;
+            if (holds && onGoal && Horizontal(_start[self] - _start[j]).Length() < span + Margin + braking) return true;
         }
         return false;
     }

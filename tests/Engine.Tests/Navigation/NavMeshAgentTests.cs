@@ -191,6 +191,55 @@ public sealed class NavMeshAgentTests : IDisposable
     }
 
     [Fact]
+    public void An_agent_sent_back_the_way_it_came_brakes_before_it_runs_the_other_way()
+    {
+        _w.Floor();
+        _w.Surface(0);
+        var agent = _w.Agent(new Vector3(-10f, 0f, 0f));
+        _w.World.RunSteps(1);
+        agent.SetDestination(new Vector3(10f, 0f, 0f));
+        _w.World.RunSteps(50);
+        Assert.True(agent.velocity.X > 4f, "not yet at speed: " + agent.velocity);
+
+        agent.SetDestination(new Vector3(-10f, 0f, 0f));
+        _w.World.RunSteps(1);
+
+        var oneStepOfAcceleration = agent.acceleration * _w.World.Time.fixedDeltaTime;
+        Assert.True(agent.velocity.Length() <= oneStepOfAcceleration + 1e-3f, "turned round at speed: " + agent.velocity);
+        _w.World.RunSteps(200);
+        Assert.True(Flat(agent.transform.position, new Vector3(-10f, 0f, 0f)) < 0.1f);
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void An_agent_whose_destination_another_holds_stops_beside_it(bool holderWalksBackToIt)
+    {
+        _w.Floor();
+        _w.Surface(0);
+        var spot = new Vector3(5f, 0f, 0f);
+        var holder = _w.Agent(spot);
+        var comer = _w.Agent(new Vector3(-5f, 0f, 0f));
+        _w.World.RunSteps(1);
+        if (holderWalksBackToIt) holder.SetDestination(spot);
+        comer.SetDestination(spot);
+        _w.World.RunSteps(150);
+
+        Assert.True(comer.destinationOccupied, "comer " + comer.transform.position + " holder " + holder.transform.position + " v " + holder.velocity);
+        Assert.Equal(Vector3.Zero, comer.desiredVelocity);
+        Assert.InRange(Flat(comer.transform.position, spot), 0.8f - 1e-3f, 1.2f);
+        Assert.True(Flat(holder.transform.position, spot) < 0.5f, "the holder was shoved off the spot to " + holder.transform.position);
+        var standing = comer.transform.position;
+        _w.World.RunSteps(50);
+        Assert.True(Flat(comer.transform.position, standing) < 0.01f, "the comer kept pressing on");
+
+        holder.transform.position = new Vector3(5f, 0f, 6f);
+        _w.World.RunSteps(100);
+        Assert.False(comer.destinationOccupied);
+        Assert.True(Flat(comer.transform.position, spot) < 0.1f);
+    }
+
+    [Fact]
     public void The_same_crowd_run_twice_ends_in_the_same_places()
     {
         static Vector3[] Run()
