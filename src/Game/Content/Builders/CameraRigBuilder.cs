@@ -30,7 +30,7 @@ public static class CameraRigBuilder
     public const float ReachDistance = 5f;
 
     /// <summary>Where the camera sits relative to the focus: above and behind, looking forward and down.</summary>
-    public static readonly Vector3 CameraOffset = new(0f, 13f, -10f);
+    public static readonly Vector3 CameraOffset = new(0f, 16f, -12f);
 
     public const string NavigationTargetName = "PlayerNavigationTarget";
 
