@@ -108,19 +108,7 @@ public sealed class JoyStickMover : Component
         if (MathF.Abs(joyStickDiscardPercent - lastJoyStickDiscardPercent) > 1f) setTolerance();
     }
 
-    void trackTouch()
-    {
-        var pressed = StickInput.Pressed(joystick);
-        if (pressed && !TouchActive)
-        {
-            TouchActive = true;
-            StickMath.CaptureFrame(frozenReference, referenceSource);
-        }
-        else if (!pressed && TouchActive)
-        {
-            TouchActive = false;
-        }
-    }
+    void trackTouch() => StickMath.TrackTouch(StickInput.Pressed(joystick), ref TouchActive, frozenReference, referenceSource);
 
     Transform? referenceSource => ReferenceCompassElseTargetObj ? Compass : TargetObject;
 

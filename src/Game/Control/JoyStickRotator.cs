@@ -104,19 +104,7 @@ public sealed class JoyStickRotator : Component
         if (MathF.Abs(joyStickRotationDiscardPercent - lastJoyStickRotationDiscardPercent) > 1f) setTolerance();
     }
 
-    void trackTouch()
-    {
-        var pressed = StickInput.Pressed(_joystick);
-        if (pressed && !TouchActive)
-        {
-            TouchActive = true;
-            StickMath.CaptureFrame(frozenReference, Compass);
-        }
-        else if (!pressed && TouchActive)
-        {
-            TouchActive = false;
-        }
-    }
+    void trackTouch() => StickMath.TrackTouch(StickInput.Pressed(_joystick), ref TouchActive, frozenReference, Compass);
 
     bool probeGround()
     {

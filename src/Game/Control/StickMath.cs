@@ -78,4 +78,21 @@ public static class StickMath
         if (frame == null || source == null) return;
         frame.transform.SetPositionAndRotation(source.position, source.rotation);
     }
+
+    /// <summary>
+    /// Follows the touch's edges: on the press the frame is captured from the source and the touch marked
+    /// active; on the release it is marked inactive.
+    /// </summary>
+    public static void TrackTouch(bool pressed, ref bool touchActive, GameObject? frame, Transform? source)
+    {
+        if (pressed && !touchActive)
+        {
+            touchActive = true;
+            CaptureFrame(frame, source);
+        }
+        else if (!pressed && touchActive)
+        {
+            touchActive = false;
+        }
+    }
 }
