@@ -19,7 +19,7 @@ public static class GameTemplates
     public static readonly Color PlayerColor = new(0.2f, 0.45f, 0.95f);
     public static readonly Color BotColor = new(0.98f, 0.55f, 0.1f);
 
-    public static CodeTemplates Create() => new CodeTemplates()
+    public static CodeTemplates Create() => CharacterCatalogue.AddModels(new CodeTemplates())
         .Add("Player", () => Character("Player", PlayerColor, isPlayer: true))
         .Add("Bot", () => Character("Bot", BotColor, isPlayer: false))
         .Add("Cape", () => CapeBuilder.Build(Vector3.Zero).transform.parent!.gameObject)
@@ -28,7 +28,8 @@ public static class GameTemplates
         .Add("CameraRig", CameraRigBuilder.Template)
         .Add("Wall", Wall)
         .Add("MatchInterface", () => InterfaceBuilder.Build(new() { BonusLevels = BonusLevels, RewardList = PrizeList }).Canvas.gameObject)
-        .Add("LevelPanels", () => InterfaceBuilder.BuildLevelSystem().gameObject);
+        .Add("LevelPanels", () => InterfaceBuilder.BuildLevelSystem().gameObject)
+        .Add("LevelCharArchive", CharacterArchiveBuilder.Template);
 
     /// <summary>The bonus levels' scene indices, the last two of the scene list.</summary>
     public static readonly int[] BonusLevels = [11, 12];

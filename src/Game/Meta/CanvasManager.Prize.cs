@@ -161,6 +161,9 @@ public sealed partial class CanvasManager
         }
         var entry = characterDB.GetCharacter(nextIndex);
         characterDB.nextRewarCharcterAdress = entry;
+        if (IsAlive(shadowImage)) shadowImage!.sprite = entry.shadowImage;
+        if (IsAlive(freeCostumesmall)) freeCostumesmall!.sprite = entry.image;
+        if (IsAlive(freeCostumeBig)) freeCostumeBig!.sprite = entry.image;
         if (IsAlive(charSwitchFromArchiveRewardedModel)) charSwitchFromArchiveRewardedModel!.SwitchChar(entry.CharacterItself);
     }
 }

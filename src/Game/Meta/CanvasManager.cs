@@ -82,6 +82,8 @@ public sealed partial class CanvasManager : Component
 
     protected override void Awake()
     {
+        // One catalogue for the shop and the prizes, so a character bought in one is bought in the other.
+        if (IsAlive(characterShopUI) && characterShopUI!.characterDB != null) characterDB = characterShopUI.characterDB;
         loadPrizePosition();
         Singleton.Claim(ref Instance, this);
     }

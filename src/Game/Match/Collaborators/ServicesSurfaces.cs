@@ -24,4 +24,5 @@ public class NetworkSDKManager : Component
     public void RequestAdShopRandomFreeCharacter() { }
     public void LevelAchieved() { }
     public void LevelFailed() { }
+    public void ShopCharacterUnlock(string characterName) { }
 }
