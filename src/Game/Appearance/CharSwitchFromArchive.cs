@@ -57,6 +57,9 @@ public sealed partial class CharSwitchFromArchive : Component
     public bool inUpdatingProcess;
     public float updatingCounter;
 
+    /// <summary>The manager object's state was recorded by <see cref="reInstallChar"/>; a reinstall set by the scene leaves it alone.</summary>
+    bool _managerStateRecorded;
+
     protected override void Start()
     {
         if (charScript != null)
@@ -250,6 +253,7 @@ public sealed partial class CharSwitchFromArchive : Component
         if (charManagerTransform != null)
         {
             returnStateForManagerObject = charManagerTransform.gameObject.activeSelf;
+            _managerStateRecorded = true;
             charManagerTransform.gameObject.SetActive(true);
         }
         inUpdatingProcess = true;
@@ -264,8 +268,8 @@ public sealed partial class CharSwitchFromArchive : Component
         if (usedTemplate != null) SwitchChar(usedTemplate);
         else SwitchChar(SwitchCharTo);
         if (wasSemi) activateSemiMod();
-        if (charManagerTransform != null && returnStateForManagerObject != charManagerTransform.gameObject.activeSelf)
-            charManagerTransform.gameObject.SetActive(returnStateForManagerObject);
+        if (_managerStateRecorded && charManagerTransform != null) charManagerTransform.gameObject.SetActive(returnStateForManagerObject);
+        _managerStateRecorded = false;
     }
 
     protected override void Update()
