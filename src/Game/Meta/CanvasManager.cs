@@ -232,7 +232,11 @@ public sealed partial class CanvasManager : Component
         var controller = LevelController.Instance;
         if (!IsAlive(controller)) yield break;
         var model = GameDataManager.GetSelectedCharacter().CharacterItself;
-        if (IsAlive(controller!.PlayerCharChanger)) controller.PlayerCharChanger!.SwitchChar(model);
+        if (IsAlive(controller!.PlayerCharChanger) && model != null)
+        {
+            controller.PlayerCharChanger!.SwitchChar(model);
+            Log.Info("The player wears " + model.name);
+        }
         if (IsAlive(charSwitchFromArchiveMarketModel)) charSwitchFromArchiveMarketModel!.SwitchChar(model);
     }
 

@@ -170,4 +170,43 @@ public sealed class ModelSwitchTests : IDisposable
         switcherOf(one)._skinChanger!.changeToOriginal();
         Assert.Equal(twoBefore, colours(one.Character!));
     }
+
+    static Transform cape(string name, bool active)
+    {
+        var holder = new GameObject(name + " holder");
+        var c = new GameObject(name);
+        c.transform.SetParent(holder.transform, false);
+        c.AddComponent<MonsterTargetScript>();
+        holder.SetActive(active);
+        return c.transform;
+    }
+
+    [Fact]
+    public void On_the_monster_level_only_an_installed_monster_model_swaps_the_monster_and_another_model_swaps_it_back()
+    {
+        var info = new GameObject("monsters").AddComponent<monstersInfo>();
+        var alternative = cape("alternative", active: false);
+        info.NonRestrictedMonsterCapes = [alternative];
+        var level = new GameObject("LevelManager").AddComponent<LevelController>();
+        level.itsWobbinLevel = true;
+        level._MonstersInfo = info;
+        level.CapeObj = cape("original", active: true);
+        var player = CharacterRigBuilder.Build(new("Player", Vector3.Zero, Color.Blue, IsPlayer: true));
+        _match.Step();
+        var switcher = switcherOf(player);
+        var monster = CharacterCatalogue.Entries.Single(e => e.Look.Name == CharSwitchFromArchive.MonsterModelName).Look;
+
+        var refused = CharacterModelBuilder.Template(monster);
+        refused.transform.GetChild(0).gameObject.tag = "Untagged";
+        switcher.SwitchChar(refused);
+        Assert.False(level.originalMonsterRemoved);
+
+        switcher.SwitchChar(CharacterModelBuilder.Template(monster));
+        Assert.True(level.originalMonsterRemoved);
+        Assert.Same(alternative, level.CapeObj);
+
+        switcher.SwitchChar(model(1));
+        Assert.False(level.originalMonsterRemoved);
+        Assert.NotSame(alternative, level.CapeObj);
+    }
 }

@@ -39,7 +39,9 @@ public static partial class InterfaceBuilder
         shop.ShopMenu = panel.transform;
         shop.selectedCharacterIcon = icon;
         shop.itemSpacing = ShopItemSpacing;
-        shop.characterDB = CharacterCatalogue.Create(name => CharacterModelBuilder.Template(CharacterCatalogue.Looks.First(l => l.Name == name)));
+        // The models are templates wherever the interface is built: copied by the model switcher, never in play themselves.
+        using (World.Current.TemplateScope())
+            shop.characterDB = CharacterCatalogue.Create(name => CharacterModelBuilder.Template(CharacterCatalogue.Looks.First(l => l.Name == name)));
         buildTabs(card, shop);
 
         var viewport = Box("Shop List", card, Centre, ShopListSize, Grey with { a = 0.35f }, 36f, new Vector2(0f, -40f));
