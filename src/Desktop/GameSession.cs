@@ -30,13 +30,14 @@ public sealed class GameSession : IDisposable
     public World World { get; }
     public int Seed { get; }
 
-    public static GameSession Start(LaunchOptions options)
+    public static GameSession Start(LaunchOptions options, RunFiles files)
     {
         var dataDirectory = DataDirectory.Resolve(options.DataDirectory);
         Log.OpenFile(Path.Combine(dataDirectory, LogFileName));
 
         var seed = options.Seed ?? FreshSeed();
         var world = new World(seed);
+        EventStream.Install(world, files.Events);
         var host = new HostSettings { Autopilot = options.Autopilot, Headless = options.Headless, StartLevel = options.Level };
         SceneCatalog.Install(world, options.Sample, host, dataDirectory);
         if (options.Autopilot) AutopilotController.Attach();
