@@ -5,6 +5,7 @@ using CapeChase.Game.Content;
 using CapeChase.Game.Content.Builders;
 using CapeChase.Game.Match;
 using CapeChase.Game.Navigation;
+using CapeChase.TestSupport;
 
 namespace CapeChase.Bench.Bots;
 

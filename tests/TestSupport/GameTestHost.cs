@@ -3,7 +3,7 @@ using CapeChase.Game.Content;
 using CapeChase.Game.Meta;
 using CapeChase.Game.Platform;
 
-namespace CapeChase.Game.Tests.Fixtures;
+namespace CapeChase.TestSupport;
 
 /// <summary>
 /// The one headless host every game test runs on: a fresh world with the game's services installed as the
