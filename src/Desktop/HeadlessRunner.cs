@@ -28,7 +28,7 @@ public static class HeadlessRunner
         {
             var before = world.Time.time;
             world.Tick(frame);
-            report = HostOptions.Reporter.Report(world);
+            report = session.Report();
             if (report.ended) break;
             stalled = world.Time.time > before ? 0f : stalled + frame;
             if (stalled >= StalledLimitSeconds)

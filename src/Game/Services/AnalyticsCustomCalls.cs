@@ -10,14 +10,14 @@ namespace CapeChase.Game.Services;
 /// </summary>
 public sealed class AnalyticsCustomCalls : Component
 {
-    [ThreadStatic] public static AnalyticsCustomCalls? Instance;
+    public static AnalyticsCustomCalls? Instance { get => WorldInstance<AnalyticsCustomCalls>.Get(); set => WorldInstance<AnalyticsCustomCalls>.Set(value); }
 
     public string? test;
     public int lastLevel;
     public Dictionary<string, string> LevelStart = [];
     public Dictionary<string, string> LevelComplete = [];
 
-    protected override void Awake() => Singleton.Claim(ref Instance, this);
+    protected override void Awake() => Singleton.Claim(this);
 
     static string number(int n) => n.ToString(CultureInfo.InvariantCulture);
 

@@ -9,13 +9,13 @@ namespace CapeChase.Game.Services;
 /// </summary>
 public sealed class AttributionInit : Component
 {
-    [ThreadStatic] public static AttributionInit? Instance;
+    public static AttributionInit? Instance { get => WorldInstance<AttributionInit>.Get(); set => WorldInstance<AttributionInit>.Set(value); }
 
     public const string StartEventToken = "qzrtka";
 
     protected override void Awake()
     {
-        if (Singleton.Claim(ref Instance, this)) DontDestroyOnLoad(gameObject);
+        if (Singleton.Claim(this)) DontDestroyOnLoad(gameObject);
     }
 
     protected override void Start()

@@ -12,7 +12,7 @@ namespace CapeChase.Game.Services;
 /// </summary>
 public sealed partial class NetworkSDKManager : Component
 {
-    [ThreadStatic] public static NetworkSDKManager? Instance;
+    public static NetworkSDKManager? Instance { get => WorldInstance<NetworkSDKManager>.Get(); set => WorldInstance<NetworkSDKManager>.Set(value); }
 
     public const int BonusLevelReward = 1, BonusWheelGoldReward = 2, BonusCharacterReward = 3, ShopRandomCharacterReward = 4;
 
@@ -27,7 +27,7 @@ public sealed partial class NetworkSDKManager : Component
 
     protected override void Awake()
     {
-        if (!Singleton.Claim(ref Instance, this)) return;
+        if (!Singleton.Claim(this)) return;
         DontDestroyOnLoad(gameObject);
         SdkAppID = PlatformServices.AppKey;
         GiveBonusesWithNoAd |= PlatformServices.GiveBonusesWithNoAd;

@@ -5,7 +5,7 @@ namespace CapeChase.Game.Services;
 /// <summary>The play-time counter: while <see cref="count"/> is set (from tap-to-start to the match's end) it adds up frame time.</summary>
 public sealed class TimerAds : Component
 {
-    [ThreadStatic] public static TimerAds? Instance;
+    public static TimerAds? Instance { get => WorldInstance<TimerAds>.Get(); set => WorldInstance<TimerAds>.Set(value); }
 
     public float timer;
     public int seconds;
@@ -13,7 +13,7 @@ public sealed class TimerAds : Component
 
     protected override void Awake()
     {
-        if (Singleton.Claim(ref Instance, this)) DontDestroyOnLoad(gameObject);
+        if (Singleton.Claim(this)) DontDestroyOnLoad(gameObject);
     }
 
     protected override void Update()
