@@ -14,7 +14,7 @@ namespace CapeChase.Game.Meta;
 /// </summary>
 public sealed partial class CanvasManager : Component
 {
-    [ThreadStatic] public static CanvasManager? Instance;
+    public static CanvasManager? Instance { get => WorldInstance<CanvasManager>.Get(); set => WorldInstance<CanvasManager>.Set(value); }
 
     public bool WinCurrentPrizeSkin;
     public bool SwitchToTheNextPrizeSkin;
@@ -85,7 +85,7 @@ public sealed partial class CanvasManager : Component
         // One catalogue for the shop and the prizes, so a character bought in one is bought in the other.
         if (IsAlive(characterShopUI) && characterShopUI!.characterDB != null) characterDB = characterShopUI.characterDB;
         loadPrizePosition();
-        Singleton.Claim(ref Instance, this);
+        Singleton.Claim(this);
     }
 
     protected override void Start()
