@@ -3,6 +3,7 @@ using CapeChase.Engine.Tween;
 using CapeChase.Engine.UI;
 using CapeChase.Game.Content;
 using CapeChase.Game.Meta;
+using CapeChase.Game.Tests.Fixtures;
 using CapeChase.Game.Tests.Flow;
 
 namespace CapeChase.Game.Tests.Meta;
@@ -28,6 +29,7 @@ public sealed class CharacterShopTests : IDisposable
     public void A_character_is_bought_with_coins_that_cover_its_price_and_is_not_selected(int spare, bool bought)
     {
         GameDataManager.AddCoins(price + spare);
+        var events = new EventCapture(_flow.World);
         _flow.Boot();
         var item = shop.GetItemUI(Index)!;
 
@@ -40,6 +42,9 @@ public sealed class CharacterShopTests : IDisposable
         Assert.Equal(bought, _flow.Log.Lines.All(l => l != "No enough coins"));
         Assert.Equal(!bought, Tweens.IsTweening(item.transform));
         Assert.Equal(0, GameDataManager.GetSelectedCharacterIndex());
+        var purchases = events.OfType("purchase");
+        Assert.Equal(bought ? 1 : 0, purchases.Count);
+        if (bought) Assert.Equal((CharacterCatalogue.Entries[Index].Look.Name, spare), (purchases[0].GetProperty("character").GetString(), purchases[0].GetProperty("bank").GetInt32()));
         _flow.RestartSaves();
         Assert.Equal(bought ? spare : price + spare, GameDataManager.GetCoins());
         Assert.Equal(bought ? [Index] : [], GameDataManager.GetAllPurchasedCharacter());
