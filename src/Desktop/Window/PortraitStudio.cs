@@ -65,9 +65,9 @@ internal sealed class PortraitStudio : IDisposable
         var model = CharacterModelBuilder.Template(look);
         model.transform.rotation = Quat.Euler(0f, 20f, 0f);
         var eye = new GameObject("Portrait Camera") { tag = Camera.MainCameraTag };
-        eye.transform.position = new Vector3(0f, 1.55f, 4.4f);
-        eye.transform.rotation = Quat.LookRotation(new Vector3(0f, 1.2f, 0f) - eye.transform.position);
-        eye.AddComponent<Camera>().fieldOfView = 34f;
+        eye.transform.position = new Vector3(0f, 1.75f, 4.6f);
+        eye.transform.rotation = Quat.LookRotation(new Vector3(0f, 1.4f, 0f) - eye.transform.position);
+        eye.AddComponent<Camera>().fieldOfView = 40f;
         // Lit from the front, where the camera stands; the match's sun comes from behind the runner.
         var sun = new GameObject("Portrait Sun").AddComponent<Light>();
         sun.transform.rotation = Quat.LookRotation(new Vector3(-0.35f, -0.7f, -0.6f));

@@ -79,6 +79,7 @@ public sealed partial class CanvasManager : Component
 
     const float CardTweenTime = 0.2f;
     const float CharacterReinstallDelay = 0.01f;
+    const int LevelWaitFrames = 30;
 
     protected override void Awake()
     {
@@ -229,6 +230,9 @@ public sealed partial class CanvasManager : Component
     public System.Collections.IEnumerator LoadCharacterTime()
     {
         yield return new WaitForSeconds(CharacterReinstallDelay);
+        // The level may still be loading, or its player not yet started: wait a few frames for both.
+        for (var frame = 0; frame < LevelWaitFrames && !(IsAlive(LevelController.Instance) && IsAlive(LevelController.Instance!.PlayerCharChanger)); frame++)
+            yield return null;
         var controller = LevelController.Instance;
         if (!IsAlive(controller)) yield break;
         var model = GameDataManager.GetSelectedCharacter().CharacterItself;
