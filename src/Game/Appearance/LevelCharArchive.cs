@@ -3,8 +3,9 @@ using CapeChase.Engine.Core;
 namespace CapeChase.Game.Appearance;
 
 /// <summary>
-/// A level's bodies for switching by number: its direct children, kept inactive, in order. The switch
-/// commands reach every model switcher on objects tagged "PlayerCharChangerTransform".
+/// A level's bodies for switching by number, in order: the model templates it names, or, when it names none,
+/// its direct children (kept inactive). The switch commands reach every model switcher on objects tagged
+/// "PlayerCharChangerTransform".
 /// </summary>
 public sealed class LevelCharArchive : Component
 {

@@ -29,8 +29,7 @@ public static class GameTemplates
         .Add("Wall", Wall)
         .Add("MatchInterface", () => InterfaceBuilder.Build(new() { BonusLevels = BonusLevels, RewardList = PrizeList }).Canvas.gameObject)
         .Add("LevelPanels", () => InterfaceBuilder.BuildLevelSystem().gameObject)
-        .Add("AdvertScreen", AdvertScreenBuilder.Template)
-        .Add("LevelCharArchive", CharacterArchiveBuilder.Template);
+        .Add("AdvertScreen", AdvertScreenBuilder.Template);
 
     /// <summary>The bonus levels' scene indices, the last two of the scene list.</summary>
     public static readonly int[] BonusLevels = [11, 12];

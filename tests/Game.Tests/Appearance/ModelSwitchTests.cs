@@ -141,12 +141,13 @@ public sealed class ModelSwitchTests : IDisposable
         Assert.False(switcher.SwitchChar(1));
         Assert.Contains("NO ARCHIVE FIND ", _match.Log.Lines);
 
-        EngineObject.Instantiate(CharacterArchiveBuilder.Template());
+        var archive = new GameObject("Archive") { tag = AppearanceTags.Archive }.AddComponent<LevelCharArchive>();
+        archive.AvailableChars = [model(4).transform, model(8).transform];
         _match.Step();
-        Assert.False(switcher.SwitchChar(CharacterCatalogue.Entries.Count));
+        Assert.False(switcher.SwitchChar(2));
         Assert.Contains(" Requested char not exist", _match.Log.Lines);
-        Assert.True(switcher.SwitchChar(4));
-        Assert.Same(CharacterCatalogue.Entries[4].Look.Name, switcher.usedTemplate!.name);
+        Assert.True(switcher.SwitchChar(1));
+        Assert.Equal(CharacterCatalogue.Entries[8].Look.Name, switcher.usedTemplate!.name);
     }
 
     [Fact]

@@ -43,7 +43,8 @@ public sealed class ShippedCharacterTests
         Assert.True(level.itsWobbinLevel);
         var original = level.CapeObj!;
         var switcher = level.PlayerCharChanger!;
-        var monsterIndex = CharacterCatalogue.Entries.ToList().FindIndex(e => e.Look.Name == CharSwitchFromArchive.MonsterModelName);
+        var archive = GameObject.FindWithTag(AppearanceTags.Archive)!.GetComponent<LevelCharArchive>()!.getAvailableChars();
+        var monsterIndex = archive.FindIndex(t => t.gameObject.name == CharSwitchFromArchive.MonsterModelName);
 
         Assert.True(switcher.SwitchChar(monsterIndex));
         match.Step();
