@@ -1,3 +1,4 @@
+using CapeChase.Desktop.Replay;
 using CapeChase.Engine.Content;
 using CapeChase.Engine.Core;
 using CapeChase.Game.Content;
@@ -36,6 +37,7 @@ public sealed class GameSession : IDisposable
         var seed = options.Seed ?? FreshSeed();
         var world = new World(seed);
         EventStream.Install(world, files.Events);
+        files.Recorder?.Begin(new RecordingHeader(seed, options.Level, options.Autopilot, options.Sample));
         SceneCatalog.Install(world, options.Sample);
         if (options.Autopilot) AutopilotController.Attach();
         Log.Info("CapeChase starting: seed " + seed + ", data in " + DataDirectory.Path);

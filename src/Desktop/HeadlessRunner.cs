@@ -1,5 +1,8 @@
 using System.Globalization;
+using CapeChase.Desktop.Replay;
 using CapeChase.Engine.Core;
+using CapeChase.Engine.Input;
+using CapeChase.Engine.Rendering;
 using CapeChase.Game.Platform;
 
 namespace CapeChase.Desktop;
@@ -8,7 +11,8 @@ namespace CapeChase.Desktop;
 /// Runs the world without a window, one physics step per frame, as fast as it can: until the match ends,
 /// until --seconds of game time have passed, or at the latest after DefaultLimitSeconds. A game that stops
 /// its clock (time scale 0) for StalledLimitSeconds of frames is ended too, so a scripted run always stops.
-/// The summary line is printed last.
+/// A replay (--replay) instead plays every recorded frame with its recorded length, input and window size,
+/// whatever the match does, so it repeats the recorded run. The summary line is printed last.
 /// </summary>
 public static class HeadlessRunner
 {
@@ -23,10 +27,17 @@ public static class HeadlessRunner
         var frame = world.Time.fixedDeltaTime;
         var stalled = 0f;
         var report = MatchReport.Unknown;
+        var replay = files.Replay;
         // Half a step of slack keeps float sums like 150 x 0.02 from running one step past the limit.
         while (world.Time.time < limit - frame * 0.5f)
         {
             var before = world.Time.time;
+            if (replay is not null)
+            {
+                if (!ReplayFrame(world, replay)) break;
+                report = HostOptions.Reporter.Report(world);
+                continue;
+            }
             world.Tick(frame);
             report = HostOptions.Reporter.Report(world);
             if (report.ended) break;
@@ -42,6 +53,24 @@ public static class HeadlessRunner
         var level = world.Scenes.ActiveScene.buildIndex;
         output.WriteLine(RunSummary.Format(level >= 0 ? level : null, session.Seed, report, world.Time.time));
         return 0;
+    }
+
+    /// <summary>Ticks the next recorded frame in the recorded window size; false once the recording is used up.</summary>
+    static bool ReplayFrame(World world, InputReplay replay)
+    {
+        if (!replay.TryNext(out var recorded))
+        {
+            Log.Info("The recording ends after " + replay.FrameCount + " frames.");
+            return false;
+        }
+        if (recorded.Width > 0 && recorded.Height > 0)
+        {
+            Camera.ScreenWidth = recorded.Width;
+            Camera.ScreenHeight = recorded.Height;
+        }
+        world.GetSystem<InputState>().Apply(recorded);
+        world.Tick(recorded.Seconds);
+        return true;
     }
 }
 

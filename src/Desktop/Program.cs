@@ -25,6 +25,7 @@ public static class Program
         }
         using var files = RunFiles.Open(options, stderr);
         if (files is null) return CommandLine.BadUsageExitCode;
+        if (files.Replay is { } replay) options = replay.StartLike(options);
         return options.Headless ? HeadlessRunner.Run(options, files, stdout) : new WindowRunner(options, files).Run();
     }
 }

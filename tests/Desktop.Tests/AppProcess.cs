@@ -30,7 +30,8 @@ internal static class AppProcess
     /// <summary>The dotnet host running these tests, so the app runs on the same runtime.</summary>
     static string DotnetHost => Environment.ProcessPath is { } p && Path.GetFileNameWithoutExtension(p) == "dotnet" ? p : "dotnet";
 
-    public static Result Run(IEnumerable<string> appArgs, TimeSpan timeout, string? wrapper = null, IEnumerable<string>? wrapperArgs = null)
+    public static Result Run(IEnumerable<string> appArgs, TimeSpan timeout, string? wrapper = null, IEnumerable<string>? wrapperArgs = null,
+        IReadOnlyDictionary<string, string>? environment = null)
     {
         var start = new ProcessStartInfo
         {
@@ -39,6 +40,7 @@ internal static class AppProcess
             RedirectStandardError = true,
             UseShellExecute = false,
         };
+        foreach (var (name, value) in environment ?? new Dictionary<string, string>()) start.Environment[name] = value;
         if (wrapper is not null)
         {
             foreach (var a in wrapperArgs ?? []) start.ArgumentList.Add(a);

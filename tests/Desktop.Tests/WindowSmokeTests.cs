@@ -5,8 +5,8 @@ using Xunit.Abstractions;
 namespace CapeChase.Desktop.Tests;
 
 /// <summary>
-/// Starts the real game in a window, on the display if there is one, else on a virtual X screen through
-/// xvfb-run, saves a screenshot and checks it. Without either the test reports itself skipped.
+/// Starts the real game in a window on a virtual X screen of its own (or the session's display without Xvfb),
+/// saves a screenshot and checks it. Without either the test reports itself skipped.
 /// </summary>
 public sealed partial class WindowSmokeTests(ITestOutputHelper output)
 {
@@ -15,20 +15,16 @@ public sealed partial class WindowSmokeTests(ITestOutputHelper output)
     [SkippableFact]
     public void The_window_shows_the_arena_and_saves_a_screenshot_of_its_own_size()
     {
-        var hasDisplay = !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"));
-        var xvfbRun = hasDisplay ? null : AppProcess.FindOnPath("xvfb-run");
-        Skip.If(!hasDisplay && xvfbRun is null, "no display and no xvfb-run: the window cannot be opened here");
+        Skip.If(WindowRun.Unavailable is not null, WindowRun.Unavailable);
         using var temp = new TempFolder();
         var shot = temp.File("shot.png");
         string[] args = ["--screenshot", shot, "--frames", "30", "--seed", "5", "--data-dir", temp.PathName];
 
-        var run = xvfbRun is null
-            ? AppProcess.Run(args, Timeout)
-            : AppProcess.Run(args, Timeout, xvfbRun, ["-a", "-s", "-screen 0 1280x720x24"]);
+        var run = WindowRun.Run(args, Timeout);
         output.WriteLine(run.Stdout);
         output.WriteLine(run.Stderr);
 
-        Assert.True(run.ExitCode == 0, "exit code " + run.ExitCode + ": " + run.Stderr);
+        Assert.True(run.ExitCode == 0, WindowRun.Describe(run, temp.PathName));
         var size = WindowLine().Match(run.Stdout);
         Assert.True(size.Success, "the game did not log its window size");
         var image = ImageResult.FromMemory(File.ReadAllBytes(shot), ColorComponents.RedGreenBlue);

@@ -56,12 +56,25 @@ public sealed class WindowRunner
                 var height = Raylib.GetScreenHeight();
                 Camera.ScreenWidth = width;
                 Camera.ScreenHeight = height;
-                HandleWindowKeys(input);
-                if (!Raylib.IsWindowFocused()) input.ReleaseAll();
-                if (!_paused)
+                var replay = _files.Replay;
+                HandleWindowKeys(input, releaseInput: replay is null);
+                if (replay is null && !Raylib.IsWindowFocused()) input.ReleaseAll();
+                if (!_paused && replay is not null)
+                {
+                    if (!replay.TryNext(out var recorded))
+                    {
+                        Log.Info("The recording ends after " + replay.FrameCount + " frames.");
+                        break;
+                    }
+                    input.Apply(recorded, width, height);
+                    world.Tick(recorded.Seconds);
+                }
+                else if (!_paused)
                 {
                     InputBridge.Feed(world);
-                    world.Tick(scripted ? ScriptedFrameSeconds : Raylib.GetFrameTime());
+                    var seconds = scripted ? ScriptedFrameSeconds : Raylib.GetFrameTime();
+                    _files.Recorder?.Write(input.Capture(seconds));
+                    world.Tick(seconds);
                 }
 
                 RenderFrameBuilder.Build(world, width, height, frame);
@@ -109,12 +122,13 @@ public sealed class WindowRunner
         return true;
     }
 
-    void HandleWindowKeys(InputState input)
+    /// <summary>Esc pauses and F11 switches full screen; a replay's input is the recording's, so a pause leaves it alone.</summary>
+    void HandleWindowKeys(InputState input, bool releaseInput)
     {
         if (Raylib.IsKeyPressed(KeyboardKey.Escape))
         {
             _paused = !_paused;
-            input.ReleaseAll();
+            if (releaseInput) input.ReleaseAll();
         }
         if (Raylib.IsKeyPressed(KeyboardKey.F11)) Raylib.ToggleBorderlessWindowed();
     }
@@ -125,7 +139,7 @@ public sealed class WindowRunner
         {
             case PauseChoice.Resume:
                 _paused = false;
-                input.ReleaseAll();
+                if (_files.Replay is null) input.ReleaseAll();
                 return false;
             case PauseChoice.Quit:
                 return true;
