@@ -2,7 +2,6 @@ using System.Globalization;
 using CapeChase.Desktop.Replay;
 using CapeChase.Engine.Core;
 using CapeChase.Engine.Input;
-using CapeChase.Engine.Rendering;
 using CapeChase.Game.Platform;
 
 namespace CapeChase.Desktop;
@@ -35,11 +34,11 @@ public static class HeadlessRunner
             if (replay is not null)
             {
                 if (!ReplayFrame(world, replay)) break;
-                report = HostOptions.Reporter.Report(world);
+                report = session.Report();
                 continue;
             }
             world.Tick(frame);
-            report = HostOptions.Reporter.Report(world);
+            report = session.Report();
             if (report.ended) break;
             stalled = world.Time.time > before ? 0f : stalled + frame;
             if (stalled >= StalledLimitSeconds)
@@ -55,18 +54,13 @@ public static class HeadlessRunner
         return 0;
     }
 
-    /// <summary>Ticks the next recorded frame in the recorded window size; false once the recording is used up.</summary>
+    /// <summary>Ticks the next recorded frame in the recorded window size (the world's screen size follows); false once the recording is used up.</summary>
     static bool ReplayFrame(World world, InputReplay replay)
     {
         if (!replay.TryNext(out var recorded))
         {
             Log.Info("The recording ends after " + replay.FrameCount + " frames.");
             return false;
-        }
-        if (recorded.Width > 0 && recorded.Height > 0)
-        {
-            Camera.ScreenWidth = recorded.Width;
-            Camera.ScreenHeight = recorded.Height;
         }
         world.GetSystem<InputState>().Apply(recorded);
         world.Tick(recorded.Seconds);

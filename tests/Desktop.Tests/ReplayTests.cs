@@ -1,4 +1,5 @@
 using CapeChase.Desktop.Replay;
+using CapeChase.Engine.Core;
 using CapeChase.Engine.Input;
 
 namespace CapeChase.Desktop.Tests;
@@ -16,7 +17,8 @@ public sealed class ReplayTests
     /// </summary>
     static void WriteScriptedRecording(string path, int seed, bool steer)
     {
-        var input = new InputState();
+        using var world = new World();
+        var input = world.GetSystem<InputState>();
         using var file = new StreamWriter(path);
         file.WriteLine(InputRecording.HeaderLine(new RecordingHeader(seed, Level: 1, Autopilot: false, Sample: false)));
         var centre = new Vector2(Width / 2f, Height / 2f);

@@ -4,7 +4,6 @@ using CapeChase.Engine.Rendering;
 using CapeChase.Desktop.Debug;
 using CapeChase.Desktop.UiDrawing;
 using Raylib_cs;
-using Camera = CapeChase.Engine.Rendering.Camera;
 
 namespace CapeChase.Desktop.Window;
 
@@ -54,10 +53,11 @@ public sealed class WindowRunner
             {
                 var width = Raylib.GetScreenWidth();
                 var height = Raylib.GetScreenHeight();
-                Camera.ScreenWidth = width;
-                Camera.ScreenHeight = height;
+                var screen = ScreenSize.Of(world);
+                screen.width = width;
+                screen.height = height;
                 var replay = _files.Replay;
-                HandleWindowKeys(input, releaseInput: replay is null);
+                HandleWindowKeys(input, session, releaseInput: replay is null);
                 if (replay is null && !Raylib.IsWindowFocused()) input.ReleaseAll();
                 if (!_paused && replay is not null)
                 {
@@ -68,6 +68,7 @@ public sealed class WindowRunner
                     }
                     input.Apply(recorded, width, height);
                     world.Tick(recorded.Seconds);
+                    session.Report();
                 }
                 else if (!_paused)
                 {
@@ -75,6 +76,7 @@ public sealed class WindowRunner
                     var seconds = scripted ? ScriptedFrameSeconds : Raylib.GetFrameTime();
                     _files.Recorder?.Write(input.Capture(seconds));
                     world.Tick(seconds);
+                    session.Report();
                 }
 
                 RenderFrameBuilder.Build(world, width, height, frame);
@@ -122,13 +124,14 @@ public sealed class WindowRunner
         return true;
     }
 
-    /// <summary>Esc pauses and F11 switches full screen; a replay's input is the recording's, so a pause leaves it alone.</summary>
-    void HandleWindowKeys(InputState input, bool releaseInput)
+    /// <summary>Esc pauses (writing the preferences) and F11 switches full screen; a replay's input is the recording's, so a pause leaves it alone.</summary>
+    void HandleWindowKeys(InputState input, GameSession session, bool releaseInput)
     {
         if (Raylib.IsKeyPressed(KeyboardKey.Escape))
         {
             _paused = !_paused;
             if (releaseInput) input.ReleaseAll();
+            if (_paused) session.SavePreferences();
         }
         if (Raylib.IsKeyPressed(KeyboardKey.F11)) Raylib.ToggleBorderlessWindowed();
     }

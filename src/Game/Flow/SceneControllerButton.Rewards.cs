@@ -56,7 +56,9 @@ public sealed partial class SceneControllerButton
         else
         {
             NextBtnClick();
-            GameDataManager.SetLevelBoostedGoldAdded(ref MultiplyerPopUp.boostedReward);
+            var boosted = MultiplyerPopUp.boostedReward;
+            GameDataManager.SetLevelBoostedGoldAdded(ref boosted);
+            MultiplyerPopUp.boostedReward = boosted;
         }
         MultiplyerPopUp.pressed = false;
         refreshCoinTexts();

@@ -1,10 +1,23 @@
+using CapeChase.Engine.Core;
 using CapeChase.Engine.Input;
 
 namespace CapeChase.Engine.Tests.Input;
 
 /// <summary>A frame's input taken out of one input state and handed to another leaves both in the same state.</summary>
-public sealed class InputFrameTests
+public sealed class InputFrameTests : IDisposable
 {
+    readonly List<World> _worlds = [];
+
+    public void Dispose() => _worlds.ForEach(w => w.Dispose());
+
+    /// <summary>An input state of a world of its own, as each run has.</summary>
+    InputState Fresh()
+    {
+        var world = new World();
+        _worlds.Add(world);
+        return world.GetSystem<InputState>();
+    }
+
     public static TheoryData<string, Action<InputState>> Frames => new()
     {
         { "a tap inside one frame", s => { s.PressAt(new Vector2(13f, 701f)); s.ReleaseAt(new Vector2(13f, 701f)); } },
@@ -32,7 +45,7 @@ public sealed class InputFrameTests
     {
         var recorded = Held();
         recorded.SetPointerPosition(new Vector2(101.25f, 360f));
-        var replayed = new InputState();
+        var replayed = Fresh();
 
         replayed.Apply(recorded.Capture(0.02f), width: 810, height: 1440);
 
@@ -41,9 +54,9 @@ public sealed class InputFrameTests
     }
 
     /// <summary>A state like the window's after a few frames: the touch and A held, the frame's edges cleared.</summary>
-    static InputState Held()
+    InputState Held()
     {
-        var s = new InputState();
+        var s = Fresh();
         s.SetScreenSize(405, 720);
         s.PressAt(new Vector2(200f, 300f));
         s.PressKey(KeyCode.A);

@@ -5,7 +5,7 @@ namespace CapeChase.Game.Services;
 /// <summary>The advert play-time counter, as the match controller switches it off. No behaviour yet.</summary>
 public class TimerAds : Component
 {
-    [ThreadStatic] public static TimerAds? Instance;
+    public static TimerAds? Instance { get => WorldInstance<TimerAds>.Get(); set => WorldInstance<TimerAds>.Set(value); }
     public bool count;
 }
 
@@ -15,7 +15,7 @@ public class TimerAds : Component
 /// </summary>
 public class NetworkSDKManager : Component
 {
-    [ThreadStatic] public static NetworkSDKManager? Instance;
+    public static NetworkSDKManager? Instance { get => WorldInstance<NetworkSDKManager>.Get(); set => WorldInstance<NetworkSDKManager>.Set(value); }
 
     public void RequestShowInterstitial() { }
     public void RequestAdBonusLevel() { }
