@@ -29,7 +29,8 @@ public static class GameTemplates
         .Add("CameraRig", CameraRigBuilder.Template)
         .Add("Wall", Wall)
         .Add("MatchInterface", () => InterfaceBuilder.Build(new() { BonusLevels = bonusLevels(), RewardList = PrizeList }).Canvas.gameObject)
-        .Add("LevelPanels", () => InterfaceBuilder.BuildLevelSystem().gameObject);
+        .Add("LevelPanels", () => InterfaceBuilder.BuildLevelSystem().gameObject)
+        .Add("AdvertScreen", AdvertScreenBuilder.Template);
 
     /// <summary>Character models the prize bar hands out, in order, by catalogue index.</summary>
     public static readonly int[] PrizeList = [1, 2, 3, 4, 5, 6];
