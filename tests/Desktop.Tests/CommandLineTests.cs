@@ -20,6 +20,9 @@ public sealed class CommandLineTests
     [InlineData(new[] { "--seed", "1", "--seed", "2" }, "--seed is given more than once")]
     [InlineData(new[] { "--headless=yes" }, "--headless takes no value")]
     [InlineData(new[] { "--data-dir", " " }, "--data-dir needs a value")]
+    [InlineData(new[] { "--headless", "--record", "r.rec" }, "--record records the window's input")]
+    [InlineData(new[] { "--record", "r.rec", "--replay", "r.rec" }, "--record and --replay cannot be used together")]
+    [InlineData(new[] { "--events" }, "--events needs a value")]
     public void A_bad_command_line_prints_the_reason_and_the_usage_and_exits_with_2(string[] args, string reason)
     {
         var stdout = new StringWriter();
