@@ -17,11 +17,11 @@ public static class HeadlessRunner
     public const float StalledLimitSeconds = 30f;
     public const int LevelFailedExitCode = 3;
 
-    public static int Run(LaunchOptions options, TextWriter output, TextWriter errors)
+    public static int Run(LaunchOptions options, RunFiles files, TextWriter output, TextWriter errors)
     {
         string summary;
         string? failure;
-        using (var session = GameSession.Start(options))
+        using (var session = GameSession.Start(options, files))
         {
             var world = session.World;
             var report = Play(world, options.Seconds, out failure);
@@ -74,7 +74,7 @@ public static class RunSummary
             _ => v.ToString() is { Length: > 0 } s ? s : "none",
         };
         return "result level=" + Or(level) + " seed=" + Or(seed) + " place=" + Or(report.place) + " won=" + Or(report.won)
-            + " panel=" + Or(report.panel) + " coins=" + Or(report.coins)
+            + " last_standing=" + Or(report.lastStanding) + " panel=" + Or(report.panel) + " coins=" + Or(report.coins)
             + " time=" + gameSeconds.ToString("0.00", CultureInfo.InvariantCulture);
     }
 }

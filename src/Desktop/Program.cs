@@ -18,7 +18,9 @@ public static class Program
             return 0;
         }
         if (StartupChecks.Problem(options) is { } problem) return BadUsage(problem, stderr);
-        return options.Headless ? HeadlessRunner.Run(options, stdout, stderr) : new WindowRunner(options).Run();
+        using var files = RunFiles.Open(options, stderr);
+        if (files is null) return CommandLine.BadUsageExitCode;
+        return options.Headless ? HeadlessRunner.Run(options, files, stdout, stderr) : new WindowRunner(options, files).Run();
     }
 
     static int BadUsage(string reason, TextWriter stderr)
