@@ -21,6 +21,19 @@ public sealed class HeadlessRunTests
         Assert.Contains("seed 11", File.ReadAllText(temp.File(GameSession.LogFileName)));
     }
 
+    [Fact]
+    public void A_run_that_reaches_the_time_limit_says_so_just_before_the_summary()
+    {
+        using var temp = new TempFolder();
+
+        // The sample arena has no match to end, so only the limit stops it.
+        var run = AppProcess.Run(["--headless", "--sample", "--seed", "2", "--data-dir", temp.PathName], Timeout);
+
+        Assert.Equal(0, run.ExitCode);
+        Assert.Equal("Warning: The match did not end within 1800 s of game time; ending the run.", run.StdoutLines[^2]);
+        Assert.StartsWith("result level=0 seed=2 ", run.StdoutLines[^1]);
+    }
+
     const string PlayerSpawn = "\"name\": \"Player\", \"template\": \"Player\", \"transform\": {\"position\": [0, 0, -8]}";
     const string Controller = "{\"type\": \"LevelController\", \"fields\": {\"CapeObj\": \"CapeHolder/Cape\"}}, ";
 
