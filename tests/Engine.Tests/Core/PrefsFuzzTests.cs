@@ -12,7 +12,8 @@ public sealed class PrefsFuzzTests
         "{\"ints\":{\"kacincilevel\":7,\"RewardIndex\":-2},\"floats\":{\"fill\":0.25,\"big\":3.4E+38},"
         + "\"strings\":{\"name\":\"Runner \\u00e9\"},\"later\":{\"list\":[1,2.5,true,null,\"x\"]}}");
 
-    static readonly string[] Insertions = ["1e40", "\"", "{", "}", "[", "NaN", "-0", "\\ud800", "null", ",", ":", "\u00ff", "2147483648", "//"];
+    /// <summary>Text that breaks a JSON reader or a value check, inserted at random places.</summary>
+    static readonly byte[][] Insertions = new[] { "1e40", "\"", "{", "}", "[", "NaN", "-0", "\\ud800", "null", ",", ":", "\u00ff", "2147483648", "//" }.Select(Encoding.UTF8.GetBytes).ToArray();
 
     [Fact]
     public void Random_damage_never_throws_and_reading_allocates_little()
@@ -23,7 +24,7 @@ public sealed class PrefsFuzzTests
 
         for (var i = 0; i < Mutations; i++)
         {
-            var bytes = Mutate(random);
+            var bytes = ByteDamage.Mutate(Valid, random, Insertions, insertTokens: true);
             var before = GC.GetAllocatedBytesForCurrentThread();
             var ok = PrefsFile.TryDecode(bytes, out var content, out var problem);
             worst = Math.Max(worst, GC.GetAllocatedBytesForCurrentThread() - before);
@@ -43,22 +44,5 @@ public sealed class PrefsFuzzTests
 
         Assert.True(worst <= 64 * 1024, $"a damaged file of about {Valid.Length} bytes made the reader allocate {worst} bytes");
         Assert.InRange(accepted, 1, Mutations - 1);
-    }
-
-    static byte[] Mutate(RandomSource random)
-    {
-        var bytes = Valid.ToList();
-        for (int edits = random.Range(1, 4), e = 0; e < edits && bytes.Count > 2; e++)
-        {
-            var at = random.Range(0, bytes.Count);
-            switch (random.Range(0, 4))
-            {
-                case 0: bytes[at] ^= (byte)(1 << random.Range(0, 8)); break;
-                case 1: bytes[at] = (byte)random.Range(0, 256); break;
-                case 2: bytes.RemoveRange(at, Math.Min(random.Range(1, 9), bytes.Count - at)); break;
-                default: bytes.InsertRange(at, Encoding.UTF8.GetBytes(Insertions[random.Range(0, Insertions.Length)])); break;
-            }
-        }
-        return bytes.ToArray();
     }
 }
