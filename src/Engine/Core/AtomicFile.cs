@@ -67,11 +67,24 @@ public static class AtomicFile
     {
         var target = path + ".damaged-" + WallClock.FileStamp();
         for (var n = 1; System.IO.Path.Exists(target); n++) target = path + ".damaged-" + WallClock.FileStamp() + "-" + n;
-        File.Move(path, target);
+        try
+        {
+            File.Move(path, target);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            TakeBackCopy(path, target);
+            throw;
+        }
         if (!System.IO.Path.Exists(path)) return target;
-        // A move that copied but could not remove the original: take the copy back so only one exists.
-        if (File.Exists(target)) File.Delete(target);
+        TakeBackCopy(path, target);
         throw new IOException("the original could not be removed after copying it");
+    }
+
+    /// <summary>After a move that failed half way (copied, original still there), removes the copy so only one file exists.</summary>
+    static void TakeBackCopy(string path, string target)
+    {
+        if (File.Exists(path) && File.Exists(target)) File.Delete(target);
     }
 
     const string TemporarySuffix = ".tmp";
