@@ -24,7 +24,7 @@ public static class HeadlessRunner
         using (var session = GameSession.Start(options, files))
         {
             var world = session.World;
-            var report = Play(world, options.Seconds, out failure);
+            var report = Play(session, options.Seconds, out failure);
             var level = world.Scenes.ActiveScene.buildIndex;
             summary = RunSummary.Format(level >= 0 ? level : null, session.Seed, report, world.Time.time);
         }
@@ -33,8 +33,9 @@ public static class HeadlessRunner
         return failure is null ? 0 : LevelFailedExitCode;
     }
 
-    static MatchReport Play(World world, float? seconds, out string? failure)
+    static MatchReport Play(GameSession session, float? seconds, out string? failure)
     {
+        var world = session.World;
         var limit = seconds ?? DefaultLimitSeconds;
         var frame = world.Time.fixedDeltaTime;
         var stalled = 0f;
@@ -47,7 +48,7 @@ public static class HeadlessRunner
             world.Tick(frame);
             failure = world.Scenes.LastError;
             if (failure is not null) return MatchReport.Unknown;
-            report = HostOptions.Reporter.Report(world);
+            report = session.Report();
             if (report.ended) return report;
             stalled = world.Time.time > before ? 0f : stalled + frame;
             if (stalled >= StalledLimitSeconds)

@@ -15,8 +15,8 @@ public static class StartupChecks
     public static string? Problem(LaunchOptions options)
     {
         if (options.Level is int level && SceneCount(options.Sample) is int count && level >= count)
-            return "--level " + level + " is outside the scene list, which has scenes 0 to " + (count - 1);
-        var folder = options.DataDirectory is { } flag ? Path.GetFullPath(flag) : DataDirectory.Path;
+            return "--level " + level + " is outside the scene list, which has " + (count == 1 ? "only scene 0" : "scenes 0 to " + (count - 1));
+        var folder = DataDirectory.Resolve(options.DataDirectory);
         var what = options.DataDirectory is not null ? "--data-dir " + folder
             : !string.IsNullOrWhiteSpace(Environment.GetEnvironmentVariable(DataDirectory.EnvironmentVariable)) ? DataDirectory.EnvironmentVariable + " " + folder
             : "the data folder " + folder;

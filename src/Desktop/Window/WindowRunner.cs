@@ -4,7 +4,6 @@ using CapeChase.Engine.Rendering;
 using CapeChase.Desktop.Debug;
 using CapeChase.Desktop.UiDrawing;
 using Raylib_cs;
-using Camera = CapeChase.Engine.Rendering.Camera;
 
 namespace CapeChase.Desktop.Window;
 
@@ -54,14 +53,16 @@ public sealed class WindowRunner
             {
                 var width = Raylib.GetScreenWidth();
                 var height = Raylib.GetScreenHeight();
-                Camera.ScreenWidth = width;
-                Camera.ScreenHeight = height;
-                HandleWindowKeys(input);
+                var screen = ScreenSize.Of(world);
+                screen.width = width;
+                screen.height = height;
+                HandleWindowKeys(input, session);
                 if (!Raylib.IsWindowFocused()) input.ReleaseAll();
                 if (!_paused)
                 {
                     InputBridge.Feed(world);
                     world.Tick(scripted ? ScriptedFrameSeconds : Raylib.GetFrameTime());
+                    session.Report();
                 }
 
                 RenderFrameBuilder.Build(world, width, height, frame);
@@ -109,12 +110,13 @@ public sealed class WindowRunner
         return true;
     }
 
-    void HandleWindowKeys(InputState input)
+    void HandleWindowKeys(InputState input, GameSession session)
     {
         if (Raylib.IsKeyPressed(KeyboardKey.Escape))
         {
             _paused = !_paused;
             input.ReleaseAll();
+            if (_paused) session.SavePreferences();
         }
         if (Raylib.IsKeyPressed(KeyboardKey.F11)) Raylib.ToggleBorderlessWindowed();
     }
