@@ -10,6 +10,12 @@ public static class GameLayers
     public const int DeadIndex = 10;
     public const string DeadName = "Dead";
 
+    /// <summary>Coins and gold nuggets lying loose, which the player's collector picks up.</summary>
+    public const int Coins = 12;
+
+    /// <summary>Loose physics pieces a magnet pulls, named "cubes" in the level data.</summary>
+    public const int Pieces = 13;
+
     static GameLayers() => Define();
 
     /// <summary>Names the game's layers; calling it again changes nothing.</summary>
@@ -18,6 +24,8 @@ public static class GameLayers
         LayerMask.Define(Character, "Character");
         LayerMask.Define(Ghost, "Ghost");
         LayerMask.Define(DeadIndex, DeadName);
+        LayerMask.Define(Coins, "Coins");
+        LayerMask.Define(Pieces, "cubes");
     }
 
     /// <summary>The layer named "Dead" (the level data may place it elsewhere; the default index otherwise).</summary>
