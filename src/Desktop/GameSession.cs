@@ -25,7 +25,7 @@ public sealed class GameSession : IDisposable
     public World World { get; }
     public int Seed { get; }
 
-    public static GameSession Start(LaunchOptions options)
+    public static GameSession Start(LaunchOptions options, RunFiles files)
     {
         DataDirectory.SetOverride(options.DataDirectory);
         Log.OpenFile(Path.Combine(DataDirectory.Path, LogFileName));
@@ -35,6 +35,7 @@ public sealed class GameSession : IDisposable
 
         var seed = options.Seed ?? FreshSeed();
         var world = new World(seed);
+        EventStream.Install(world, files.Events);
         SceneCatalog.Install(world, options.Sample);
         if (options.Autopilot) AutopilotController.Attach();
         Log.Info("CapeChase starting: seed " + seed + ", data in " + DataDirectory.Path);

@@ -22,14 +22,16 @@ public sealed class WindowRunner
     const int TargetFps = 60;
 
     readonly LaunchOptions _options;
+    readonly RunFiles _files;
     /// <summary>What is drawn over the 3D picture, in order.</summary>
     readonly List<IScreenLayer> _layers;
     readonly PauseOverlay _pause = new();
     bool _paused;
 
-    public WindowRunner(LaunchOptions options)
+    public WindowRunner(LaunchOptions options, RunFiles files)
     {
         _options = options;
+        _files = files;
         _layers = [new NavigationDebugLayer(options.ShowNavMesh), new LabelLayer(), new InterfaceLayer(), new SceneErrorLayer()];
     }
 
@@ -38,7 +40,7 @@ public sealed class WindowRunner
         var scripted = _options.ScreenshotPath is not null || _options.Frames is not null;
         var frames = _options.Frames ?? (_options.ScreenshotPath is not null ? LaunchOptions.DefaultScreenshotFrames : 0);
         if (!OpenWindow(scripted)) return 1;
-        using var session = GameSession.Start(_options);
+        using var session = GameSession.Start(_options, _files);
         var world = session.World;
         var input = world.GetSystem<InputState>();
         var exitCode = 0;

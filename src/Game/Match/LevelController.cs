@@ -165,10 +165,18 @@ public sealed partial class LevelController : Component
 
     public void startTheGAme()
     {
+        if (!GameHasStarted && !GameHasEnded) reportStart();
         GameHasStarted = true;
         if (MonsterGameMode) return;
         if (CapeObj != null) CapeObj.gameObject.SetActive(true);
         else Log.Info("The level has no cape (CapeObj) to release");
+    }
+
+    /// <summary>The level is its index in the scene list; a level built in code has none.</summary>
+    void reportStart()
+    {
+        var index = gameObject.scene.buildIndex;
+        Events.Emit("match_start", ("level", index >= 0 ? index : null), ("seed", World.Current.Random.Seed), ("mode", MonsterGameMode ? "monster" : "hide"));
     }
 
     public void stopTheGAme()
