@@ -1,5 +1,6 @@
 using System.Globalization;
 using CapeChase.Engine.Core;
+using CapeChase.Game.Autopilot;
 using CapeChase.Game.Platform;
 
 namespace CapeChase.Desktop;
@@ -8,6 +9,7 @@ namespace CapeChase.Desktop;
 /// Runs the world without a window, one physics step per frame, as fast as it can: until the match ends,
 /// until --seconds of game time have passed, or at the latest after DefaultLimitSeconds. A game that stops
 /// its clock (time scale 0) for StalledLimitSeconds of frames is ended too, so a scripted run always stops.
+/// An autopilot run that ends in a victory takes the gold reward, so its coins are banked and saved.
 /// The summary line is printed last.
 /// </summary>
 public static class HeadlessRunner
@@ -40,6 +42,7 @@ public static class HeadlessRunner
         if (!report.ended && options.Seconds is null && world.Time.time >= limit)
             Log.Warning("The match did not end within " + limit + " s of game time; ending the run.");
         var level = world.Scenes.ActiveScene.buildIndex;
+        if (options.Autopilot && report.ended) AutopilotController.TakeVictoryGold();
         output.WriteLine(RunSummary.Format(level >= 0 ? level : null, session.Seed, report, world.Time.time));
         return 0;
     }

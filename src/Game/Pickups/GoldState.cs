@@ -27,6 +27,5 @@ public sealed class GoldState : Component
         oneTime = true;
         GameDataManager.AddCointCurrent(addcoin);
         if (IsAlive(GameSharedUI.Instance)) GameSharedUI.Instance!.UpdateCoinsUIText();
-        PickupEvents.Credited(addcoin, GameDataManager.GetCurrentCoins());
     }
 }
