@@ -35,7 +35,8 @@ public static class GameTemplates
         .Add("Coin", PickupBuilder.Coin)
         .Add("GoldPiece", PickupBuilder.GoldPiece)
         .Add("MatchInterface", () => InterfaceBuilder.Build(new() { BonusLevels = BonusLevels, RewardList = PrizeList }).Canvas.gameObject)
-        .Add("LevelPanels", () => InterfaceBuilder.BuildLevelSystem().gameObject);
+        .Add("LevelPanels", () => InterfaceBuilder.BuildLevelSystem().gameObject)
+        .Add("AdvertScreen", AdvertScreenBuilder.Template);
 
     /// <summary>The bonus levels' scene indices, the last two of the scene list.</summary>
     public static readonly int[] BonusLevels = [11, 12];

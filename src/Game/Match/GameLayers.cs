@@ -16,16 +16,18 @@ public static class GameLayers
     /// <summary>Loose physics pieces a magnet pulls, named "cubes" in the level data.</summary>
     public const int Pieces = 13;
 
-    static GameLayers() => Define();
+    /// <summary>Names the game's layers in the current world (the host's install does it); calling it again changes nothing.</summary>
+    public static void Define() => Define(World.Current);
 
-    /// <summary>Names the game's layers; calling it again changes nothing.</summary>
-    public static void Define()
+    /// <summary>Names the game's layers in the world's layer table.</summary>
+    public static void Define(World world)
     {
-        LayerMask.Define(Character, "Character");
-        LayerMask.Define(Ghost, "Ghost");
-        LayerMask.Define(DeadIndex, DeadName);
-        LayerMask.Define(Coins, "Coins");
-        LayerMask.Define(Pieces, "cubes");
+        var table = LayerTable.Of(world);
+        table.Define(Character, "Character");
+        table.Define(Ghost, "Ghost");
+        table.Define(DeadIndex, DeadName);
+        table.Define(Coins, "Coins");
+        table.Define(Pieces, "cubes");
     }
 
     /// <summary>The layer named "Dead" (the level data may place it elsewhere; the default index otherwise).</summary>

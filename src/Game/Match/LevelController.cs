@@ -18,7 +18,7 @@ namespace CapeChase.Game.Match;
 /// </summary>
 public sealed partial class LevelController : Component
 {
-    [ThreadStatic] public static LevelController? Instance;
+    public static LevelController? Instance { get => WorldInstance<LevelController>.Get(); set => WorldInstance<LevelController>.Set(value); }
 
     public bool justTesting;
     public bool AsynchronousNavmeshBehaviorUpdateOrder3 = true;
@@ -71,8 +71,7 @@ public sealed partial class LevelController : Component
     protected override void Awake()
     {
         useIndicator = _Indicatormanager != null;
-        if (!Singleton.Claim(ref Instance, this)) return;
-        if (HostOptions.Reporter is NoMatchReporter) HostOptions.Reporter = new LevelMatchReporter();
+        if (!Singleton.Claim(this)) return;
         if (GameObject.FindWithTag("NotCircularMap") != null) CancelCharExtraJumpCheck = true;
         if (!CancelCharExtraJumpCheck)
         {

@@ -11,7 +11,7 @@ namespace CapeChase.Game.Pickups;
 /// </summary>
 public sealed class PlayerMagnet : Component
 {
-    [ThreadStatic] public static PlayerMagnet? Instance;
+    public static PlayerMagnet? Instance { get => WorldInstance<PlayerMagnet>.Get(); set => WorldInstance<PlayerMagnet>.Set(value); }
 
     public float magnetForce;
     public List<Rigidbody> affectedRigidbodies = [];

@@ -8,7 +8,7 @@ namespace CapeChase.Game.Pickups;
 /// </summary>
 public sealed class PowerUpList : Component
 {
-    [ThreadStatic] public static PowerUpList? Instance;
+    public static PowerUpList? Instance { get => WorldInstance<PowerUpList>.Get(); set => WorldInstance<PowerUpList>.Set(value); }
 
     public List<PowerUPScript> PowerUpScripts = [];
     public int totalPowerUpCount;
@@ -17,7 +17,7 @@ public sealed class PowerUpList : Component
     public float speedPowerFactor;
     public float speedPowerTime;
 
-    protected override void Awake() => Singleton.Claim(ref Instance, this);
+    protected override void Awake() => Singleton.Claim(this);
 
     /// <summary>Registers an entry and returns its index in the list.</summary>
     public int addMe(PowerUPScript itself)
