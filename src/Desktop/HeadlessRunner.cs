@@ -2,6 +2,7 @@ using System.Globalization;
 using CapeChase.Desktop.Replay;
 using CapeChase.Engine.Core;
 using CapeChase.Engine.Input;
+using CapeChase.Game.Autopilot;
 using CapeChase.Game.Platform;
 
 namespace CapeChase.Desktop;
@@ -12,6 +13,8 @@ namespace CapeChase.Desktop;
 /// its clock (time scale 0) for StalledLimitSeconds of frames is ended too, so a scripted run always stops.
 /// A replay (--replay) instead plays every recorded frame with its recorded length, input and window size,
 /// whatever the match does, so it repeats the recorded run.
+/// An autopilot run (not a replay, whose input decides) that ends in a victory takes the gold reward, so its
+/// coins are banked and saved.
 /// A scene that fails to load or fails the level check ends the run with LevelFailedExitCode. The session is
 /// closed (preferences saved, log file closed) before the summary line, so the summary is always printed last.
 /// </summary>
@@ -30,6 +33,7 @@ public static class HeadlessRunner
             var world = session.World;
             var report = files.Replay is { } replay ? PlayBack(session, replay, options.Seconds, out failure) : Play(session, options.Seconds, out failure);
             var level = world.Scenes.ActiveScene.buildIndex;
+            if (options.Autopilot && files.Replay is null && report.ended) AutopilotController.TakeVictoryGold();
             summary = RunSummary.Format(level >= 0 ? level : null, session.Seed, report, world.Time.time);
         }
         if (failure is not null) errors.WriteLine("CapeChase: " + failure);
