@@ -202,8 +202,6 @@ public sealed class CharacterShopUI : Component
             if (item != null) item.AnimateShakeItem();
             return;
         }
-        var model = entry.CharacterItself;
-        Events.Emit("purchase", ("character", model != null ? model.name : null), ("index", index), ("price", entry.price), ("bank", GameDataManager.GetCoins()));
         GameSharedUI.Instance?.UpdateCoinsUIText();
         characterDB.PurchaseCharacter(index);
         if (item != null)

@@ -16,6 +16,8 @@ public sealed class GameDataStore
     readonly int _catalogueSize;
     bool _mayWritePlayerFile;
     bool _mayWriteShopFile;
+    bool _toldPlayerFileKept;
+    bool _toldShopFileKept;
 
     public PlayerData playerData { get; private set; } = new();
     public CharactersShopData charactersShopData { get; private set; } = new();
@@ -62,7 +64,8 @@ public sealed class GameDataStore
     {
         if (!_mayWritePlayerFile)
         {
-            Log.Info($"[PlayerData] Not saved: {_folder.GetFilePath(PlayerDataFile)} could not be read in this run, so it is left as it is.");
+            if (!TellOnce(ref _toldPlayerFileKept)) return false;
+            Log.Info($"[PlayerData] Not saved: {_folder.GetFilePath(PlayerDataFile)} could not be read in this run, so it is left as it is (said once).");
             return false;
         }
         if (!_folder.Save(playerData, PlayerDataFile)) return false;
@@ -75,11 +78,20 @@ public sealed class GameDataStore
     {
         if (!_mayWriteShopFile)
         {
-            Log.Info($"[CharactersShopData] Not saved: {_folder.GetFilePath(CharactersShopDataFile)} could not be read in this run, so it is left as it is.");
+            if (!TellOnce(ref _toldShopFileKept)) return false;
+            Log.Info($"[CharactersShopData] Not saved: {_folder.GetFilePath(CharactersShopDataFile)} could not be read in this run, so it is left as it is (said once).");
             return false;
         }
         if (!_folder.Save(charactersShopData, CharactersShopDataFile)) return false;
         Log.Info("<color=magenta>[CharactersShopData] Saved.</color>");
+        return true;
+    }
+
+    /// <summary>True the first time only: a file kept as it is, is said once per run, not at every change.</summary>
+    static bool TellOnce(ref bool told)
+    {
+        if (told) return false;
+        told = true;
         return true;
     }
 
@@ -137,7 +149,7 @@ public sealed class GameDataStore
 
     public void SpendCoins(int amount)
     {
-        playerData.coins -= amount;
+        bank(-amount);
         SavePlayerData();
     }
 
@@ -152,9 +164,11 @@ public sealed class GameDataStore
 
     public int GetSelectedCharacterIndex() => playerData.selectedCharacterIndex;
 
+    /// <summary>A character given for free (a prize, a random reward).</summary>
     public void AddPurchasedCharacter(int characterIndex)
     {
         charactersShopData.purchasedCharactersIndexes.Add(characterIndex);
+        Events.Emit("purchase", ("character", characterIndex), ("price", 0));
         SaveCharactersShopData();
     }
 
@@ -173,6 +187,7 @@ public sealed class GameDataStore
             purchases.RemoveAt(purchases.Count - 1);
             return false;
         }
+        Events.Emit("purchase", ("character", characterIndex), ("price", price));
         SpendCoins(price);
         return true;
     }

@@ -44,7 +44,7 @@ public sealed class CharacterShopTests : IDisposable
         Assert.Equal(0, GameDataManager.GetSelectedCharacterIndex());
         var purchases = events.OfType("purchase");
         Assert.Equal(bought ? 1 : 0, purchases.Count);
-        if (bought) Assert.Equal((CharacterCatalogue.Entries[Index].Look.Name, spare), (purchases[0].GetProperty("character").GetString(), purchases[0].GetProperty("bank").GetInt32()));
+        if (bought) Assert.Equal((Index, price), (purchases[0].GetProperty("character").GetInt32(), purchases[0].GetProperty("price").GetInt32()));
         _flow.RestartSaves();
         Assert.Equal(bought ? spare : price + spare, GameDataManager.GetCoins());
         Assert.Equal(bought ? [Index] : [], GameDataManager.GetAllPurchasedCharacter());

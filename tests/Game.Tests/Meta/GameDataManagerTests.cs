@@ -106,10 +106,12 @@ public sealed class GameDataManagerTests : IDisposable
             AtomicFile.WriteAllBytes(path, bytes);
         });
 
+        var events = new EventCapture(World.Current);
         Assert.False(GameDataManager.BuyCharacter(3, 501));
         Assert.True(GameDataManager.BuyCharacter(3, 500));
 
         Assert.Equal(new[] { GameDataStore.CharactersShopDataFile, GameDataStore.PlayerDataFile }, writes);
+        Assert.Equal(["""{"t":0,"type":"purchase","character":3,"price":500}""", """{"t":0,"type":"coins","amount":-500,"total":0,"purse":"bank"}"""], events.Lines);
         _folder.Restart();
         Assert.Equal(0, GameDataManager.GetCoins());
         Assert.Equal(new[] { 3 }, GameDataManager.GetAllPurchasedCharacter());
@@ -126,8 +128,10 @@ public sealed class GameDataManagerTests : IDisposable
             AtomicFile.WriteAllBytes(path, bytes);
         });
 
+        var events = new EventCapture(World.Current);
         Assert.False(GameDataManager.BuyCharacter(3, 500));
 
+        Assert.Empty(events.Lines);
         Assert.Equal(500, GameDataManager.GetCoins());
         Assert.Empty(GameDataManager.GetAllPurchasedCharacter());
         Assert.Contains(_folder.Log.Lines, l => l.StartsWith("[CharactersShopData] Could not save ", StringComparison.Ordinal) && l.Contains("No space left on device", StringComparison.Ordinal));
@@ -217,6 +221,24 @@ public sealed class GameDataManagerTests : IDisposable
         }
 
         Assert.Equal(new[] { _folder.PlayerFile, _folder.ShopFile }.Order(), Directory.GetFiles(_folder.GameData).Order());
+    }
+
+    [Fact]
+    public void Temporary_files_of_a_save_killed_half_way_are_removed_at_the_next_start()
+    {
+        _folder.Restart();
+        GameDataManager.AddCoins(40);
+        var leftovers = new[] { GameDataStore.PlayerDataFile, GameDataStore.CharactersShopDataFile }
+            .Select(f => Path.Combine(_folder.GameData, "." + f + "." + Guid.NewGuid().ToString("N") + ".tmp")).ToArray();
+        foreach (var leftover in leftovers) File.WriteAllBytes(leftover, [0, 1, 0, 0]);
+        var unrelated = Path.Combine(_folder.GameData, ".player-data.txt.backup.tmp");
+        File.WriteAllText(unrelated, "not ours to remove");
+
+        _folder.Restart();
+
+        Assert.Equal(40, GameDataManager.GetCoins());
+        Assert.All(leftovers, l => Assert.False(File.Exists(l), l));
+        Assert.Equal(new[] { unrelated }, _folder.OtherFiles());
     }
 
     [Fact]

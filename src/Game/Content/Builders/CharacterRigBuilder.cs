@@ -59,6 +59,7 @@ public static class CharacterRigBuilder
         var identities = addIdentities(body, options.NavigationGroup);
 
         var look = addLook(body, options.BodyColor, options.IsPlayer);
+        addPowerUpLooks(body, character);
         var neck = AppearanceTags.LastTagged(look.transform, AppearanceTags.Neck)!;
         var capeProp = SceneParts.Child(neck, "CapeProp", Vector3.Zero, GameLayers.Character);
         SceneParts.Look(capeProp, PrimitiveShape.Box, new Vector3(0.8f, 1.1f, 0.08f), CapeBuilder.CapeColor, new Vector3(0f, -0.42f, -0.34f));
@@ -124,6 +125,22 @@ public static class CharacterRigBuilder
             SceneParts.Look(ring, PrimitiveShape.Cylinder, new Vector3(1.3f, 0.03f, 1.3f), Color.White);
         }
         return model;
+    }
+
+    /// <summary>
+    /// What the power-ups show on a runner: the speed trail (found by its "speedTrail" tag and shown during a
+    /// boost), the ice shards of a thaw, and the frozen and ghost tints.
+    /// </summary>
+    static void addPowerUpLooks(GameObject body, CharScript character)
+    {
+        var trailHolder = SceneParts.Child(body.transform, "SpeedTrail", new Vector3(0f, 0.9f, -0.2f), GameLayers.Character);
+        trailHolder.tag = "speedTrail";
+        var trail = trailHolder.AddComponent<TrailRenderer>();
+        trail.time = 0.45f;
+        trail.width = 0.7f;
+        trail.material = new Material(new Color(1f, 0.75f, 0.2f, 0.8f), "SpeedTrail") { transparent = true };
+        SceneParts.IceEffect(body.transform, new Vector3(0f, 1f, 0f));
+        body.AddComponent<PowerUpLook>().character = character;
     }
 
     /// <summary>The model switcher of the rig, holding the rig's own body as the installed one.</summary>
