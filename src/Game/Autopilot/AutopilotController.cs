@@ -44,7 +44,7 @@ public sealed class AutopilotController : Component
     public static bool Steering(out Vector2 values)
     {
         var pilot = _running;
-        if (IsAlive(pilot) && pilot!.isActiveAndEnabled && pilot.steering)
+        if (pilot != null && pilot.isActiveAndEnabled && pilot.steering)
         {
             values = pilot.stick;
             return true;
@@ -82,7 +82,7 @@ public sealed class AutopilotController : Component
             body = monsterBody(level);
             return body != null ? towardNearestCharacter(body) : Vector3.Zero;
         }
-        var player = level.playerBot != null ? level.playerBot.GetComponent<AnimationProxy>()?._CharScript : null;
+        var player = AnimationProxy.CharacterOf(level.playerBot);
         if (player == null || player.itDied || player.Character == null) return Vector3.Zero;
         body = player.Character;
         return player.itCarriesBomb || player.willBeBomberSoon ? towardNearestCharacter(body) : awayFromThreats(level, body);
@@ -131,7 +131,8 @@ public sealed class AutopilotController : Component
     /// <summary>The monster, and the cape's holder (or the cape itself while it hunts for one).</summary>
     static IEnumerable<Vector3> threats(LevelController level, Transform body)
     {
-        if (monsterBody(level) is { } monster) yield return monster.position;
+        var monster = monsterBody(level);
+        if (monster != null) yield return monster.position;
         if (level.CapeObj == null || !level.CapeObj.gameObject.activeInHierarchy) yield break;
         var cape = level.CapeObj.GetComponent<MonsterTargetScript>();
         var holder = cape != null && !cape.searchingMode ? cape.CharScript : null;

@@ -61,7 +61,7 @@ public static class AutopilotMatch
                 afterEachStep?.Invoke();
             }
             var level = LevelController.Instance;
-            return new Outcome(seed, ended(), level?.resultPlace ?? 0, level?.GameWon ?? false, world.Time.time, exceptions, first);
+            return new Outcome(seed, ended(), level != null ? level.resultPlace : 0, level != null && level.GameWon, world.Time.time, exceptions, first);
         }
         finally
         {
@@ -69,5 +69,9 @@ public static class AutopilotMatch
         }
     }
 
-    static bool ended() => LevelController.Instance is { canvasAlreadyCalled: true };
+    static bool ended()
+    {
+        var level = LevelController.Instance;
+        return level != null && level.canvasAlreadyCalled;
+    }
 }

@@ -18,7 +18,7 @@ public static class LevelProgression
     public static int LastRegularLevel()
     {
         var canvas = CanvasManager.Instance;
-        var bonusLevels = EngineObject.IsAlive(canvas) ? canvas!.monsterLevelCount : 0;
+        var bonusLevels = canvas != null ? canvas.monsterLevelCount : 0;
         return SceneManager.sceneCountInBuildSettings - bonusLevels - 1;
     }
 
@@ -43,7 +43,7 @@ public static class LevelProgression
     public static void LoadNextLevel(int lastRegularLevel)
     {
         var controller = LevelController.Instance;
-        if (EngineObject.IsAlive(controller) && controller!.BonusLevel)
+        if (controller != null && controller.BonusLevel)
         {
             SceneManager.LoadScene(StoredLevel(lastRegularLevel));
             return;

@@ -25,7 +25,7 @@ public sealed partial class SceneControllerButton
 
     public void skipBtnClick()
     {
-        if (canvas is { } c) StartCoroutine(c.SkipfreeCostumePanelClosedTime());
+        if (canvas != null) StartCoroutine(canvas.SkipfreeCostumePanelClosedTime());
     }
 
     public void movieBtnClick() => requestAdvert(a => a.RequestAdBonusCharacter(), "prize character");
@@ -36,7 +36,7 @@ public sealed partial class SceneControllerButton
 
     static void requestAdvert(Action<NetworkSDKManager> request, string reward)
     {
-        if (advertManager is { } a) request(a);
+        if (advertManager != null) request(advertManager);
         else Log.Info("No advert manager: the " + reward + " advert is not requested");
     }
 
@@ -64,12 +64,18 @@ public sealed partial class SceneControllerButton
         refreshCoinTexts();
     }
 
-    public void UnlockRandomSkin() => canvas?.UnlockRandomChar();
+    public void UnlockRandomSkin()
+    {
+        if (canvas != null) canvas.UnlockRandomChar();
+    }
 
-    public void UnlockRandomClose() => canvas?.ShopPanelActive();
+    public void UnlockRandomClose()
+    {
+        if (canvas != null) canvas.ShopPanelActive();
+    }
 
     static void refreshCoinTexts()
     {
-        if (IsAlive(GameSharedUI.Instance)) GameSharedUI.Instance!.UpdateCoinsUIText();
+        if (GameSharedUI.Instance != null) GameSharedUI.Instance.UpdateCoinsUIText();
     }
 }

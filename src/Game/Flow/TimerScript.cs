@@ -17,18 +17,18 @@ public sealed class TimerScript : Component
     protected override void Awake()
     {
         var canvas = CanvasManager.Instance;
-        if (!IsAlive(timer) || !IsAlive(canvas)) return;
-        if (!IsAlive(timer!.standardText) && !IsAlive(timer.richTextOutput)) timer.standardText = canvas!.uiText;
-        if (!IsAlive(timer.dialSlider)) timer.dialSlider = canvas!.fillImage;
+        if (timer == null || canvas == null) return;
+        if (timer!.standardText == null && timer.richTextOutput == null) timer.standardText = canvas!.uiText;
+        if (timer.dialSlider == null) timer.dialSlider = canvas!.fillImage;
     }
 
     protected override void FixedUpdate()
     {
         if (!oneTime) return;
         var controller = LevelController.Instance;
-        if (!IsAlive(controller) || !controller!.GameHasStarted) return;
+        if (controller == null || !controller.GameHasStarted) return;
         oneTime = false;
-        if (IsAlive(timer)) timer!.StartTimer();
+        if (timer != null) timer.StartTimer();
         else Log.Info("TimerScript on " + gameObject.name + " has no round timer to start");
     }
 
@@ -36,7 +36,7 @@ public sealed class TimerScript : Component
     public void EndOfTime()
     {
         var controller = LevelController.Instance;
-        if (!IsAlive(controller))
+        if (controller == null)
         {
             Log.Info("The round ended but the level has no match controller");
             return;

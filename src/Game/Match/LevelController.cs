@@ -79,7 +79,11 @@ public sealed partial class LevelController : Component
             if (circularMap != null) RotationManager = circularMap.GetComponent<ConstantRotatorManager>();
             else Log.Info("No object tagged CircularMap or NotCircularMap: the level has no rotating arena");
         }
-        if (_NavMeshBaker == null) _NavMeshBaker = GameObject.FindWithTag("NavMeshBaker")?.GetComponent<NavMeshBaker>();
+        if (_NavMeshBaker == null)
+        {
+            var baker = GameObject.FindWithTag("NavMeshBaker");
+            if (baker != null) _NavMeshBaker = baker.GetComponent<NavMeshBaker>();
+        }
     }
 
     protected override void Start()
@@ -100,13 +104,14 @@ public sealed partial class LevelController : Component
         Time.timeScale = 1f;
         if (CapeObj != null)
         {
-            monsterScript = CapeObj.GetComponent<MonsterTargetScript>()?._monsterScript;
+            monsterScript = MonsterTargetScript.MonsterOf(CapeObj);
             if (useIndicator) _Indicatormanager!.setScripts();
         }
         var mainCamera = EngineCamera.main;
         if (mainCamera != null)
         {
-            CameraFacingTarget = mainCamera.transform.parent?.GetComponent<FacingTheTarget>();
+            var rig = mainCamera.transform.parent;
+            CameraFacingTarget = rig != null ? rig.GetComponent<FacingTheTarget>() : null;
             _FieldViewChanger = mainCamera.GetComponent<FieldViewChanger>();
         }
         NBCurrentOrder = 1;

@@ -93,7 +93,7 @@ public sealed partial class CanvasManager : Component
         fillAmount = Prefs.GetFloat(FillKey);
         showPrizeFill(fillAmount);
         DontDestroyOnLoad(gameObject);
-        if (IsAlive(characterShopUI)) characterShopUI!.GenerateShopItemUI();
+        if (characterShopUI != null) characterShopUI.GenerateShopItemUI();
     }
 
     protected override void FixedUpdate()
@@ -109,7 +109,7 @@ public sealed partial class CanvasManager : Component
             lose = false;
         }
         var controller = LevelController.Instance;
-        if (IsAlive(controller)) rank = PlaceOf(controller!);
+        if (controller != null) rank = PlaceOf(controller);
         var sceneIndex = SceneManager.GetActiveScene().buildIndex;
         var label = LevelLabel(sceneIndex);
         setText(levelText, label);
@@ -151,7 +151,7 @@ public sealed partial class CanvasManager : Component
 
     void movePanel(GameObject? panel, PanelMove move)
     {
-        if (move == PanelMove.Keep || !IsAlive(panel)) return;
+        if (move == PanelMove.Keep || panel == null) return;
         var t = panel!.transform;
         // A panel still opening would otherwise grow back after being hidden.
         Tweens.Kill(t);
@@ -183,7 +183,7 @@ public sealed partial class CanvasManager : Component
         setActive(tapToGO, true);
         setActive(tapToBtn, true);
         setText(uiText, "00:30");
-        if (IsAlive(fillImage)) fillImage!.fillAmount = 1f;
+        if (fillImage != null) fillImage.fillAmount = 1f;
     }
 
     public void TapToBtnClosed()
@@ -198,7 +198,7 @@ public sealed partial class CanvasManager : Component
     {
         var index = CardNames.ToList().IndexOf(s ?? "");
         if (index < 0) return;
-        if (index >= cards.Count || !IsAlive(cards[index]))
+        if (index >= cards.Count || cards[index] == null)
         {
             Log.Info("No tutorial card for the power-up \"" + s + "\" (card " + index + ")");
             return;
@@ -213,7 +213,7 @@ public sealed partial class CanvasManager : Component
     {
         foreach (var card in cards)
         {
-            if (!IsAlive(card)) continue;
+            if (card == null) continue;
             Tweens.Kill(card.transform);
             card.transform.ScaleTo(Vector3.Zero, CardTweenTime).SetUpdate(true);
         }
@@ -228,29 +228,29 @@ public sealed partial class CanvasManager : Component
     {
         yield return new WaitForSeconds(CharacterReinstallDelay);
         var controller = LevelController.Instance;
-        if (!IsAlive(controller)) yield break;
+        if (controller == null) yield break;
         var model = GameDataManager.GetSelectedCharacter().CharacterItself;
-        if (IsAlive(controller!.PlayerCharChanger)) controller.PlayerCharChanger!.SwitchChar(model);
-        if (IsAlive(charSwitchFromArchiveMarketModel)) charSwitchFromArchiveMarketModel!.SwitchChar(model);
+        if (controller!.PlayerCharChanger != null) controller.PlayerCharChanger!.SwitchChar(model);
+        if (charSwitchFromArchiveMarketModel != null) charSwitchFromArchiveMarketModel.SwitchChar(model);
     }
 
     public void ScrollTop()
     {
-        if (IsAlive(characterShopUI)) characterShopUI!.AutoScrollShopList(GameDataManager.GetSelectedCharacterIndex());
+        if (characterShopUI != null) characterShopUI.AutoScrollShopList(GameDataManager.GetSelectedCharacterIndex());
     }
 
     static void setText(Text? text, string value)
     {
-        if (IsAlive(text)) text!.text = value;
+        if (text != null) text.text = value;
     }
 
     static void setActive(GameObject? go, bool active)
     {
-        if (IsAlive(go) && go!.activeSelf != active) go.SetActive(active);
+        if (go != null && go.activeSelf != active) go.SetActive(active);
     }
 
     static void setActive(Component? c, bool active)
     {
-        if (IsAlive(c)) setActive(c!.gameObject, active);
+        if (c != null) setActive(c.gameObject, active);
     }
 }

@@ -27,7 +27,7 @@ public sealed class SingletonAndPrefsTests : IDisposable
         var second = new GameObject("second").AddComponent<OnlyOne>();
         _world.RunSteps(1);
         Assert.Same(first, OnlyOne.instance);
-        Assert.False(second.gameObject);
+        Assert.False(second.gameObject != null);
         Assert.Contains("EXTRA : second (GameObject)  SCRIPT DETECTED RELATED GAME OBJ DESTROYED", log.Lines);
 
         EngineObject.Destroy(first.gameObject);
