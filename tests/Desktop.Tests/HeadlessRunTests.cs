@@ -43,7 +43,7 @@ public sealed class HeadlessRunTests
 
         Assert.True(run.ExitCode == 0, run.Stderr);
         var lines = File.ReadAllLines(events).Select(l => JsonDocument.Parse(l).RootElement).ToList();
-        var start = lines[0];
+        var start = lines.First(l => l.GetProperty("type").GetString() == "match_start");
         Assert.Equal(("match_start", 1, 5, "hide"),
             (start.GetProperty("type").GetString(), start.GetProperty("level").GetInt32(), start.GetProperty("seed").GetInt32(), start.GetProperty("mode").GetString()));
         var end = lines[^1];

@@ -3,6 +3,7 @@ using CapeChase.Engine.Input;
 using CapeChase.Engine.Rendering;
 using CapeChase.Desktop.Debug;
 using CapeChase.Desktop.UiDrawing;
+using CapeChase.Game.Platform;
 using Raylib_cs;
 
 namespace CapeChase.Desktop.Window;
@@ -70,7 +71,7 @@ public sealed class WindowRunner
                 Raylib.ClearBackground(WorldRenderer.ToRaylib(frame.background));
                 renderer.Draw(frame);
                 foreach (var layer in _layers) layer.Draw(world, frame, fonts);
-                if (_paused) quit = HandlePause(fonts, width, height, input);
+                if (_paused) quit = HandlePause(fonts, width, height, input, session);
                 drawn++;
                 var last = scripted && drawn >= frames;
                 if (last && _options.ScreenshotPath is { } path && !Screenshot.Save(path)) exitCode = 1;
@@ -117,17 +118,19 @@ public sealed class WindowRunner
             _paused = !_paused;
             input.ReleaseAll();
             if (_paused) session.SavePreferences();
+            PlatformServices.Of(session.World).NotifyPause(_paused);
         }
         if (Raylib.IsKeyPressed(KeyboardKey.F11)) Raylib.ToggleBorderlessWindowed();
     }
 
-    bool HandlePause(FontSet fonts, int width, int height, InputState input)
+    bool HandlePause(FontSet fonts, int width, int height, InputState input, GameSession session)
     {
         switch (_pause.Draw(fonts, width, height))
         {
             case PauseChoice.Resume:
                 _paused = false;
                 input.ReleaseAll();
+                PlatformServices.Of(session.World).NotifyPause(false);
                 return false;
             case PauseChoice.Quit:
                 return true;

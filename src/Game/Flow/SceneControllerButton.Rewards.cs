@@ -15,12 +15,16 @@ public sealed partial class SceneControllerButton
         refreshCoinTexts();
     }
 
-    /// <summary>Freezes the multiplier and asks for the boosted-gold advert, whose reward is <see cref="AddBoostedGold"/>.</summary>
+    /// <summary>
+    /// Freezes the multiplier and asks for the boosted-gold advert, whose reward is <see cref="AddBoostedGold"/>.
+    /// With no advert manager to ask, the multiplier is let go again so the plain coins can still be taken.
+    /// </summary>
     public void TakeBoostedGoldButton()
     {
         MultiplyerPopUp.pressed = true;
         refreshCoinTexts();
         requestAdvert(a => a.RequestAdBonusWheelGold(), "boosted-gold");
+        if (advertManager == null) MultiplyerPopUp.pressed = false;
     }
 
     public void skipBtnClick()
