@@ -60,8 +60,8 @@ public sealed class JoyStickRotator : Component
 
     protected override void FixedUpdate()
     {
-        var level = LevelController.Instance;
-        if (level != null && level.GameHasStarted && Working) AllProcess();
+        var match = MatchView.Current;
+        if (match is not null && match.HasStarted && Working) AllProcess();
     }
 
     /// <summary>One input read and one turn.</summary>

@@ -42,8 +42,8 @@ public static class LevelProgression
     /// </summary>
     public static void LoadNextLevel(int lastRegularLevel)
     {
-        var controller = LevelController.Instance;
-        if (controller != null && controller.BonusLevel)
+        var match = MatchView.Current;
+        if (match is not null && match.BonusLevel)
         {
             SceneManager.LoadScene(StoredLevel(lastRegularLevel));
             return;

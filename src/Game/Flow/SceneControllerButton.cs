@@ -86,10 +86,10 @@ public sealed partial class SceneControllerButton : Component
     void pressWhenScripted()
     {
         if (!HostOptions.Headless && !HostOptions.Autopilot) return;
-        var controller = LevelController.Instance;
+        var match = MatchView.Current;
         var c = canvas;
         if (c == null || c.tapToGO == null || !c.tapToGO.activeSelf) return;
-        if (controller == null || controller.GameHasStarted || controller.GameHasEnded) return;
+        if (match is null || match.HasStarted || match.HasEnded) return;
         PlayBtnClick();
         TapBtnClick();
     }

@@ -25,24 +25,16 @@ public sealed class TimerScript : Component
     protected override void FixedUpdate()
     {
         if (!oneTime) return;
-        var controller = LevelController.Instance;
-        if (controller == null || !controller.GameHasStarted) return;
+        var match = MatchView.Current;
+        if (match is null || !match.HasStarted) return;
         oneTime = false;
         if (timer != null) timer.StartTimer();
         else Log.Info("TimerScript on " + gameObject.name + " has no round timer to start");
     }
 
-    /// <summary>The round timer's end: ends the match unless it has already ended (the player died first).</summary>
+    /// <summary>The round timer's end, bound to its event in the level data: the match hears that the round ran out.</summary>
     public void EndOfTime()
     {
-        var controller = LevelController.Instance;
-        if (controller == null)
-        {
-            Log.Info("The round ended but the level has no match controller");
-            return;
-        }
-        if (controller!.GameHasEnded) return;
-        controller.endLevel();
-        controller.countOn = false;
+        if (!MatchSignals.Current.EndRound()) Log.Info("The round ended but the level has no match controller");
     }
 }

@@ -131,12 +131,6 @@ public sealed partial class LevelController : Component
             startTheGAme();
         }
         if (!GameWon && charCount == 1 && playerAlive) markWon();
-        // Once the match has ended the timer's flag stays set; answering it again would cut the kill cam short.
-        if (!justTesting && playerAlive && !test && !GameHasEnded && timerHasEnded())
-        {
-            endLevel();
-            countOn = false;
-        }
         if (GameWon && countOn)
         {
             counter -= Time.deltaTime;
@@ -197,10 +191,19 @@ public sealed partial class LevelController : Component
         if (charCount == 1 && !GameWon && playerAlive) markWon();
     }
 
-    static bool timerHasEnded()
+    protected override void OnEnable() => MatchSignals.Current.RoundTimeUp += roundTimeUp;
+
+    protected override void OnDisable() => MatchSignals.Current.RoundTimeUp -= roundTimeUp;
+
+    /// <summary>
+    /// The round has run out: the match ends with the player among the living, unless it has ended already (the
+    /// player died first, or the kill cam runs: answering again would cut it short).
+    /// </summary>
+    void roundTimeUp()
     {
-        var canvas = CanvasManager.Instance;
-        return canvas != null && canvas.TimerEnd;
+        if (Instance != this || GameHasEnded) return;
+        endLevel();
+        countOn = false;
     }
 
     void markWon()

@@ -10,7 +10,8 @@ namespace CapeChase.Game.Meta;
 /// The persistent match interface: the six panels (shown by scaling to 1, hidden by scaling to 0, always
 /// active), the tap-to-start overlay, the level label, the power-up tutorial cards and the character
 /// reinstall after each level load. The result panels and rewards are in the other parts of this class.
-/// The match controller talks to it through <see cref="victory"/>, <see cref="lose"/> and <see cref="TimerEnd"/>.
+/// The match controller hands it the result through <see cref="victory"/> and <see cref="lose"/>; <see cref="TimerEnd"/>
+/// shows that the round ran out (set when the round's end is signalled, cleared by Next and Return).
 /// </summary>
 public sealed partial class CanvasManager : Component
 {
@@ -85,6 +86,12 @@ public sealed partial class CanvasManager : Component
         loadPrizePosition();
         Singleton.Claim(this);
     }
+
+    protected override void OnEnable() => MatchSignals.Current.RoundTimeUp += roundTimeUp;
+
+    protected override void OnDisable() => MatchSignals.Current.RoundTimeUp -= roundTimeUp;
+
+    void roundTimeUp() => TimerEnd = true;
 
     protected override void Start()
     {
