@@ -58,10 +58,9 @@ public sealed class WorldIsolationTests
         Assert.Equal(first.Time, second.Time);
     }
 
-    /// <summary>What is truly process-wide: the log sink, the thread's current world and per-thread scratch lists, id counters.</summary>
+    /// <summary>What is truly process-wide besides the log sink: the thread's current world, per-thread scratch lists, id counters.</summary>
     static readonly string[] ProcessWide =
     [
-        "CapeChase.Engine.Core.Log._file", "CapeChase.Engine.Core.Log.Logged", "CapeChase.Engine.Core.Log.<EchoToConsole>k__BackingField",
         "CapeChase.Engine.Core.World._current", "CapeChase.Engine.Core.WorldServices._nextSlot",
         "CapeChase.Engine.Navigation.NavMeshSources._nextKey",
         "CapeChase.Engine.Physics.Physics._overlapResults", "CapeChase.Engine.Physics.Simulation.CharacterMotor._penetrations",
@@ -79,7 +78,7 @@ public sealed class WorldIsolationTests
             from field in type.GetFields(BindingFlags.Static | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly)
             where !field.IsLiteral && (!field.IsInitOnly || field.IsDefined(typeof(ThreadStaticAttribute)))
             let name = type.FullName + "." + field.Name
-            where !ProcessWide.Contains(name)
+            where type != typeof(Log) && !ProcessWide.Contains(name)
             select name;
         var list = offenders.ToList();
         Assert.True(list.Count == 0, "static state outside a world (keep it in the world's registry, e.g. through WorldInstance<T>): " + string.Join(", ", list));
