@@ -48,6 +48,19 @@ public sealed class SingletonAndPrefsTests : IDisposable
     }
 
     [Fact]
+    public void The_world_keeps_its_preferences_in_memory_until_its_host_saves_them()
+    {
+        var file = Path.Combine(_dir, PrefsStore.FileName);
+        Prefs.Use(_world, new PrefsStore(file));
+        Prefs.SetInt("kacincilevel", 4);
+        _world.RunSteps(5);
+        Assert.False(File.Exists(file));
+
+        Prefs.Of(_world).Save();
+        Assert.Equal(4, new PrefsStore(file).GetInt("kacincilevel"));
+    }
+
+    [Fact]
     public void Prefs_round_trip_through_the_file_with_absent_keys_reading_zero()
     {
         var file = Path.Combine(_dir, PrefsStore.FileName);
