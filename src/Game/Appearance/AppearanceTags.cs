@@ -22,7 +22,8 @@ public static class AppearanceTags
         foreach (var child in root.Children)
         {
             if (child.gameObject.CompareTag(tag)) found = child;
-            if (LastTagged(child, tag) is { } deeper) found = deeper;
+            var deeper = LastTagged(child, tag);
+            if (deeper != null) found = deeper;
         }
         return found;
     }

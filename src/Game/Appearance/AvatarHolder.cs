@@ -13,5 +13,5 @@ public sealed class AvatarHolder : Component
 
     /// <summary>The holder names a hips bone inside its own body.</summary>
     public bool describesSkeleton =>
-        IsAlive(avatar) && avatar!.GetComponent<Bone>() is { role: BoneRole.Hips } && avatar.IsChildOf(transform);
+        avatar != null && avatar.GetComponent<Bone>() is var hips && hips != null && hips.role == BoneRole.Hips && avatar.IsChildOf(transform);
 }

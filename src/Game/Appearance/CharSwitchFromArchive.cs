@@ -71,7 +71,7 @@ public sealed partial class CharSwitchFromArchive : Component
         if (BotAgent != null) _betaThirdPersonCharacter = BotAgent.GetComponent<ThirdPersonCharacter>();
         updateBetaController = _betaThirdPersonCharacter != null;
         var level = LevelController.Instance;
-        if (!itsUıCharacter && charScript != null && charScript.itsThePlayer && level != null && !IsAlive(level.PlayerCharChanger))
+        if (!itsUıCharacter && charScript != null && charScript.itsThePlayer && level != null && level.PlayerCharChanger == null)
             level.PlayerCharChanger = this;
         // After every Awake of the scene, so the level's archive and the rig's own paint are ready first.
         if (inUpdatingProcess) runReinstall();
@@ -86,7 +86,7 @@ public sealed partial class CharSwitchFromArchive : Component
             return;
         }
         if (!rigIsComplete()) return;
-        var carrier = IsAlive(TempCarrierPosition) ? TempCarrierPosition! : transform;
+        var carrier = TempCarrierPosition != null ? TempCarrierPosition : transform;
         TempCarrierPosition = carrier;
         carrier.localRotation = BotAgent!.localRotation;
         carrier.position = BotAgent.position;
@@ -112,7 +112,7 @@ public sealed partial class CharSwitchFromArchive : Component
         usedTemplate = template;
         hookIn(body.transform);
         setUpSemiMode();
-        if (Semi_RagdollModePossible && (ActivateSemiRagDollAlways || body.GetComponent<SemiRagdollModePreference>() is { BECOMESEMIRAGDOLL: true }))
+        if (Semi_RagdollModePossible && (ActivateSemiRagDollAlways || prefersSemiRagdoll(body)))
         {
             activateSemiMod();
         }
@@ -125,17 +125,27 @@ public sealed partial class CharSwitchFromArchive : Component
         swapMonsterFor(template);
     }
 
+    static bool prefersSemiRagdoll(GameObject body)
+    {
+        var preference = body.GetComponent<SemiRagdollModePreference>();
+        return preference != null && preference.BECOMESEMIRAGDOLL;
+    }
+
     /// <summary>Installs the archive's body at that index.</summary>
     public bool SwitchChar(int switchToTHis)
     {
-        if (!IsAlive(_LevelCharArchive)) _LevelCharArchive = GameObject.FindWithTag(AppearanceTags.Archive)?.GetComponent<LevelCharArchive>();
+        if (_LevelCharArchive == null)
+        {
+            var holder = GameObject.FindWithTag(AppearanceTags.Archive);
+            _LevelCharArchive = holder != null ? holder.GetComponent<LevelCharArchive>() : null;
+        }
         if (_LevelCharArchive == null)
         {
             Log.Info("NO ARCHIVE FIND ");
             return false;
         }
         AvailableChars = _LevelCharArchive.getAvailableChars();
-        if (switchToTHis < 0 || switchToTHis >= AvailableChars.Count || !IsAlive(AvailableChars[switchToTHis]))
+        if (switchToTHis < 0 || switchToTHis >= AvailableChars.Count || AvailableChars[switchToTHis] == null)
         {
             Log.Info(" Requested char not exist");
             return false;
@@ -244,7 +254,8 @@ public sealed partial class CharSwitchFromArchive : Component
         if (TargetAnimator == null || BotAgent == null) return;
         if (charScript != null) charScript._Animator = TargetAnimator;
         if (updateAnimationSpeedUpdater && _animationSpeedUpdate != null) _animationSpeedUpdate._Animator = TargetAnimator;
-        if (BotAgent.GetComponent<ProceduralPoser>() is { } poser) poser.RefreshBones();
+        var poser = BotAgent.GetComponent<ProceduralPoser>();
+        if (poser != null) poser.RefreshBones();
     }
 
     /// <summary>Asks for the body to be installed again the next time this switcher is created (or when the countdown runs out).</summary>

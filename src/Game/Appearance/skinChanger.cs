@@ -64,7 +64,7 @@ public sealed class skinChanger : Component
     /// <summary>Takes the body's parts and gives each its own copy of its material.</summary>
     void findMesh()
     {
-        var root = IsAlive(skinRoot) ? skinRoot! : transform;
+        var root = skinRoot != null ? skinRoot : transform;
         _SkinnedMesh = root.GetComponentsInChildren<MeshRenderer>(includeInactive: true);
         Work = _SkinnedMesh.Length > 0;
         _own = new Material[_SkinnedMesh.Length];
@@ -168,7 +168,7 @@ public sealed class skinChanger : Component
     {
         var parts = instancesOf(look ?? OwnLook);
         for (var i = 0; i < _SkinnedMesh.Length; i++)
-            if (IsAlive(_SkinnedMesh[i])) _SkinnedMesh[i].material = parts[i];
+            if (_SkinnedMesh[i] != null) _SkinnedMesh[i].material = parts[i];
     }
 
     /// <summary>The part instances of one look, made once: each part's own colour under the look's tint.</summary>

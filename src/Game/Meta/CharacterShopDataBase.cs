@@ -20,7 +20,8 @@ public sealed class CharacterShopDataBase
     public void PurchaseCharacter(int index)
     {
         var model = characters[index].CharacterItself;
-        NetworkSDKManager.Instance?.ShopCharacterUnlock(model != null ? model.name : "");
+        var adverts = NetworkSDKManager.Instance;
+        if (adverts != null) adverts.ShopCharacterUnlock(model != null ? model.name : "");
         characters[index].isPurchased = true;
     }
 }

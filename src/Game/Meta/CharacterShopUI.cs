@@ -202,7 +202,8 @@ public sealed class CharacterShopUI : Component
             if (item != null) item.AnimateShakeItem();
             return;
         }
-        GameSharedUI.Instance?.UpdateCoinsUIText();
+        var coins = GameSharedUI.Instance;
+        if (coins != null) coins.UpdateCoinsUIText();
         characterDB.PurchaseCharacter(index);
         if (item != null)
         {
