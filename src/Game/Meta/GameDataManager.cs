@@ -45,11 +45,11 @@ public static class GameDataManager
     public static void SetSelectedCharacter(Character character, int index)
     {
         var level = LevelController.Instance;
-        if (EngineObject.IsAlive(level) && character.CharacterItself != null)
+        if (level != null && character.CharacterItself != null)
         {
-            if (EngineObject.IsAlive(level!.PlayerCharChanger)) level.PlayerCharChanger!.SwitchChar(character.CharacterItself);
-            var stand = CanvasManager.Instance?.charSwitchFromArchiveMarketModel;
-            if (EngineObject.IsAlive(stand)) stand!.SwitchChar(character.CharacterItself);
+            if (level.PlayerCharChanger != null) level.PlayerCharChanger.SwitchChar(character.CharacterItself);
+            var canvas = CanvasManager.Instance;
+            if (canvas != null && canvas.charSwitchFromArchiveMarketModel != null) canvas.charSwitchFromArchiveMarketModel.SwitchChar(character.CharacterItself);
         }
         Store.SetSelectedCharacter(character, index);
     }
