@@ -69,6 +69,7 @@ public sealed partial class CharScript
             return;
         }
         if (bombProp != null) bombProp.gameObject.SetActive(false);
+        _receiveBlocked = true;
         Invoke(nameof(canBeCaughtAgain), 2f * _bombReceiveWaitTime);
         if (_Animator != null) _Animator.SetBool(bombCarryingBool, false);
         if (typeChanger != null) typeChanger.switchType(0);
@@ -186,7 +187,11 @@ public sealed partial class CharScript
         willBeBomberSoon = false;
     }
 
-    public void canBeCaughtAgain() => canCarryBomb = true;
+    public void canBeCaughtAgain()
+    {
+        _receiveBlocked = false;
+        canCarryBomb = true;
+    }
 
     /// <summary>Re-seats a cape model where the cape prop sat when the character started.</summary>
     public void swapTheBomb()

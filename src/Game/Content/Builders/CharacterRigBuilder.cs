@@ -79,6 +79,7 @@ public static class CharacterRigBuilder
         character.itsThePlayer = options.IsPlayer;
         character.DiePower = 12f;
         character.DieUpPower = 0.6f;
+        JumpRigBuilder.Add(character, root, body);
         return character;
     }
 

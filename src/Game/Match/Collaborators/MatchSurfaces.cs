@@ -11,6 +11,3 @@ public class RagdollStateControl : Component
     public void reattainOriginalState() { }
     public void addCharSwitchArchiver(CapeChase.Game.Appearance.CharSwitchFromArchive input) { }
 }
-
-/// <summary>The curved-route follower of wall jumps, as the character holds it. No behaviour yet.</summary>
-public class BezierFollow : Component;
