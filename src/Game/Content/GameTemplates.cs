@@ -35,6 +35,10 @@ public static class GameTemplates
         .Add("TeleportPad", PickupBuilder.TeleportPad)
         .Add("Coin", PickupBuilder.Coin)
         .Add("GoldPiece", PickupBuilder.GoldPiece)
+        .Add("TrapBoxSite", TrapBuilder.Site)
+        .Add("TrapBox", TrapBuilder.Crate)
+        .Add("Landmine", TrapBuilder.Landmine)
+        .Add("HoldTrap", TrapBuilder.HoldTrap)
         .Add("MatchInterface", () => InterfaceBuilder.Build(new() { BonusLevels = bonusLevels(), RewardList = PrizeList }).Canvas.gameObject)
         .Add("LevelPanels", () => InterfaceBuilder.BuildLevelSystem().gameObject)
         .Add("AdvertScreen", AdvertScreenBuilder.Template);

@@ -5,6 +5,7 @@ public static class DeathCause
 {
     public const string Monster = "monster";
     public const string Fall = "fall";
+    public const string Mine = "mine";
 
     /// <summary>A die switch set by a scene, a test or the fixture's reaper.</summary>
     public const string Scripted = "scripted";

@@ -18,6 +18,9 @@ public static class GameLayers
     public const int Pieces = 13;
     public const string PiecesName = "cubes";
 
+    /// <summary>The pieces a burst trap box throws about: seen by nothing that steers, jumps or collects.</summary>
+    public const int Debris = 14;
+
     /// <summary>Names the game's layers in the current world (the host's install does it); calling it again changes nothing.</summary>
     public static void Define() => Define(World.Current);
 
@@ -30,6 +33,7 @@ public static class GameLayers
         table.Define(DeadIndex, DeadName);
         table.Define(Coins, "Coins");
         table.Define(Pieces, PiecesName);
+        table.Define(Debris, "Debris");
     }
 
     /// <summary>The layer named "Dead" (the level data may place it elsewhere; the default index otherwise).</summary>

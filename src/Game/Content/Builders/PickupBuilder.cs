@@ -145,7 +145,7 @@ public static class PickupBuilder
         return (root, pickup);
     }
 
-    static SphereDetector sensor(GameObject at, int layers)
+    internal static SphereDetector sensor(GameObject at, int layers)
     {
         var detector = at.AddComponent<SphereDetector>();
         detector.detectionLayer = layers;
