@@ -39,6 +39,8 @@ public static class GameTemplates
         .Add("TrapBox", TrapBuilder.Crate)
         .Add("Landmine", TrapBuilder.Landmine)
         .Add("HoldTrap", TrapBuilder.HoldTrap)
+        .Add("TrapDoor", TrapBuilder.Door)
+        .Add("DoorButton", TrapBuilder.DoorButton)
         .Add("MatchInterface", () => InterfaceBuilder.Build(new() { BonusLevels = bonusLevels(), RewardList = PrizeList }).Canvas.gameObject)
         .Add("LevelPanels", () => InterfaceBuilder.BuildLevelSystem().gameObject)
         .Add("AdvertScreen", AdvertScreenBuilder.Template);

@@ -10,7 +10,9 @@ namespace CapeChase.Game.Content.Builders;
 /// The traps' templates: "TrapBoxSite" (a trap box releaser with its first box; the scene points its
 /// ReAppearParent at a list of spots and stands it on spot 0), "TrapBox" (the crate of frozen pieces that
 /// bursts), "Landmine" (kills the first runner stepping on it) and "HoldTrap" (holds its victim, then goes).
-/// A trap's root is moved in flight; its "Mover" child holds the "Trigger" with the sensor.
+/// A trap's root is moved in flight; its "Mover" child holds the "Trigger" with the sensor. Also "TrapDoor"
+/// (a unit block sized by its scale that slides when a button is pressed; the scene links its buttons and
+/// offset) and "DoorButton" (a floor pad any runner presses).
 /// </summary>
 public static class TrapBuilder
 {
@@ -100,5 +102,32 @@ public static class TrapBuilder
         var light = SceneParts.Child(look.transform, "Light", new Vector3(0f, 0.16f, 0f), 0);
         SceneParts.Look(light, PrimitiveShape.Sphere, new Vector3(0.2f), MineLightColor);
         return root;
+    }
+
+    static readonly Color DoorColor = new(0.95f, 0.35f, 0.3f);
+    static readonly Color ButtonColor = new(1f, 0.85f, 0.2f);
+
+    public static GameObject Door()
+    {
+        var door = new GameObject("TrapDoor");
+        SceneParts.Look(door, PrimitiveShape.Box, Vector3.One, DoorColor);
+        door.AddComponent<BoxCollider>();
+        var trapDoor = door.AddComponent<TrapDoor>();
+        trapDoor.waitTimeBeforeActivation = 0.8f;
+        trapDoor.openingTime = 1.2f;
+        trapDoor.closingTime = 1.2f;
+        trapDoor.beforeReturnWaitTime = 4f;
+        trapDoor.waitTimeForReActivation = 2f;
+        return door;
+    }
+
+    public static GameObject DoorButton()
+    {
+        var button = new GameObject("DoorButton");
+        SceneParts.Look(button, PrimitiveShape.Cylinder, new Vector3(1.2f, 0.08f, 1.2f), ButtonColor, new Vector3(0f, 0.04f, 0f));
+        PickupBuilder.sensor(button, GameLayers.LivingMask);
+        button.transform.localScale = new Vector3(0.7f);
+        button.AddComponent<makeDisappear>().makeInvisible = false;
+        return button;
     }
 }
