@@ -31,6 +31,8 @@ public static class CommandLine
           --show-navmesh     start with the navigation mesh and the agents' paths drawn
                              (N switches them in the window)
           --events FILE      write the match's events to FILE, one JSON object per line
+          --frame-times FILE write each window frame's times (game step, draw lists, drawing,
+                             in milliseconds) to FILE, one line a frame
           --help             print this text
         """;
 
@@ -83,6 +85,9 @@ public static class CommandLine
                 case "--events":
                     o = o with { EventsPath = NonEmpty(arg, Value(), ref error) };
                     break;
+                case "--frame-times":
+                    o = o with { FrameTimesPath = NonEmpty(arg, Value(), ref error) };
+                    break;
                 case "--headless" or "--autopilot" or "--sample" or "--show-navmesh" or "--help":
                     if (inlineValue is not null) error = arg + " takes no value";
                     o = arg switch
@@ -108,6 +113,7 @@ public static class CommandLine
         if (o.Help) return new ParseResult(o, null);
         if (o.Headless && o.ScreenshotPath is not null) return Fail("--screenshot needs the window, so it cannot be used with --headless");
         if (o.Headless && o.Frames is not null) return Fail("--frames counts window frames, so it cannot be used with --headless (use --seconds)");
+        if (o.Headless && o.FrameTimesPath is not null) return Fail("--frame-times times window frames, so it cannot be used with --headless");
         if (o.Headless && o.ShowNavMesh) return Fail("--show-navmesh draws in the window, so it cannot be used with --headless");
         if (!o.Headless && o.Seconds is not null) return Fail("--seconds only applies with --headless");
         return new ParseResult(o, null);

@@ -18,5 +18,8 @@ public sealed record LaunchOptions
     /// <summary>--events FILE: the match's events, one JSON object per line.</summary>
     public string? EventsPath { get; init; }
 
+    /// <summary>--frame-times FILE: each window frame's game step, draw-list and drawing time, one line a frame.</summary>
+    public string? FrameTimesPath { get; init; }
+
     public const int DefaultScreenshotFrames = 60;
 }

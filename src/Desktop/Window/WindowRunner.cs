@@ -48,10 +48,12 @@ public sealed class WindowRunner
         using (var renderer = new WorldRenderer())
         {
             var frame = new RenderFrame();
+            var times = _options.FrameTimesPath is { } timesPath ? new FrameTimes(timesPath) : null;
             var drawn = 0;
             var quit = false;
             while (!quit && !Raylib.WindowShouldClose())
             {
+                times?.BeginFrame();
                 var width = Raylib.GetScreenWidth();
                 var height = Raylib.GetScreenHeight();
                 var screen = ScreenSize.Of(world);
@@ -65,8 +67,9 @@ public sealed class WindowRunner
                     world.Tick(scripted ? ScriptedFrameSeconds : Raylib.GetFrameTime());
                     session.Report();
                 }
-
+                times?.Stepped();
                 RenderFrameBuilder.Build(world, width, height, frame);
+                times?.Built();
                 Raylib.BeginDrawing();
                 Raylib.ClearBackground(WorldRenderer.ToRaylib(frame.background));
                 renderer.Draw(frame);
@@ -76,8 +79,10 @@ public sealed class WindowRunner
                 var last = scripted && drawn >= frames;
                 if (last && _options.ScreenshotPath is { } path && !Screenshot.Save(path)) exitCode = 1;
                 Raylib.EndDrawing();
+                times?.EndFrame();
                 if (last) break;
             }
+            times?.Save();
         }
         UiRenderer.Unload();
         Raylib.CloseWindow();

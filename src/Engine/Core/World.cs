@@ -47,6 +47,8 @@ public sealed partial class World : IDisposable
     /// <summary>The world's registry: the instances its components claim and the services its host installs.</summary>
     public WorldServices Services { get; } = new();
     public IReadOnlyList<GameObject> Objects => _objects;
+    /// <summary>The engine systems in the order they step.</summary>
+    public IReadOnlyList<WorldSystem> Systems => _systems;
     public bool IsDisposed { get; private set; }
 
     public void MakeCurrent() => _current = this;
