@@ -22,7 +22,7 @@ internal static class NavMeshSources
     public static List<NavMeshBuildSource> Collect(World world, GameObject? root, int layerMask, bool useColliders)
     {
         var result = new List<NavMeshBuildSource>();
-        var components = root == null ? world.FindComponents<Component>(includeInactive: false) : root.GetComponentsInChildren<Component>();
+        var components = root == null ? Candidates(world, useColliders) : root.GetComponentsInChildren<Component>();
         foreach (var c in components)
         {
             if (!c.isActiveAndEnabled || (layerMask & (1 << c.gameObject.layer)) == 0) continue;
@@ -34,6 +34,19 @@ internal static class NavMeshSources
             else if (useColliders && c is Collider collider && TakesPart(collider)) AddCollider(collider, result);
         }
         return result;
+    }
+
+    /// <summary>The world's live source components and (when asked) colliders, in creation order as a scan of every component finds them.</summary>
+    static IEnumerable<Component> Candidates(World world, bool useColliders)
+    {
+        var sources = world.FindComponents<NavMeshSource>(includeInactive: false);
+        var colliders = useColliders ? world.FindComponents<Collider>(includeInactive: false) : [];
+        int s = 0, c = 0;
+        while (s < sources.Length || c < colliders.Length)
+        {
+            if (c == colliders.Length || (s < sources.Length && sources[s].Order < colliders[c].Order)) yield return sources[s++];
+            else yield return colliders[c++];
+        }
     }
 
     static bool TakesPart(Collider c)
