@@ -21,5 +21,11 @@ public sealed record LaunchOptions
     /// <summary>--frame-times FILE: each window frame's game step, draw-list and drawing time, one line a frame.</summary>
     public string? FrameTimesPath { get; init; }
 
+    /// <summary>--record FILE: the window's pointer and key input, frame by frame.</summary>
+    public string? RecordPath { get; init; }
+
+    /// <summary>--replay FILE: plays a recording back instead of reading the pointer and keys.</summary>
+    public string? ReplayPath { get; init; }
+
     public const int DefaultScreenshotFrames = 60;
 }

@@ -77,7 +77,8 @@ public sealed class HeadlessRunTests
         var start = lines.First(l => l.GetProperty("type").GetString() == "match_start");
         Assert.Equal(("match_start", 1, 5, "hide"),
             (start.GetProperty("type").GetString(), start.GetProperty("level").GetInt32(), start.GetProperty("seed").GetInt32(), start.GetProperty("mode").GetString()));
-        var end = lines[^1];
+        // After a victory the autopilot takes the gold, so the bank's coins event may follow the match's end.
+        var end = lines.Last(l => l.GetProperty("type").GetString() != "coins");
         Assert.Equal("match_end", end.GetProperty("type").GetString());
         var summary = run.StdoutLines[^1];
         Assert.Contains(" place=" + end.GetProperty("place").GetInt32() + " won=" + (end.GetProperty("won").GetBoolean() ? "true" : "false") + " ", summary);

@@ -3,7 +3,7 @@ namespace CapeChase.Engine.Core;
 /// <summary>
 /// One running game: objects, components, clock, random source, scenes and engine systems. Each thread has
 /// its own current world, so tests can run worlds side by side.
-/// Frame order: the owed physics steps (each: Start of new components, FixedUpdate, systems' FixedStep,
+/// Frame order: systems' BeginFrame (input devices report), the owed physics steps (each: Start of new components, FixedUpdate, systems' FixedStep,
 /// physics-step routines, destroys), then Start, Update, systems' Update, delayed calls, routines, LateUpdate,
 /// systems' LateUpdate, destroys, scene loads.
 /// </summary>
@@ -202,6 +202,7 @@ public sealed partial class World : IDisposable
         Time.unscaledDeltaTime = realDeltaSeconds;
         Time.unscaledTime += realDeltaSeconds;
         Time.frameCount++;
+        StepSystems(SystemPhase.BeginFrame);
         var scaled = realDeltaSeconds * Time.timeScale;
         Time.Accumulator += scaled;
         var steps = 0;
@@ -262,7 +263,7 @@ public sealed partial class World : IDisposable
         }
     }
 
-    enum SystemPhase { FixedStep, Update, LateUpdate }
+    enum SystemPhase { BeginFrame, FixedStep, Update, LateUpdate }
 
     /// <summary>Runs one phase of every system; an exception is reported and the other systems still run.</summary>
     void StepSystems(SystemPhase phase)
@@ -273,6 +274,7 @@ public sealed partial class World : IDisposable
             {
                 switch (phase)
                 {
+                    case SystemPhase.BeginFrame: s.BeginFrame(); break;
                     case SystemPhase.FixedStep: s.FixedStep(); break;
                     case SystemPhase.Update: s.Update(); break;
                     default: s.LateUpdate(); break;

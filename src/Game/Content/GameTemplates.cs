@@ -12,14 +12,16 @@ namespace CapeChase.Game.Content;
 /// scene through the body's Paint; the bot with its decision loop, the player with the driver its navigation
 /// target steers), "Cape", "Monster" (chasing the cape), "SteeredMonster" (monster mode), "CameraRig" (the
 /// match camera with the player's controls), and "Wall", a unit block sized by its transform's scale (drawn,
-/// solid, and ground on top for the navigation mesh).
+/// solid, and ground on top for the navigation mesh), and the pickups, coins and gold nuggets of
+/// <see cref="PickupBuilder"/>.
 /// </summary>
 public static class GameTemplates
 {
     public static readonly Color PlayerColor = new(0.2f, 0.45f, 0.95f);
     public static readonly Color BotColor = new(0.98f, 0.55f, 0.1f);
 
-    public static CodeTemplates Create() => new CodeTemplates()
+    /// <summary>The templates; the interface learns the bonus levels from the scene list's flags when it is built.</summary>
+    public static CodeTemplates Create(Func<IReadOnlyList<int>> bonusLevels) => new CodeTemplates()
         .Add("Player", () => Character("Player", PlayerColor, isPlayer: true))
         .Add("Bot", () => Character("Bot", BotColor, isPlayer: false))
         .Add("Cape", () => CapeBuilder.Build(Vector3.Zero).transform.parent!.gameObject)
@@ -27,12 +29,15 @@ public static class GameTemplates
         .Add("SteeredMonster", MonsterBuilder.SteeredTemplate)
         .Add("CameraRig", CameraRigBuilder.Template)
         .Add("Wall", Wall)
-        .Add("MatchInterface", () => InterfaceBuilder.Build(new() { BonusLevels = BonusLevels, RewardList = PrizeList }).Canvas.gameObject)
+        .Add("SpeedPickup", PickupBuilder.Speed)
+        .Add("GhostPickup", PickupBuilder.Ghost)
+        .Add("FreezePickup", PickupBuilder.Freeze)
+        .Add("TeleportPad", PickupBuilder.TeleportPad)
+        .Add("Coin", PickupBuilder.Coin)
+        .Add("GoldPiece", PickupBuilder.GoldPiece)
+        .Add("MatchInterface", () => InterfaceBuilder.Build(new() { BonusLevels = bonusLevels(), RewardList = PrizeList }).Canvas.gameObject)
         .Add("LevelPanels", () => InterfaceBuilder.BuildLevelSystem().gameObject)
         .Add("AdvertScreen", AdvertScreenBuilder.Template);
-
-    /// <summary>The bonus levels' scene indices, the last two of the scene list.</summary>
-    public static readonly int[] BonusLevels = [11, 12];
 
     /// <summary>Character models the prize bar hands out, in order, by catalogue index.</summary>
     public static readonly int[] PrizeList = [1, 2, 3, 4, 5, 6];
@@ -49,7 +54,11 @@ public static class GameTemplates
     {
         var character = CharacterRigBuilder.Build(new(name, Vector3.Zero, color, isPlayer));
         if (!isPlayer) BotLoopBuilder.Add(character);
-        else CameraRigBuilder.AddPlayerDriver(character);
+        else
+        {
+            CameraRigBuilder.AddPlayerDriver(character);
+            PickupBuilder.AddCollector(character);
+        }
         var root = character.gameObject;
         var body = root.transform.Find("Character")!.gameObject;
         var paint = body.AddComponent<Paint>();
