@@ -10,7 +10,8 @@ namespace CapeChase.Bench.Process;
 /// of the real executable, each recorded as its summary line and a digest of its --events stream (one line per
 /// run). "same --write FILE" records them; "same --check FILE" plays them again and lists every run that differs.
 /// "--exe PATH" runs another build (an older commit's) instead of the one beside this bench; "--seeds A-B" sets the
-/// seeds (1-5 by default).
+/// seeds (1-5 by default). The bot arenas of the bot benchmark (50 and 200 bots, ten seconds of play) are recorded too,
+/// as a digest of every body's position, played in this process with the engine this bench was built with.
 /// </summary>
 public static class SameResults
 {
@@ -42,6 +43,7 @@ public static class SameResults
         }
         var game = exe is null ? GameProcess.Default() : new GameProcess(Path.GetFullPath(exe));
         var lines = Play(game, first, last);
+        lines.AddRange(Arenas());
         if (write is not null)
         {
             File.WriteAllLines(write, lines);
@@ -56,6 +58,17 @@ public static class SameResults
             ? $"same: all {lines.Count} runs identical to {check} (summary lines and event streams)"
             : $"same: {differing.Count} of {lines.Count} runs differ from {check} ({expected.Length} recorded)");
         return same ? 0 : 1;
+    }
+
+    static IEnumerable<string> Arenas()
+    {
+        foreach (var bots in new[] { 50, 200 })
+        {
+            using var run = new Bots.BotArenaRun(bots, staggered: true);
+            run.World.RunSteps(500);
+            var positions = string.Join(";", run.Arena.Bots.Select(b => b.Character is { } body ? body.position.ToString("R", CultureInfo.InvariantCulture) : "none"));
+            yield return $"arena bots={bots} steps=500 digest={Convert.ToHexString(SHA256.HashData(System.Text.Encoding.UTF8.GetBytes(positions)))[..16]}";
+        }
     }
 
     /// <summary>Every level and seed, a few processes at a time; one line each, in level-then-seed order.</summary>

@@ -100,6 +100,7 @@ public sealed class InvokeQueue(TimeState time)
     {
         if (_pending.Count == 0) return;
         var now = time.time;
+        if (!_pending.Exists(p => p.Due <= now + 1e-5f)) return;
         var due = _pending.Where(p => p.Due <= now + 1e-5f).OrderBy(p => p.Due).ThenBy(p => p.Sequence).ToList();
         foreach (var p in due)
         {
