@@ -31,6 +31,11 @@ if (rest.FirstOrDefault() == "same")
     Environment.ExitCode = CapeChase.Bench.Process.SameResults.Run(rest.Skip(1).ToArray());
     return;
 }
+if (rest.FirstOrDefault() == "process" && rest.Length == 3 && rest[1] == "--exe")
+{
+    CapeChase.Bench.Process.HeadlessProcessBench.Run(quick, new CapeChase.Bench.Process.GameProcess(Path.GetFullPath(rest[2])));
+    return;
+}
 if (harnesses.FirstOrDefault(h => h.name == rest.FirstOrDefault()) is { run: not null } chosen)
 {
     chosen.run(quick);

@@ -6,17 +6,19 @@ namespace CapeChase.Bench.Process;
 /// Whole-process time of one headless match of the real executable (start, load, play, summary line) on the great
 /// maze with the autopilot, against the 0.5 s goal, and the same process stopped after its first step of play
 /// (start-up and load alone) as the baseline of the same run. Runs alternate so drift hits both alike; medians.
+/// "process --exe PATH" times another build, such as a ReadyToRun publish of the game.
 /// </summary>
 public static class HeadlessProcessBench
 {
     const double GoalSeconds = 0.5;
     const int Level = 10, Seed = 1;
 
-    public static void Run(bool quick)
+    public static void Run(bool quick) => Run(quick, GameProcess.Default());
+
+    public static void Run(bool quick, GameProcess game)
     {
-        var game = GameProcess.Default();
         var runs = quick ? 5 : 15;
-        Console.WriteLine($"Headless process, level {Level} seed {Seed} --autopilot ({runs} runs each after a warm-up, medians)");
+        Console.WriteLine($"Headless process, level {Level} seed {Seed} --autopilot ({runs} runs each after a warm-up, medians) of {game.Executable}");
         var data = Path.Combine(Path.GetTempPath(), "capechase-process-" + Guid.NewGuid().ToString("N"));
         try
         {
