@@ -31,7 +31,11 @@ public static class FrameTimeBench
             var file = Path.Combine(folder, "frames.txt");
             string[] args = ["--level", Level.ToString(CultureInfo.InvariantCulture), "--seed", Seed.ToString(CultureInfo.InvariantCulture), "--autopilot",
                 "--frames", Frames.ToString(CultureInfo.InvariantCulture), "--frame-times", file, "--data-dir", Path.Combine(folder, "data")];
-            var result = GameProcess.Default().Run(args, hasDisplay ? null : VirtualScreen);
+            var game = GameProcess.Default();
+            var result = game.Run(args, hasDisplay ? null : VirtualScreen);
+            // xvfb-run -a can pick a display number another virtual screen on this machine takes at the same moment.
+            for (var attempt = 1; attempt < 3 && !hasDisplay && (result.Output + result.Errors).Contains("Failed to open display", StringComparison.Ordinal); attempt++)
+                result = game.Run(args, VirtualScreen);
             if (result.ExitCode != 0 || !File.Exists(file))
             {
                 Console.WriteLine($"  the window run failed (exit {result.ExitCode}): {result.Errors.Trim()}");
