@@ -97,4 +97,22 @@ public sealed class ShippedPickupTests
         Assert.InRange(Vector2.Distance(path[^1], counter), 0f, 30f);
         Assert.True(flying!.IsDestroyed);
     }
+
+    [Theory]
+    [InlineData(2, "speed")]
+    [InlineData(3, "ghost")]
+    [InlineData(4, "ice")]
+    [InlineData(5, "portal")]
+    public void Play_opens_the_card_of_the_power_up_the_level_introduces(int level, string card)
+    {
+        using var host = new GameTestHost(content: true, host: new Platform.HostSettings { StartLevel = level });
+        host.World.Scenes.Load(0, LoadSceneMode.Single);
+        host.Step(3);
+        Assert.Equal(level, host.World.Scenes.ActiveScene.buildIndex);
+        EngineObject.FindObjectOfType<Game.Flow.SceneControllerButton>(includeInactive: true)!.PlayBtnClick();
+        host.Run(0.4f);
+        var canvas = CanvasManager.Instance!;
+        var open = canvas.cards.Select((c, i) => (c, i)).Where(x => x.c.transform.localScale.X > 0.9f).Select(x => CanvasManager.CardNames[x.i]);
+        Assert.Equal([card], open);
+    }
 }
