@@ -5,8 +5,9 @@ namespace CapeChase.Desktop.Window;
 
 /// <summary>
 /// With --frame-times FILE, the window's frames timed in three parts: the game step (input, the world's tick, the
-/// match report), building the frame's draw lists, and drawing (the 3D picture, the layers, presenting it). Each
-/// frame is one line of milliseconds, "step build draw", written when the window closes.
+/// match report), building the frame's draw lists (with any character portraits queued), and drawing (the 3D
+/// picture, the layers, presenting it). Each frame is one line of milliseconds, "step build draw", written when
+/// the window closes.
 /// </summary>
 public sealed class FrameTimes(string path)
 {

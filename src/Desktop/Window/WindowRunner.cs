@@ -46,7 +46,9 @@ public sealed class WindowRunner
         var exitCode = 0;
         using (var fonts = FontSet.Load())
         using (var renderer = new WorldRenderer())
+        using (var portraits = new PortraitStudio())
         {
+            SpriteCache.Portraits = portraits;
             var frame = new RenderFrame();
             var times = _options.FrameTimesPath is { } timesPath ? new FrameTimes(timesPath) : null;
             var drawn = 0;
@@ -82,6 +84,7 @@ public sealed class WindowRunner
                     session.Report();
                 }
                 times?.Stepped();
+                portraits.RenderQueued(renderer);
                 RenderFrameBuilder.Build(world, width, height, frame);
                 times?.Built();
                 Raylib.BeginDrawing();
@@ -98,6 +101,7 @@ public sealed class WindowRunner
             }
             times?.Save();
         }
+        SpriteCache.Portraits = null;
         UiRenderer.Unload();
         Raylib.CloseWindow();
         return exitCode;
