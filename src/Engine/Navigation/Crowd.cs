@@ -15,17 +15,23 @@ internal sealed class Crowd
     /// <summary>Slack on the sweep's reach for pushes made during the step.</summary>
     const float Slack = 0.5f;
 
-    NavMeshAgent[] _agents = [];
+    NavMeshAgent[] _agents = [], _registered = [];
     Vector3[] _start = [];
     int[] _byX = [], _rank = [];
     /// <summary>In x order: start x, current z and radius, so the overlap sweep reads them side by side.</summary>
     float[] _sortedX = [], _sortedZ = [], _sortedRadius = [];
     float _reach, _widest;
+    Comparer<int>? _byStartX;
 
     public void Step(List<NavMeshAgent> registered, float dt)
     {
         if (dt <= 0f) return;
-        foreach (var a in registered.ToArray()) a.Sync();
+        // A snapshot, as an agent's sync may enrol or remove agents.
+        var enrolled = registered.Count;
+        if (_registered.Length < enrolled) _registered = new NavMeshAgent[enrolled * 2];
+        registered.CopyTo(_registered);
+        for (var i = 0; i < enrolled; i++) _registered[i].Sync();
+        Array.Clear(_registered, 0, enrolled);
         var count = 0;
         if (_agents.Length < registered.Count)
         {
@@ -205,7 +211,7 @@ internal sealed class Crowd
     void SortByX(int count)
     {
         for (var i = 0; i < count; i++) _byX[i] = i;
-        Array.Sort(_byX, 0, count, Comparer<int>.Create((p, q) => _start[p].X != _start[q].X ? _start[p].X.CompareTo(_start[q].X) : p.CompareTo(q)));
+        Array.Sort(_byX, 0, count, _byStartX ??= Comparer<int>.Create((p, q) => _start[p].X != _start[q].X ? _start[p].X.CompareTo(_start[q].X) : p.CompareTo(q)));
         for (var i = 0; i < count; i++) _rank[_byX[i]] = i;
     }
 
