@@ -132,6 +132,7 @@ public static class MonsterBuilder
         script._ParticalPlayer = addStrikeEffect(body.transform);
         script._GoldParticle = addBurst(body.transform, "CoinBurst", new Vector3(0f, 2.6f, 0f), new Color(1f, 0.84f, 0.2f), 30);
         addIceEffect(body.transform);
+        IndicatorBuilder.AddMonsterMarker(script, body.transform);
         script.stopWhenHitting = true;
         script.updateSpeedFactor = true;
         script.speedFactorReach = 1.5f;
