@@ -25,6 +25,8 @@ public static class CommandLine
                              (default: when the match ends)
           --screenshot FILE  render the frames given by --frames (default 60), save a PNG to FILE, exit
           --frames N         render N frames, then exit
+          --window WxH       open the window W by H pixels (for example 1280x720) instead of
+                             an upright phone shape fitted to the screen
           --autopilot        a simple controller steers the player's runner
           --sample           run the sample arena (a demo of walking, ragdolls and boxes)
                              instead of the game's scene list
@@ -76,6 +78,9 @@ public static class CommandLine
                 case "--data-dir":
                     o = o with { DataDirectory = NonEmpty(arg, Value(), ref error) };
                     break;
+                case "--window":
+                    o = o with { WindowSize = PixelSize(arg, Value(), ref error) };
+                    break;
                 case "--screenshot":
                     o = o with { ScreenshotPath = NonEmpty(arg, Value(), ref error) };
                     break;
@@ -105,6 +110,7 @@ public static class CommandLine
         if (o.Headless && o.ScreenshotPath is not null) return Fail("--screenshot needs the window, so it cannot be used with --headless");
         if (o.Headless && o.Frames is not null) return Fail("--frames counts window frames, so it cannot be used with --headless (use --seconds)");
         if (o.Headless && o.ShowNavMesh) return Fail("--show-navmesh draws in the window, so it cannot be used with --headless");
+        if (o.Headless && o.WindowSize is not null) return Fail("--window sizes the window, so it cannot be used with --headless");
         if (!o.Headless && o.Seconds is not null) return Fail("--seconds only applies with --headless");
         return new ParseResult(o, null);
     }
@@ -126,6 +132,24 @@ public static class CommandLine
         error = flag + " expects a number of seconds above 0, not '" + text + "'";
         return null;
     }
+
+    /// <summary>Window sizes from the smallest the window allows up to a large monitor's.</summary>
+    static (int, int)? PixelSize(string flag, string text, ref string? error)
+    {
+        if (error is not null) return null;
+        var parts = text.Split('x', 'X');
+        if (parts.Length == 2
+            && int.TryParse(parts[0], NumberStyles.None, CultureInfo.InvariantCulture, out var w)
+            && int.TryParse(parts[1], NumberStyles.None, CultureInfo.InvariantCulture, out var h)
+            && w is >= MinWindowWidth and <= MaxWindowSide && h is >= MinWindowHeight and <= MaxWindowSide)
+            return (w, h);
+        error = flag + " expects WIDTHxHEIGHT in pixels, from " + MinWindowWidth + "x" + MinWindowHeight + " to " + MaxWindowSide + "x" + MaxWindowSide + ", not '" + text + "'";
+        return null;
+    }
+
+    public const int MinWindowWidth = 180;
+    public const int MinWindowHeight = 180;
+    const int MaxWindowSide = 8192;
 
     static string? NonEmpty(string flag, string text, ref string? error)
     {

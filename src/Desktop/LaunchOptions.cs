@@ -15,5 +15,8 @@ public sealed record LaunchOptions
     public bool ShowNavMesh { get; init; }
     public bool Help { get; init; }
 
+    /// <summary>The window's size in pixels instead of the phone shape fitted to the screen.</summary>
+    public (int Width, int Height)? WindowSize { get; init; }
+
     public const int DefaultScreenshotFrames = 60;
 }

@@ -40,6 +40,7 @@ public static partial class InterfaceBuilder
         using var _ = World.Current.DeferAwake();
         var canvas = UiFactory.CreateCanvas("Match Interface", sortingOrder: 10);
         canvas.referenceResolution = new Vector2(1080f, 1920f);
+        canvas.screenMatchMode = ScreenMatchMode.Expand;
         var manager = canvas.gameObject.AddComponent<CanvasManager>();
         var coins = canvas.gameObject.AddComponent<GameSharedUI>();
         manager.monsterLevelCount = options.BonusLevels.Count;
@@ -67,9 +68,10 @@ public static partial class InterfaceBuilder
     /// <summary>The level label at the top of the screen, over every panel, with its shadow copy.</summary>
     static void buildLevelLabel(Canvas canvas, CanvasManager manager)
     {
-        var pill = Box("Level Pill", canvas, Top, new Vector2(360f, 110f), Ink with { a = 0.7f }, 55f, new Vector2(0f, -100f));
+        // Wide enough for "Bonus Level" at full size, with room at either end so the words never touch the rim.
+        var pill = Box("Level Pill", canvas, Top, new Vector2(470f, 110f), Ink with { a = 0.7f }, 55f, new Vector2(0f, -100f));
         pill.raycastTarget = false;
-        var (main, shadow) = ShadowedTitle("Level Label", pill, "Level 1 ", 68, Centre, new Vector2(340f, 100f), Vector2.Zero, White);
+        var (main, shadow) = ShadowedTitle("Level Label", pill, "Level 1 ", 68, Centre, new Vector2(380f, 90f), Vector2.Zero, White);
         manager.levelText = main;
         manager.levelTextBg = shadow;
     }
@@ -83,6 +85,7 @@ public static partial class InterfaceBuilder
         using var _ = World.Current.DeferAwake();
         var canvas = UiFactory.CreateCanvas("Level Panels", sortingOrder: 20);
         canvas.referenceResolution = new Vector2(1080f, 1920f);
+        canvas.screenMatchMode = ScreenMatchMode.Expand;
         var system = canvas.gameObject.AddComponent<LevelSystem>();
         levelSystemPanel(canvas, system, "Return Panel", "PLAY THIS LEVEL AGAIN?", nameof(LevelSystem.ReturnBtnClick), Orange);
         levelSystemPanel(canvas, system, "Next Level Panel", "GO TO THE NEXT LEVEL?", nameof(LevelSystem.NextBtnClick), Green);
