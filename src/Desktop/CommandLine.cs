@@ -28,6 +28,8 @@ public static class CommandLine
           --window WxH       open the window W by H pixels (for example 1280x720) instead of
                              an upright phone shape fitted to the screen
           --autopilot        a simple controller steers the player's runner
+          --result R         end every match as soon as it starts, R = victory or lose,
+                             to look at the result card
           --sample           run the sample arena (a demo of walking, ragdolls and boxes)
                              instead of the game's scene list
           --show-navmesh     start with the navigation mesh and the agents' paths drawn
@@ -77,6 +79,9 @@ public static class CommandLine
                     break;
                 case "--data-dir":
                     o = o with { DataDirectory = NonEmpty(arg, Value(), ref error) };
+                    break;
+                case "--result":
+                    o = o with { Result = OneOf(arg, Value(), ["victory", "lose"], ref error) };
                     break;
                 case "--window":
                     o = o with { WindowSize = PixelSize(arg, Value(), ref error) };
@@ -150,6 +155,14 @@ public static class CommandLine
     public const int MinWindowWidth = 180;
     public const int MinWindowHeight = 180;
     const int MaxWindowSide = 8192;
+
+    static string? OneOf(string flag, string text, string[] allowed, ref string? error)
+    {
+        if (error is not null) return null;
+        if (allowed.Contains(text, StringComparer.Ordinal)) return text;
+        error = flag + " expects " + string.Join(" or ", allowed) + ", not '" + text + "'";
+        return null;
+    }
 
     static string? NonEmpty(string flag, string text, ref string? error)
     {

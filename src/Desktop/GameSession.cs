@@ -37,6 +37,7 @@ public sealed class GameSession : IDisposable
         var world = new World(seed);
         SceneCatalog.Install(world, options.Sample);
         if (options.Autopilot) AutopilotController.Attach();
+        if (options.Result is { } result) ResultRehearsal.Attach(playerWins: result == "victory");
         Log.Info("CapeChase starting: seed " + seed + ", data in " + DataDirectory.Path);
         // The start scene sets up the persistent interface, then opens --level N (or the saved level).
         world.Scenes.Load(0, LoadSceneMode.Single);

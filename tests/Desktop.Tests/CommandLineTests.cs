@@ -20,6 +20,10 @@ public sealed class CommandLineTests
     [InlineData(new[] { "--seed", "1", "--seed", "2" }, "--seed is given more than once")]
     [InlineData(new[] { "--headless=yes" }, "--headless takes no value")]
     [InlineData(new[] { "--data-dir", " " }, "--data-dir needs a value")]
+    [InlineData(new[] { "--window", "1280" }, "--window expects WIDTHxHEIGHT in pixels")]
+    [InlineData(new[] { "--window", "20x9000" }, "--window expects WIDTHxHEIGHT in pixels")]
+    [InlineData(new[] { "--headless", "--window", "640x360" }, "--window sizes the window")]
+    [InlineData(new[] { "--result", "draw" }, "--result expects victory or lose, not 'draw'")]
     public void A_bad_command_line_prints_the_reason_and_the_usage_and_exits_with_2(string[] args, string reason)
     {
         var stdout = new StringWriter();
@@ -47,8 +51,10 @@ public sealed class CommandLineTests
         Assert.True(o.Autopilot);
         Assert.Equal("/tmp/x", o.DataDirectory);
 
-        var window = CommandLine.Parse(["--screenshot", "shot.png", "--frames", "12", "--sample", "--show-navmesh"]).Options!;
+        var window = CommandLine.Parse(["--screenshot", "shot.png", "--frames", "12", "--sample", "--show-navmesh", "--window=1280x720", "--result", "lose"]).Options!;
         Assert.Equal(("shot.png", 12, true, true), (window.ScreenshotPath, window.Frames, window.Sample, window.ShowNavMesh));
+        Assert.Equal((1280, 720), window.WindowSize);
+        Assert.Equal("lose", window.Result);
     }
 
     [Fact]

@@ -8,6 +8,7 @@ namespace CapeChase.Desktop.Tests;
 /// Starts the real game in a window, on the display if there is one, else on a virtual X screen through
 /// xvfb-run, saves a screenshot and checks it. Without either the test reports itself skipped.
 /// </summary>
+[Collection(WindowTests.Collection)]
 public sealed partial class WindowSmokeTests(ITestOutputHelper output)
 {
     static readonly TimeSpan Timeout = TimeSpan.FromSeconds(180);
@@ -22,9 +23,7 @@ public sealed partial class WindowSmokeTests(ITestOutputHelper output)
         var shot = temp.File("shot.png");
         string[] args = ["--screenshot", shot, "--frames", "30", "--seed", "5", "--data-dir", temp.PathName];
 
-        var run = xvfbRun is null
-            ? AppProcess.Run(args, Timeout)
-            : AppProcess.Run(args, Timeout, xvfbRun, ["-a", "-s", "-screen 0 1280x720x24"]);
+        var run = WindowTests.Run(args, Timeout, xvfbRun, "1280x720x24");
         output.WriteLine(run.Stdout);
         output.WriteLine(run.Stderr);
 
