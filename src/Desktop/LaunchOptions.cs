@@ -21,5 +21,8 @@ public sealed record LaunchOptions
     /// <summary>The window's size in pixels instead of the phone shape fitted to the screen.</summary>
     public (int Width, int Height)? WindowSize { get; init; }
 
+    /// <summary>--events FILE: the match's events, one JSON object per line.</summary>
+    public string? EventsPath { get; init; }
+
     public const int DefaultScreenshotFrames = 60;
 }

@@ -23,14 +23,12 @@ public sealed class ResultCardScreenshotTests(ITestOutputHelper output)
     [SkippableFact]
     public void Both_result_cards_fit_whole_in_phone_and_wide_windows()
     {
-        var xvfbRun = AppProcess.FindOnPath("xvfb-run");
-        Skip.If(string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")) && xvfbRun is null, "no display and no xvfb-run: the window cannot be opened here");
         using var temp = new TempFolder();
         // One window at a time: software GL under several virtual screens at once is not reliable here.
         foreach (var result in new[] { "victory", "lose" })
         foreach (var window in new[] { "405x720", "1280x720" })
         {
-            var (panel, shot) = shoot(temp, xvfbRun, result, window);
+            var (panel, shot) = shoot(temp, result, window);
             var image = ImageResult.FromMemory(File.ReadAllBytes(shot), ColorComponents.RedGreenBlue);
             var what = result + " at " + window;
             Assert.Equal(result, panel);
@@ -43,13 +41,12 @@ public sealed class ResultCardScreenshotTests(ITestOutputHelper output)
         }
     }
 
-    (string panel, string shot) shoot(TempFolder temp, string? xvfbRun, string result, string window)
+    (string panel, string shot) shoot(TempFolder temp, string result, string window)
     {
         var shot = temp.File(result + "-" + window + ".png");
         string[] args = ["--level", "1", "--seed", "1", "--autopilot", "--result", result, "--window", window,
             "--frames", Frames.ToString(), "--screenshot", shot, "--data-dir", temp.File("data-" + result + "-" + window)];
-        var run = WindowTests.Run(args, Timeout, xvfbRun, "1920x1080x24");
-        output.WriteLine(result + " " + window + ": " + run.Stderr);
+        var run = WindowTests.Run(args, Timeout, output, "1920x1080x24");
         Assert.True(run.ExitCode == 0, "exit code " + run.ExitCode + ": " + run.Stderr);
         var panel = run.Stdout.Contains("victory panel", StringComparison.Ordinal) ? "victory"
             : run.Stdout.Contains("lose panel", StringComparison.Ordinal) ? "lose"

@@ -11,8 +11,9 @@ namespace CapeChase.Game.Content;
 /// The templates the game's builders make, by the names scene files use: "Player" and "Bot" (recoloured per
 /// scene through the body's Paint; the bot with its decision loop, the player with the driver its navigation
 /// target steers), "Cape", "Monster" (chasing the cape), "SteeredMonster" (monster mode), "CameraRig" (the
-/// match camera with the player's controls), "Indicator" (the off-screen monster arrow), and "Wall", a unit block sized by its transform's scale (drawn,
-/// solid, and ground on top for the navigation mesh).
+/// match camera with the player's controls), "Indicator" (the off-screen monster arrow), "Wall", a unit block sized by its transform's scale (drawn,
+/// solid, and ground on top for the navigation mesh), and the pickups, coins and gold nuggets of
+/// <see cref="PickupBuilder"/>.
 /// </summary>
 public static class GameTemplates
 {
@@ -28,8 +29,15 @@ public static class GameTemplates
         .Add("CameraRig", CameraRigBuilder.Template)
         .Add("Indicator", IndicatorBuilder.Template)
         .Add("Wall", Wall)
+        .Add("SpeedPickup", PickupBuilder.Speed)
+        .Add("GhostPickup", PickupBuilder.Ghost)
+        .Add("FreezePickup", PickupBuilder.Freeze)
+        .Add("TeleportPad", PickupBuilder.TeleportPad)
+        .Add("Coin", PickupBuilder.Coin)
+        .Add("GoldPiece", PickupBuilder.GoldPiece)
         .Add("MatchInterface", () => InterfaceBuilder.Build(new() { BonusLevels = BonusLevels, RewardList = PrizeList }).Canvas.gameObject)
-        .Add("LevelPanels", () => InterfaceBuilder.BuildLevelSystem().gameObject);
+        .Add("LevelPanels", () => InterfaceBuilder.BuildLevelSystem().gameObject)
+        .Add("AdvertScreen", AdvertScreenBuilder.Template);
 
     /// <summary>The bonus levels' scene indices, the last two of the scene list.</summary>
     public static readonly int[] BonusLevels = [11, 12];
@@ -49,7 +57,11 @@ public static class GameTemplates
     {
         var character = CharacterRigBuilder.Build(new(name, Vector3.Zero, color, isPlayer));
         if (!isPlayer) BotLoopBuilder.Add(character);
-        else CameraRigBuilder.AddPlayerDriver(character);
+        else
+        {
+            CameraRigBuilder.AddPlayerDriver(character);
+            PickupBuilder.AddCollector(character);
+        }
         var root = character.gameObject;
         var body = root.transform.Find("Character")!.gameObject;
         var paint = body.AddComponent<Paint>();
