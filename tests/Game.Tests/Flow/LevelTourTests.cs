@@ -1,6 +1,7 @@
 using CapeChase.Engine.Core;
 using CapeChase.Engine.UI;
 using CapeChase.Game.Content;
+using CapeChase.Game.Content.Builders;
 using CapeChase.Game.Flow;
 using CapeChase.Game.Match;
 using CapeChase.Game.Tests.Fixtures;
@@ -68,5 +69,35 @@ public sealed class LevelTourTests : IDisposable
         Assert.Equal([2], Loaded);
         Assert.NotSame(before, LevelController.Instance);
         Assert.DoesNotContain(_match.Log.Lines, l => l.StartsWith("Error", StringComparison.Ordinal));
+    }
+}
+
+/// <summary>The sequencer's screens answering its completion and failure flags, when asked to.</summary>
+public sealed class UIManagerFlagTests : IDisposable
+{
+    readonly MatchTestWorld _match = new();
+
+    public void Dispose() => _match.Dispose();
+
+    [Theory]
+    [InlineData(false, false)]
+    [InlineData(true, false)]
+    [InlineData(false, true)]
+    [InlineData(true, true)]
+    public void The_flags_raise_the_screens_only_under_editor_control(bool editorControl, bool failed)
+    {
+        new GameObject("LevelManager").AddComponent<GameEvents>();
+        var screens = FrameworkScreensBuilder.Build();
+        screens.Manager.editorControlForUI = editorControl;
+        screens.Tour.screens!.SetActive(true);
+        _match.Step();
+
+        if (failed) screens.Sequencer.levelFailed = true;
+        else screens.Sequencer.levelCompleted = true;
+        _match.Step();
+
+        var shown = failed ? screens.Manager.loseImage! : screens.Manager.winImage!;
+        Assert.Equal(editorControl, shown.gameObject.activeSelf);
+        Assert.Equal(!editorControl, failed ? screens.Sequencer.levelFailed : screens.Sequencer.levelCompleted);
     }
 }

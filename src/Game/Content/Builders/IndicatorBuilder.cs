@@ -2,6 +2,7 @@ using CapeChase.Engine.Core;
 using CapeChase.Engine.Rendering;
 using CapeChase.Game.Camera;
 using CapeChase.Game.Match;
+using CapeChase.Game.Meta;
 
 namespace CapeChase.Game.Content.Builders;
 
@@ -9,7 +10,7 @@ namespace CapeChase.Game.Content.Builders;
 /// Builds the two markers that tell the player where the monster is: the "Indicator" template (the manager,
 /// the on-screen test and the arrow that circles the player pointing at the monster) and the warning sign the
 /// monster carries above its head, turned to the camera. Both start hidden; the manager shows one of them once
-/// the match has started.
+/// the match controller has wired it up, and the arrow's object itself is revealed when the match starts.
 /// </summary>
 public static class IndicatorBuilder
 {
@@ -57,6 +58,10 @@ public static class IndicatorBuilder
         var head = SceneParts.Child(arrow.transform, "Head", new Vector3(0f, 0f, ArrowReach + 1.3f), 0);
         head.transform.localRotation = Quat.Euler(0f, 45f, 0f);
         flat(SceneParts.Look(head, PrimitiveShape.Box, new Vector3(1f, 0.08f, 1f), ArrowColor));
+
+        // The arrow waits out the tap-to-start screen and appears with the match.
+        placerObject.SetActive(false);
+        root.AddComponent<OpenOnGameStart>().target = placerObject;
 
         manager.IndicatorRenderer = shaft;
         manager._PlaceToMiddle = placer;
