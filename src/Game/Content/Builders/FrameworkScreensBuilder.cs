@@ -37,9 +37,9 @@ public static class FrameworkScreensBuilder
         tour.screens = screens.gameObject;
         screens.gameObject.SetActive(false);
 
-        tour.entryButton = RaisedButton("Level Tour Button", canvas, "LEVEL TOUR", Orange, Bottom, new Vector2(380f, 100f), new Vector2(0f, 100f), role: null);
+        // Top left, under the level label: the bottom of the screen belongs to the menu's buttons and the banner.
+        tour.entryButton = flatButton("Level Tour Button", canvas, "LEVEL TOUR", Orange, TopLeft, new Vector2(320f, 96f), new Vector2(200f, -235f));
         tour.entryButton.onClick.AddPersistentCall(tour, nameof(FrameworkTour.Open));
-        tour.entryButton.gameObject.SetActive(false);
         return new Screens(tour, sequencer, manager);
     }
 
@@ -101,16 +101,21 @@ public static class FrameworkScreensBuilder
         return veil;
     }
 
-    /// <summary>A flat button whose face is the image the screens show and hide, with its label on it.</summary>
     static Button tourButton(string name, Component screens, string label, Color color, Vector2 position, UIManager manager, string operation)
     {
-        var size = new Vector2(560f, 160f);
-        var face = hidden(Box(name, screens, Centre, size, color, size.Y * 0.32f, position));
-        var button = face.gameObject.AddComponent<Button>();
-        button.targetGraphic = face;
-        Label(name + " Label", face, label, 68, Centre, size - new Vector2(40f, 16f), Vector2.Zero, White);
+        var button = flatButton(name, screens, label, color, Centre, new Vector2(560f, 160f), position);
         button.onClick.AddPersistentCall(manager, operation);
         button.interactable = false;
+        return button;
+    }
+
+    /// <summary>A flat button, hidden, whose face is the image that is shown and hidden, with its label on it.</summary>
+    static Button flatButton(string name, Component parent, string label, Color color, Vector2 anchor, Vector2 size, Vector2 position)
+    {
+        var face = hidden(Box(name, parent, anchor, size, color, size.Y * 0.32f, position));
+        var button = face.gameObject.AddComponent<Button>();
+        button.targetGraphic = face;
+        Label(name + " Label", face, label, (int)(size.Y * 0.42f), Centre, size - new Vector2(40f, 16f), Vector2.Zero, White);
         return button;
     }
 
