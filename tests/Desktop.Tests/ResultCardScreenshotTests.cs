@@ -8,7 +8,6 @@ namespace CapeChase.Desktop.Tests;
 /// wide monitor shape, and checks the screenshots of the result cards: each card is whole inside the window,
 /// with its ribbon across its top.
 /// </summary>
-[Collection(WindowTests.Collection)]
 public sealed class ResultCardScreenshotTests(ITestOutputHelper output)
 {
     static readonly TimeSpan Timeout = TimeSpan.FromSeconds(240);
@@ -23,6 +22,7 @@ public sealed class ResultCardScreenshotTests(ITestOutputHelper output)
     [SkippableFact]
     public void Both_result_cards_fit_whole_in_phone_and_wide_windows()
     {
+        Skip.If(WindowRun.Unavailable is not null, WindowRun.Unavailable);
         using var temp = new TempFolder();
         // One window at a time: software GL under several virtual screens at once is not reliable here.
         foreach (var result in new[] { "victory", "lose" })
@@ -46,8 +46,9 @@ public sealed class ResultCardScreenshotTests(ITestOutputHelper output)
         var shot = temp.File(result + "-" + window + ".png");
         string[] args = ["--level", "1", "--seed", "1", "--autopilot", "--result", result, "--window", window,
             "--frames", Frames.ToString(), "--screenshot", shot, "--data-dir", temp.File("data-" + result + "-" + window)];
-        var run = WindowTests.Run(args, Timeout, output, "1920x1080x24");
-        Assert.True(run.ExitCode == 0, "exit code " + run.ExitCode + ": " + run.Stderr);
+        var run = WindowRun.Run(args, Timeout);
+        output.WriteLine(run.Stdout);
+        Assert.True(run.ExitCode == 0, WindowRun.Describe(run, temp.File("data-" + result + "-" + window)));
         var panel = run.Stdout.Contains("victory panel", StringComparison.Ordinal) ? "victory"
             : run.Stdout.Contains("lose panel", StringComparison.Ordinal) ? "lose"
             : throw new InvalidOperationException(result + " at " + window + " showed no result card within " + Frames + " frames");

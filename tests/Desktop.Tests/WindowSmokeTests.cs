@@ -5,10 +5,9 @@ using Xunit.Abstractions;
 namespace CapeChase.Desktop.Tests;
 
 /// <summary>
-/// Starts the real game in a window, on the display if there is one, else on a virtual X screen through
-/// xvfb-run, saves a screenshot and checks it. Without either the test reports itself skipped.
+/// Starts the real game in a window on a virtual X screen of its own (or the session's display without Xvfb),
+/// saves a screenshot and checks it. Without either the test reports itself skipped.
 /// </summary>
-[Collection(WindowTests.Collection)]
 public sealed partial class WindowSmokeTests(ITestOutputHelper output)
 {
     static readonly TimeSpan Timeout = TimeSpan.FromSeconds(180);
@@ -21,7 +20,7 @@ public sealed partial class WindowSmokeTests(ITestOutputHelper output)
 
         var run = RunWindow(["--screenshot", shot, "--frames", "30", "--seed", "5", "--data-dir", temp.PathName]);
 
-        Assert.True(run.ExitCode == 0, "exit code " + run.ExitCode + ": " + run.Stderr);
+        Assert.True(run.ExitCode == 0, WindowRun.Describe(run, temp.PathName));
         var size = WindowLine().Match(run.Stdout);
         Assert.True(size.Success, "the game did not log its window size");
         var image = ImageResult.FromMemory(File.ReadAllBytes(shot), ColorComponents.RedGreenBlue);
@@ -43,7 +42,7 @@ public sealed partial class WindowSmokeTests(ITestOutputHelper output)
 
         var run = RunWindow(["--level", "1", "--screenshot", shot, "--frames", "30", "--seed", "5", "--data-dir", temp.PathName], app.Dll);
 
-        Assert.True(run.ExitCode == 0, "exit code " + run.ExitCode + ": " + run.Stderr);
+        Assert.True(run.ExitCode == 0, WindowRun.Describe(run, temp.PathName));
         Assert.Contains("Error: Scene 1 (Meadow) fails the level check and is not played", run.Stdout);
         var image = ImageResult.FromMemory(File.ReadAllBytes(shot), ColorComponents.RedGreenBlue);
         // The banner's corner, a few pixels inside its margin: the error red, not the sky of the menu.
@@ -52,8 +51,15 @@ public sealed partial class WindowSmokeTests(ITestOutputHelper output)
         Assert.True(r > 120 && g < 70 && b < 80, $"no error banner at the top left: ({r}, {g}, {b})");
     }
 
-    /// <summary>Runs the game (or a copy of it) in a window; see <see cref="WindowTests.Run"/>.</summary>
-    AppProcess.Result RunWindow(string[] args, string? appDll = null) => WindowTests.Run(args, Timeout, output, "1280x720x24", appDll);
+    /// <summary>Runs the game (or a copy of it) in a window on a screen of its own (see <see cref="WindowRun"/>), or skips the test where no window can open.</summary>
+    AppProcess.Result RunWindow(string[] args, string? appDll = null)
+    {
+        Skip.If(WindowRun.Unavailable is not null, WindowRun.Unavailable);
+        var run = WindowRun.Run(args, Timeout, appDll);
+        output.WriteLine(run.Stdout);
+        output.WriteLine(run.Stderr);
+        return run;
+    }
 
     static int DistinctColours(ImageResult image)
     {

@@ -45,7 +45,7 @@ public sealed class ItsOnTheScreen : Component
     public void workNow()
     {
         if (_Camera == null || TargetObj == null) return;
-        var gaze = originOfGaze ?? _Camera.transform;
+        var gaze = originOfGaze != null ? originOfGaze : _Camera.transform;
         int width = _Camera.pixelWidth, height = _Camera.pixelHeight;
         discardPixelInHeight = (int)(discardHeightPercent / 100f * height);
         discardPixelInWith = (int)(discardWithPercent / 100f * width);

@@ -34,7 +34,8 @@ public sealed class VisualIndicatormanager : Component
     protected override void Awake()
     {
         if (!UpdateReferences) return;
-        var controller = GameObject.FindWithTag("LevelManagerObject")?.GetComponent<LevelController>();
+        var holder = GameObject.FindWithTag("LevelManagerObject");
+        var controller = holder != null ? holder.GetComponent<LevelController>() : null;
         if (controller == null) return;
         controller._Indicatormanager = this;
         controller.useIndicator = true;
@@ -44,7 +45,8 @@ public sealed class VisualIndicatormanager : Component
     /// <summary>Called by the match controller at match start, and again when the level swaps monsters.</summary>
     public void setScripts()
     {
-        CurrentMonsterScript = LevelController.Instance?.monsterScript;
+        var level = LevelController.Instance;
+        CurrentMonsterScript = level != null ? level.monsterScript : null;
         var monster = CurrentMonsterScript;
         if (monster == null || monster.charNavmeshReferencer == null)
         {
@@ -53,7 +55,7 @@ public sealed class VisualIndicatormanager : Component
         }
         work = true;
         var monsterBody = monster.charNavmeshReferencer.transform;
-        MonsterRenderer = monster.MonsterSkinChanger?.GetComponent<Renderer>();
+        MonsterRenderer = monster.MonsterSkinChanger != null ? monster.MonsterSkinChanger.GetComponent<Renderer>() : null;
 
         if (_PlaceToMiddle != null)
         {
@@ -70,12 +72,16 @@ public sealed class VisualIndicatormanager : Component
         monsterIndicatorRenderer = monster.monsterIndicator;
         if (monsterIndicatorRenderer != null)
         {
-            if (monsterIndicatorRenderer.GetComponent<FacingTheTarget>() is { } markerFacing)
+            var markerFacing = monsterIndicatorRenderer.GetComponent<FacingTheTarget>();
+            if (markerFacing != null)
             {
+                var camera = EngineCamera.main;
                 markerFacing.work = true;
-                markerFacing.target = EngineCamera.main?.gameObject;
+                markerFacing.target = camera != null ? camera.gameObject : null;
             }
-            if (monsterIndicatorRenderer.transform.parent?.GetComponent<placeToMiddle>() is { } markerPlacer)
+            var markerHolder = monsterIndicatorRenderer.transform.parent;
+            var markerPlacer = markerHolder != null ? markerHolder.GetComponent<placeToMiddle>() : null;
+            if (markerPlacer != null)
             {
                 markerPlacer.work = true;
                 markerPlacer.objB = player;
@@ -118,8 +124,9 @@ public sealed class VisualIndicatormanager : Component
         show(hidden, false);
         show(shown, true);
         if (shown == null || hidden == null) return;
-        if (shown.transform.parent is { } shownPlacer && hidden.transform.parent is { } hiddenPlacer)
-            shownPlacer.position = hiddenPlacer.position;
+        var shownPlacer = shown.transform.parent;
+        var hiddenPlacer = hidden.transform.parent;
+        if (shownPlacer != null && hiddenPlacer != null) shownPlacer.position = hiddenPlacer.position;
         shown.transform.rotation = hidden.transform.rotation;
     }
 

@@ -40,7 +40,7 @@ public sealed class placeToMiddle : Component
 
     protected override void Start()
     {
-        positionAdjusterLimiter ??= GetComponent<PositionAdjusterLimiter>();
+        if (positionAdjusterLimiter == null) positionAdjusterLimiter = GetComponent<PositionAdjusterLimiter>();
         UsePositionLimiter = positionAdjusterLimiter != null;
         executePos = transform.position;
     }

@@ -36,7 +36,7 @@ public sealed class FrameworkTour : Component
         var open = SceneManager.GetActiveScene();
         if (open.buildIndex > 0) SceneManager.UnloadSceneAsync(open);
         screens.SetActive(true);
-        _shownLevel = GameManager.Instance?.levelIdentity ?? -1;
+        _shownLevel = shownLevelNow();
         Log.Info("Level tour opened");
     }
 
@@ -44,12 +44,20 @@ public sealed class FrameworkTour : Component
     {
         if (entryButton != null)
         {
-            var offered = !isOpen && CanvasManager.Instance?.gameStartPanel is { } start && start.transform.localScale.X > 0.5f;
+            var canvas = CanvasManager.Instance;
+            var start = canvas != null ? canvas.gameStartPanel : null;
+            var offered = !isOpen && start != null && start.transform.localScale.X > 0.5f;
             if (entryButton.gameObject.activeSelf != offered) entryButton.gameObject.SetActive(offered);
         }
         if (!isOpen) return;
         reportMatchEnd();
         resetInterfaceForNewLevel();
+    }
+
+    static int shownLevelNow()
+    {
+        var sequencer = GameManager.Instance;
+        return sequencer != null ? sequencer.levelIdentity : -1;
     }
 
     void reportMatchEnd()
@@ -65,10 +73,11 @@ public sealed class FrameworkTour : Component
 
     void resetInterfaceForNewLevel()
     {
-        var level = GameManager.Instance?.levelIdentity ?? -1;
+        var level = shownLevelNow();
         if (level == _shownLevel) return;
         _shownLevel = level;
-        if (CanvasManager.Instance is not { } canvas) return;
+        var canvas = CanvasManager.Instance;
+        if (canvas == null) return;
         canvas.seekModeSelect = false;
         canvas.TapToBtnActived();
         canvas.TimerEnd = false;

@@ -42,12 +42,12 @@ public sealed class UIManager : Component
         if (sequencer.levelCompleted)
         {
             sequencer.levelCompleted = false;
-            _events?.ActivateGameWinActions();
+            if (_events != null) _events.ActivateGameWinActions();
         }
         if (sequencer.levelFailed)
         {
             sequencer.levelFailed = false;
-            _events?.ActivateGameFailActions();
+            if (_events != null) _events.ActivateGameFailActions();
         }
     }
 
@@ -63,7 +63,7 @@ public sealed class UIManager : Component
     {
         if (!take(startButton)) return;
         DisappearUI(uiBackground);
-        GameManager.Instance?.LoadNextLevel();
+        loadNextLevel();
     }
 
     public void SetLevelFinishedScreen()
@@ -78,7 +78,7 @@ public sealed class UIManager : Component
         if (!take(nextLevelButton)) return;
         DisappearUI(winImage);
         DisappearUI(winImage2);
-        GameManager.Instance?.LoadNextLevel();
+        loadNextLevel();
     }
 
     public void SetLevelFailedScreen()
@@ -93,7 +93,8 @@ public sealed class UIManager : Component
         if (!take(restartButton)) return;
         DisappearUI(loseImage);
         DisappearUI(loseImage2);
-        GameManager.Instance?.ReloadScene();
+        var sequencer = GameManager.Instance;
+        if (sequencer != null) sequencer.ReloadScene();
     }
 
     /// <summary>Shows the image at once, transparent, and fades it in.</summary>
@@ -112,6 +113,12 @@ public sealed class UIManager : Component
         if (image == null) return;
         Tweens.Kill(image);
         image.FadeTo(0f, uITimingVariable).OnComplete(() => image.gameObject.SetActive(false));
+    }
+
+    static void loadNextLevel()
+    {
+        var sequencer = GameManager.Instance;
+        if (sequencer != null) sequencer.LoadNextLevel();
     }
 
     void offer(Button? button)

@@ -22,7 +22,8 @@ public sealed class LoseCaption : Component
     // The card is scaled in and out rather than switched off, so this follows the match every frame.
     protected override void Update()
     {
-        var survived = LevelController.Instance is { playerAlive: true };
+        var level = LevelController.Instance;
+        var survived = level != null && level.playerAlive;
         show(title, survived ? TimeUpTitle : CaughtTitle);
         show(titleShadow, survived ? TimeUpTitle : CaughtTitle);
         show(hint, survived ? TimeUpHint : CaughtHint);

@@ -11,7 +11,8 @@ public sealed class OpenOnGameStart : Component
 
     protected override void Update()
     {
-        if (!oneTime || LevelController.Instance is not { GameHasStarted: true }) return;
+        var level = LevelController.Instance;
+        if (!oneTime || level == null || !level.GameHasStarted) return;
         oneTime = false;
         if (target != null) target.SetActive(true);
     }

@@ -56,7 +56,7 @@ public sealed class ProgressCounter : Component
             return;
         }
         progress = Mathf.Clamp01(progress + 1f / collectibleCount);
-        progressFillImage?.FillTo(progress, FillTime);
+        if (progressFillImage != null) progressFillImage.FillTo(progress, FillTime);
     }
 
     /// <summary>Fades the completed caption in after a moment; only the first outcome of the level is shown.</summary>
