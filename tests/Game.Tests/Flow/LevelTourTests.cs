@@ -101,3 +101,55 @@ public sealed class UIManagerFlagTests : IDisposable
         Assert.Equal(!editorControl, failed ? screens.Sequencer.levelFailed : screens.Sequencer.levelCompleted);
     }
 }
+
+/// <summary>The return and next-level panels, opened from the match in the shipped game.</summary>
+public sealed class LevelPanelButtonTests : IDisposable
+{
+    readonly MatchTestWorld _match = new();
+
+    public void Dispose() => _match.Dispose();
+
+    static void press(Button? button)
+    {
+        Assert.NotNull(button);
+        Assert.True(button.gameObject.activeInHierarchy, button.gameObject.name + " is not shown");
+        button.onClick.Invoke();
+    }
+
+    static Button buttonIn(GameObject panel, string name) =>
+        panel.GetComponentsInChildren<Button>(includeInactive: true).First(b => b.gameObject.name == name);
+
+    [Fact]
+    public void Retry_and_skip_ask_first_hold_the_match_and_a_yes_goes_to_the_next_level()
+    {
+        GameContent.Install(_match.World);
+        _match.World.Scenes.Load(0, LoadSceneMode.Single);
+        _match.Run(0.5f);
+        var opener = EngineObject.FindObjectsOfType<LevelPanelButtons>().Single();
+        var system = opener.levelSystem!;
+        Assert.False(opener.retryButton!.gameObject.activeSelf);
+
+        LevelController.Instance!.GameHasStarted = true;
+        _match.Step();
+        press(opener.retryButton);
+        _match.Step();
+        var returnPanel = system.transform.GetChild(0).gameObject;
+        Assert.True(returnPanel.activeSelf);
+        Assert.Equal(0f, Time.timeScale);
+        Assert.False(opener.skipButton!.gameObject.activeSelf);
+
+        press(buttonIn(returnPanel, "No"));
+        _match.Step();
+        Assert.False(returnPanel.activeSelf);
+        Assert.Equal(1f, Time.timeScale);
+
+        press(opener.skipButton);
+        _match.Step();
+        var nextPanel = system.transform.GetChild(1).gameObject;
+        Assert.True(nextPanel.activeSelf);
+        press(buttonIn(nextPanel, "Yes"));
+        _match.Run(0.2f);
+        Assert.Equal(2, SceneManager.GetActiveScene().buildIndex);
+        Assert.False(nextPanel.activeSelf);
+    }
+}

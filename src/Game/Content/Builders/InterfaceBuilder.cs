@@ -78,7 +78,8 @@ public static partial class InterfaceBuilder
 
     /// <summary>
     /// The return and next-level panels of <see cref="LevelSystem"/>: child 0 asks to replay the level, child 1
-    /// to go on to the next; each shows while its flag is set.
+    /// to go on to the next; each shows while its flag is set. During a match a retry and a skip button at the
+    /// top left open them (<see cref="LevelPanelButtons"/>).
     /// </summary>
     public static LevelSystem BuildLevelSystem()
     {
@@ -87,19 +88,37 @@ public static partial class InterfaceBuilder
         canvas.referenceResolution = new Vector2(1080f, 1920f);
         canvas.screenMatchMode = ScreenMatchMode.Expand;
         var system = canvas.gameObject.AddComponent<LevelSystem>();
-        levelSystemPanel(canvas, system, "Return Panel", "PLAY THIS LEVEL AGAIN?", nameof(LevelSystem.ReturnBtnClick), Orange);
-        levelSystemPanel(canvas, system, "Next Level Panel", "GO TO THE NEXT LEVEL?", nameof(LevelSystem.NextBtnClick), Green);
+        levelSystemPanel(canvas, system, "Return Panel", "PLAY THIS LEVEL AGAIN?", nameof(LevelSystem.ReturnBtnClick), nameof(LevelSystem.ReturnPanelClosed), Orange);
+        levelSystemPanel(canvas, system, "Next Level Panel", "GO TO THE NEXT LEVEL?", nameof(LevelSystem.NextBtnClick), nameof(LevelSystem.NextLevelPanelClosed), Green);
+        var opener = canvas.gameObject.AddComponent<LevelPanelButtons>();
+        opener.levelSystem = system;
+        opener.retryButton = levelPanelOpener(canvas, opener, "Retry Button", "RETRY", Orange, -235f, nameof(LevelPanelButtons.OpenReturnPanel));
+        opener.skipButton = levelPanelOpener(canvas, opener, "Skip Button", "SKIP", Blue, -345f, nameof(LevelPanelButtons.OpenNextLevelPanel));
         return system;
     }
 
-    static void levelSystemPanel(Canvas canvas, LevelSystem system, string name, string question, string operation, Color color)
+    /// <summary>A small button at the top left during the match; it hides and shows with its own face.</summary>
+    static Button levelPanelOpener(Canvas canvas, LevelPanelButtons opener, string name, string label, Color color, float y, string operation)
+    {
+        var size = new Vector2(220f, 90f);
+        var face = Box(name, canvas, TopLeft, size, color with { a = 0.9f }, size.Y * 0.4f, new Vector2(150f, y));
+        var button = face.gameObject.AddComponent<Button>();
+        button.targetGraphic = face;
+        Label(name + " Label", face, label, 40, Centre, size - new Vector2(30f, 14f), Vector2.Zero, White);
+        button.onClick.AddPersistentCall(opener, operation);
+        face.gameObject.SetActive(false);
+        return button;
+    }
+
+    static void levelSystemPanel(Canvas canvas, LevelSystem system, string name, string question, string operation, string closeOperation, Color color)
     {
         var panel = Stretched(name, canvas);
         Veil(panel);
         var card = CardBox(name + " Card", panel, new Vector2(860f, 560f), Vector2.Zero, color);
         Label("Question", card, question, 64, Centre, new Vector2(760f, 200f), new Vector2(0f, 110f), Ink, outlined: false).wrap = true;
-        var button = RaisedButton("Yes", card, "YES", color, Centre, new Vector2(480f, 150f), new Vector2(0f, -120f), role: null);
+        var button = RaisedButton("Yes", card, "YES", color, Centre, new Vector2(340f, 150f), new Vector2(-190f, -120f), role: null);
         button.onClick.AddPersistentCall(system, operation);
+        RaisedButton("No", card, "NO", Grey, Centre, new Vector2(340f, 150f), new Vector2(190f, -120f), role: null).onClick.AddPersistentCall(system, closeOperation);
         panel.gameObject.SetActive(false);
     }
 }
