@@ -57,6 +57,21 @@ public sealed class ResultCardLayoutTests : IDisposable
                 Assert.False(overlaps(drawn[texts[i]], drawn[texts[j]]), texts[i].gameObject.name + " overlaps " + texts[j].gameObject.name);
     }
 
+    [Theory]
+    [InlineData(405, 720)]
+    [InlineData(1280, 720)]
+    public void The_level_label_keeps_clear_of_the_coin_badges_and_its_words_of_its_rim(int width, int height)
+    {
+        var screen = new Vector2(width, height);
+        var pill = rectOf(find("Level Pill"), screen);
+        foreach (var badge in new[] { "Level Coins", "Bank" })
+            Assert.False(overlaps(pill, rectOf(find(badge), screen)), "the level label overlaps " + badge);
+        var label = find("Level Label").GetComponent<Text>()!;
+        label.text = "Bonus Level";
+        var words = drawnRect(label, screen);
+        Assert.True(words.xMin - pill.xMin > pill.height / 3f && pill.xMax - words.xMax > pill.height / 3f, "\"Bonus Level\" runs to the rim of its pill");
+    }
+
     [Fact]
     public void The_multiplier_arrow_swings_inside_the_ring_of_labels()
     {

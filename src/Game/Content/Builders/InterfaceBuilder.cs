@@ -68,10 +68,10 @@ public static partial class InterfaceBuilder
     /// <summary>The level label at the top of the screen, over every panel, with its shadow copy.</summary>
     static void buildLevelLabel(Canvas canvas, CanvasManager manager)
     {
-        // Wide enough for "Bonus Level" at full size, with room at either end so the words never touch the rim.
-        var pill = Box("Level Pill", canvas, Top, new Vector2(470f, 110f), Ink with { a = 0.7f }, 55f, new Vector2(0f, -100f));
+        // Wide enough for "Bonus Level" at full size with room at either end, yet clear of the coin badge beside it.
+        var pill = Box("Level Pill", canvas, Top, new Vector2(440f, 110f), Ink with { a = 0.7f }, 55f, new Vector2(0f, -100f));
         pill.raycastTarget = false;
-        var (main, shadow) = ShadowedTitle("Level Label", pill, "Level 1 ", 68, Centre, new Vector2(380f, 90f), Vector2.Zero, White);
+        var (main, shadow) = ShadowedTitle("Level Label", pill, "Level 1 ", 60, Centre, new Vector2(340f, 84f), Vector2.Zero, White);
         manager.levelText = main;
         manager.levelTextBg = shadow;
     }
