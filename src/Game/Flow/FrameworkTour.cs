@@ -17,6 +17,9 @@ public sealed class FrameworkTour : Component
 {
     const int PodiumPlaces = 3;
 
+    /// <summary>The tour of the start scene, for the parts of the interface that stand aside while it runs.</summary>
+    public static FrameworkTour? Instance { get => WorldInstance<FrameworkTour>.Get(); set => WorldInstance<FrameworkTour>.Set(value); }
+
     /// <summary>The sequencer's screens (with its <see cref="UIManager"/>), hidden until the tour opens.</summary>
     public GameObject? screens;
 
@@ -28,7 +31,21 @@ public sealed class FrameworkTour : Component
 
     public bool isOpen => screens != null && screens.activeSelf;
 
-    protected override void Awake() => DontDestroyOnLoad(gameObject);
+    protected override void Awake()
+    {
+        DontDestroyOnLoad(gameObject);
+        if (Instance == null) Instance = this;
+    }
+
+    /// <summary>Whether the world's tour is running.</summary>
+    public static bool Running
+    {
+        get
+        {
+            var tour = Instance;
+            return tour != null && tour.isOpen;
+        }
+    }
 
     public void Open()
     {

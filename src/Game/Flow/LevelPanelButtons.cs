@@ -7,7 +7,8 @@ namespace CapeChase.Game.Flow;
 /// <summary>
 /// The way into the return and next-level panels of <see cref="LevelSystem"/> during a match: a retry and a
 /// skip button, offered while the match runs and no panel is open. The match holds still while a panel asks
-/// its question, and goes on when the panel is closed without an answer.
+/// its question, and goes on when the panel is closed without an answer. They stand aside while the level tour
+/// runs: there the sequencer decides which level is loaded.
 /// </summary>
 public sealed class LevelPanelButtons : Component
 {
@@ -39,7 +40,7 @@ public sealed class LevelPanelButtons : Component
             if (Time.timeScale == 0f) Time.timeScale = 1f;
         }
         var level = LevelController.Instance;
-        var offered = !asking && level != null && level.GameHasStarted && !level.GameHasEnded;
+        var offered = !asking && !FrameworkTour.Running && level != null && level.GameHasStarted && !level.GameHasEnded;
         show(retryButton, offered);
         show(skipButton, offered);
     }

@@ -51,6 +51,9 @@ public sealed class LevelTourTests : IDisposable
         Assert.Equal(1, SceneManager.GetActiveScene().buildIndex);
         _match.Run(1f);
         Assert.False(manager.uiBackground.gameObject.activeSelf);
+        LevelController.Instance!.GameHasStarted = true;
+        _match.Step();
+        Assert.False(EngineObject.FindObjectsOfType<LevelPanelButtons>().Single().retryButton!.gameObject.activeSelf, "retry is offered during the tour");
 
         LevelController.Instance!.resultPlace = 2;
         _match.Step();
