@@ -46,7 +46,9 @@ public sealed class WindowRunner
         var exitCode = 0;
         using (var fonts = FontSet.Load())
         using (var renderer = new WorldRenderer())
+        using (var portraits = new PortraitStudio())
         {
+            SpriteCache.Portraits = portraits;
             var frame = new RenderFrame();
             var drawn = 0;
             var quit = false;
@@ -80,6 +82,7 @@ public sealed class WindowRunner
                     session.Report();
                 }
 
+                portraits.RenderQueued(renderer);
                 RenderFrameBuilder.Build(world, width, height, frame);
                 Raylib.BeginDrawing();
                 Raylib.ClearBackground(WorldRenderer.ToRaylib(frame.background));
@@ -93,6 +96,7 @@ public sealed class WindowRunner
                 if (last) break;
             }
         }
+        SpriteCache.Portraits = null;
         UiRenderer.Unload();
         Raylib.CloseWindow();
         return exitCode;
