@@ -45,7 +45,7 @@ if (quick && rest.Length == 0)
 {
     var clock = System.Diagnostics.Stopwatch.StartNew();
     foreach (var (name, run) in harnesses)
-        if (name is not ("nav" or "physics")) run(true);
+        if (name != "physics") run(true);
     Console.WriteLine($"quick harnesses: {clock.Elapsed.TotalSeconds:0} s");
     return;
 }

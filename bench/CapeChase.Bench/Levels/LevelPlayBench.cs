@@ -3,6 +3,7 @@ using CapeChase.Engine.Core;
 using CapeChase.Game.Autopilot;
 using CapeChase.Game.Content;
 using CapeChase.Game.Meta;
+using CapeChase.Game.Platform;
 
 namespace CapeChase.Bench.Levels;
 
@@ -70,6 +71,9 @@ public static class LevelPlayBench
     {
         using var world = new World(seed);
         SaveFolder.Use(world, new SaveFolder(Path.Combine(saves, seed.ToString())));
+        // The start scene opens the level it is asked for (as for --level N); otherwise it opens the stored level
+        // after the match runner has loaded this one.
+        HostOptions.Of(world).StartLevel = level;
         var times = new List<double>(4096);
         long steadyBytes = 0, lastBytes = 0, last = 0;
         int gen0 = 0, gen1 = 0, gen2 = 0;
@@ -98,6 +102,7 @@ public static class LevelPlayBench
             last = Stopwatch.GetTimestamp();
         }
         var outcome = AutopilotMatch.Play(world, seed, level, afterEachStep: afterStep);
+        if (world.Scenes.ActiveScene.buildIndex != level) throw new InvalidOperationException("level " + level + " was asked for, " + world.Scenes.ActiveScene + " was played");
         return new Match(outcome.Ended, outcome.Seconds, [.. times], steadyBytes,
             GC.CollectionCount(0) - gen0, GC.CollectionCount(1) - gen1, GC.CollectionCount(2) - gen2);
     }
