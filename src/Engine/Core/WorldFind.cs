@@ -45,7 +45,7 @@ public sealed partial class World
     /// The world's components of the type or a type derived from it, in creation order. A type asked for once keeps
     /// its list, extended as components register and compacted with the world's, so later searches skip the rest.
     /// </summary>
-    List<Component> ComponentsOf(Type type)
+    internal List<Component> ComponentsOf(Type type)
     {
         if (type == typeof(Component)) return _all;
         if (_byType.TryGetValue(type, out var list)) return list;

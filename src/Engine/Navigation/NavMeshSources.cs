@@ -39,15 +39,20 @@ internal static class NavMeshSources
     /// <summary>The world's live source components and (when asked) colliders, in creation order as a scan of every component finds them.</summary>
     static IEnumerable<Component> Candidates(World world, bool useColliders)
     {
-        var sources = world.FindComponents<NavMeshSource>(includeInactive: false);
-        var colliders = useColliders ? world.FindComponents<Collider>(includeInactive: false) : [];
+        var sources = world.ComponentsOf(typeof(NavMeshSource));
+        var colliders = useColliders ? world.ComponentsOf(typeof(Collider)) : [];
         int s = 0, c = 0;
-        while (s < sources.Length || c < colliders.Length)
+        while (true)
         {
-            if (c == colliders.Length || (s < sources.Length && sources[s].Order < colliders[c].Order)) yield return sources[s++];
+            while (s < sources.Count && !Live(sources[s])) s++;
+            while (c < colliders.Count && !Live(colliders[c])) c++;
+            if (s == sources.Count && c == colliders.Count) yield break;
+            if (c == colliders.Count || (s < sources.Count && sources[s].Order < colliders[c].Order)) yield return sources[s++];
             else yield return colliders[c++];
         }
     }
+
+    static bool Live(Component c) => !c.IsDestroyed && c.Live;
 
     static bool TakesPart(Collider c)
     {
