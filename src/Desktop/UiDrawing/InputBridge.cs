@@ -7,7 +7,7 @@ using Rl = Raylib_cs.Raylib;
 namespace CapeChase.Desktop.UiDrawing;
 
 /// <summary>
-/// Copies Raylib's window size, mouse (turned to y-up window pixels), wheel and keys into a world's input state.
+/// Copies Raylib's window size, mouse (turned to y-up window pixels), wheel, keys and gamepad into a world's input state.
 /// Call once a frame before <see cref="World.Tick"/>. The left button is the touch; a press and a release between
 /// two frames are both seen.
 /// </summary>
@@ -35,6 +35,7 @@ public static class InputBridge
             if (Rl.IsKeyReleased(raylib)) input.ReleaseKey(key);
         }
         input.AddScroll(Rl.GetMouseWheelMoveV());
+        GamepadBridge.Feed(world);
     }
 
     static (KeyCode, KeyboardKey)[] BuildKeyMap()

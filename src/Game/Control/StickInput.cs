@@ -22,8 +22,8 @@ public static class StickInput
     }
 
     /// <summary>
-    /// A touch: the primary pointer is down, a stick key is held (for a stick that takes the keyboard), or the
-    /// autopilot steers. Keys count as a touch so that touch starts, releases and resets behave the same for both.
+    /// A touch: the primary pointer is down, a gamepad stick or a stick key pushes the stick (for a stick that takes
+    /// them), or the autopilot steers. Devices count as a touch so that touch starts, releases and resets behave the same for all.
     /// </summary>
     public static bool Pressed(Joystick? joystick)
     {
@@ -31,7 +31,7 @@ public static class StickInput
         if (state != null && state.GetButton(0)) return true;
         if (joystick == null) return false;
         if (AutopilotController.Steering(out _)) return true;
-        return state != null && joystick.keyboardInput && Input.KeyboardStick(state) != Vector2.Zero;
+        return joystick.steeredByDevice;
     }
 
     /// <summary>The primary pointer's screen position (pixels from the bottom-left corner).</summary>

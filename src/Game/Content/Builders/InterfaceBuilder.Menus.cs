@@ -48,7 +48,7 @@ public static partial class InterfaceBuilder
 
         var free = RaisedButton("Free Character Button", card, "FREE CHARACTER", Purple, Bottom, new Vector2(620f, 140f), new Vector2(0f, 250f), TargetScene.TakeRandomCostume);
         AdvertBadge(free);
-        RaisedButton("Back Button", card, "BACK", Orange, Bottom, new Vector2(380f, 120f), new Vector2(0f, 95f), TargetScene.MainMenu);
+        RaisedButton("Back Button", card, "BACK", Orange, Bottom, new Vector2(380f, 120f), new Vector2(0f, 95f), TargetScene.MainMenu).isBack = true;
         return panel;
     }
 
@@ -63,7 +63,7 @@ public static partial class InterfaceBuilder
         Pulse(halo, 1.06f);
         Shape("Portrait", card, BuiltInSprites.Circle, Centre, new Vector2(420f, 420f), Purple, new Vector2(0f, 40f));
         Shape("Portrait Star", card, BuiltInSprites.Star, Centre, new Vector2(260f, 260f), Gold, new Vector2(0f, 40f));
-        RaisedButton("Great Button", card, "GREAT!", Green, Bottom, new Vector2(520f, 160f), new Vector2(0f, 140f), TargetScene.Shop);
+        RaisedButton("Great Button", card, "GREAT!", Green, Bottom, new Vector2(520f, 160f), new Vector2(0f, 140f), TargetScene.Shop).isBack = true;
         return panel;
     }
 }
