@@ -4,6 +4,7 @@ using CapeChase.Game.Match;
 using CapeChase.Game.Meta;
 using CapeChase.Game.Platform;
 using CapeChase.Game.Services;
+using CapeChase.Game.Audio;
 
 namespace CapeChase.Game.Flow;
 
@@ -45,6 +46,7 @@ public sealed partial class SceneControllerButton : Component
         if (IsAlive(button))
         {
             button!.onClick.RemoveAllListeners();
+            button.onClick.AddListener(() => GameSounds.PlayOnInterface(GameSounds.ButtonPress));
             if (clickOperation() is { } operation) button.onClick.AddListener(operation);
         }
         else Log.Info("SceneControllerButton on " + gameObject.name + " has no button to wire");
