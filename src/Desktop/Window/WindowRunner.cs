@@ -1,37 +1,50 @@
 using CapeChase.Engine.Core;
 using CapeChase.Engine.Input;
 using CapeChase.Engine.Rendering;
+using CapeChase.Engine.UI;
+using CapeChase.Desktop.Audio;
 using CapeChase.Desktop.Debug;
 using CapeChase.Desktop.UiDrawing;
+using CapeChase.Game.Platform;
 using Raylib_cs;
 using Camera = CapeChase.Engine.Rendering.Camera;
 
 namespace CapeChase.Desktop.Window;
 
 /// <summary>
-/// The window: a resizable, phone-shaped window that ticks the world each frame with the real frame time
-/// and draws it. Esc pauses (the world is not ticked; the overlay offers Resume and Quit), F11 switches
-/// between the window and a borderless full-screen one. With --screenshot or --frames the run is
-/// reproducible: every frame advances the world by exactly 1/60 s, as fast as the machine draws, and the
-/// program ends after the last frame (saving the PNG first). Closing the window ends the run cleanly:
-/// preferences are saved whole, never half-written.
+/// The window: a resizable, phone-shaped window that ticks the world each frame with the real frame time and draws
+/// it, with the game's music and effects. Esc or the gamepad's Start pauses (the world is not ticked; the overlay
+/// offers Resume, Settings and Quit); on a screen with a way back (the shop) Esc or the pad's back button takes it
+/// instead. M mutes anywhere, F11 switches between the window and a borderless full-screen one. The settings and
+/// the window's place are kept in the preferences and come back on the next start. With --screenshot or --frames the
+/// run is reproducible: every frame advances the world by exactly 1/60 s, as fast as the machine draws, the saved
+/// window place is left alone, and the program ends after the last frame (saving the PNG first). Closing the window
+/// ends the run cleanly: preferences are saved whole, never half-written.
 /// </summary>
 public sealed class WindowRunner
 {
     const float ScriptedFrameSeconds = 1f / 60f;
-    const int TargetFps = 60;
+
+    enum Overlay { None, Pause, Settings }
 
     readonly LaunchOptions _options;
     /// <summary>What is drawn over the 3D picture, in order.</summary>
     readonly List<IScreenLayer> _layers;
     readonly PauseOverlay _pause = new();
-    bool _paused;
+    readonly SettingsPanel _settingsPanel = new();
+    Overlay _overlay;
+    /// <summary>Where the settings panel goes back to: the pause overlay, or the game when it was opened from the start panel.</summary>
+    Overlay _settingsReturn;
+    Settings _settings = new();
+    WindowKeeper _keeper = null!;
 
     public WindowRunner(LaunchOptions options)
     {
         _options = options;
-        _layers = [new NavigationDebugLayer(options.ShowNavMesh), new LabelLayer(), new InterfaceLayer(), new SceneErrorLayer()];
+        _layers = [new NavigationDebugLayer(options.ShowNavMesh), new LabelLayer(), new InterfaceLayer(), new SceneErrorLayer(), new ControlHintsLayer(() => _settings)];
     }
+
+    bool Paused => _overlay != Overlay.None;
 
     public int Run()
     {
@@ -39,9 +52,13 @@ public sealed class WindowRunner
         var frames = _options.Frames ?? (_options.ScreenshotPath is not null ? LaunchOptions.DefaultScreenshotFrames : 0);
         if (!OpenWindow(scripted)) return 1;
         using var session = GameSession.Start(_options);
+        _settings = Settings.Load(Prefs.Store);
+        _keeper = new WindowKeeper(_settings, scripted);
+        _keeper.Restore();
         var world = session.World;
         var input = world.GetSystem<InputState>();
         var exitCode = 0;
+        using (var audio = AudioOutput.Open())
         using (var fonts = FontSet.Load())
         using (var renderer = new WorldRenderer())
         {
@@ -54,20 +71,24 @@ public sealed class WindowRunner
                 var height = Raylib.GetScreenHeight();
                 Camera.ScreenWidth = width;
                 Camera.ScreenHeight = height;
-                HandleWindowKeys(input);
+                var menu = MenuInput.Read();
+                HandleWindowKeys(world, menu);
                 if (!Raylib.IsWindowFocused()) input.ReleaseAll();
-                if (!_paused)
+                if (!Paused)
                 {
                     InputBridge.Feed(world);
                     world.Tick(scripted ? ScriptedFrameSeconds : Raylib.GetFrameTime());
+                    if (world.GetSystem<HostRequests>().Take(GameRequests.OpenSettings)) OpenSettings(Overlay.None, input);
                 }
+                audio?.Update(world, Paused, _settings);
+                _keeper.Track();
 
                 RenderFrameBuilder.Build(world, width, height, frame);
                 Raylib.BeginDrawing();
                 Raylib.ClearBackground(WorldRenderer.ToRaylib(frame.background));
                 renderer.Draw(frame);
                 foreach (var layer in _layers) layer.Draw(world, frame, fonts);
-                if (_paused) quit = HandlePause(fonts, width, height, input);
+                quit = DrawOverlay(fonts, width, height, menu, input);
                 drawn++;
                 var last = scripted && drawn >= frames;
                 if (last && _options.ScreenshotPath is { } path && !Screenshot.Save(path)) exitCode = 1;
@@ -75,6 +96,7 @@ public sealed class WindowRunner
                 if (last) break;
             }
         }
+        SaveSettings();
         UiRenderer.Unload();
         Raylib.CloseWindow();
         return exitCode;
@@ -95,40 +117,104 @@ public sealed class WindowRunner
             Console.Error.WriteLine("Could not open a window (is there a display?). Use --headless to run without one, or run under xvfb-run.");
             return false;
         }
+        WindowIcon.Apply();
         var monitor = Raylib.GetCurrentMonitor();
         var (w, h) = WindowSize.PhoneShaped(Raylib.GetMonitorWidth(monitor), Raylib.GetMonitorHeight(monitor));
         Raylib.SetWindowSize(w, h);
         var origin = Raylib.GetMonitorPosition(monitor);
         Raylib.SetWindowPosition((int)origin.X + (Raylib.GetMonitorWidth(monitor) - w) / 2, (int)origin.Y + (Raylib.GetMonitorHeight(monitor) - h) / 2);
-        Raylib.SetWindowMinSize(180, 320);
+        Raylib.SetWindowMinSize(WindowPlacement.MinWidth, WindowPlacement.MinHeight);
         Raylib.SetExitKey(KeyboardKey.Null);
-        if (!scripted) Raylib.SetTargetFPS(TargetFps);
         Log.Info("Window " + w + "x" + h);
         return true;
     }
 
-    void HandleWindowKeys(InputState input)
+    /// <summary>The keys that work on every screen: mute, fullscreen, and pause or back.</summary>
+    void HandleWindowKeys(World world, MenuInput menu)
     {
-        if (Raylib.IsKeyPressed(KeyboardKey.Escape))
+        var input = world.GetSystem<InputState>();
+        if (Raylib.IsKeyPressed(KeyboardKey.M))
         {
-            _paused = !_paused;
-            input.ReleaseAll();
+            _settings.Muted = !_settings.Muted;
+            Log.Info(_settings.Muted ? "Sound muted" : "Sound on");
+            SaveSettings();
         }
-        if (Raylib.IsKeyPressed(KeyboardKey.F11)) Raylib.ToggleBorderlessWindowed();
+        if (Raylib.IsKeyPressed(KeyboardKey.F11))
+        {
+            _keeper.ToggleFullscreen();
+            SaveSettings();
+        }
+        if (Paused) return;
+        var start = GamepadBridge.Pressed(PadButton.Start);
+        if (menu.Back && !start && world.FindSystem<UiFocus>()?.GoBack() == true) return;
+        if (menu.Back || start)
+        {
+            _overlay = Overlay.Pause;
+            _pause.Opened();
+            input.ReleaseAll();
+            world.FindSystem<GamepadState>()?.ReleaseAll();
+        }
     }
 
-    bool HandlePause(FontSet fonts, int width, int height, InputState input)
+    /// <summary>Draws the open overlay and acts on its choice; true when the player chose to quit.</summary>
+    bool DrawOverlay(FontSet fonts, int width, int height, MenuInput menu, InputState input)
     {
-        switch (_pause.Draw(fonts, width, height))
+        switch (_overlay)
         {
-            case PauseChoice.Resume:
-                _paused = false;
-                input.ReleaseAll();
+            case Overlay.Pause:
+                var resume = GamepadBridge.Pressed(PadButton.Start);
+                switch (_pause.Draw(fonts, width, height, menu))
+                {
+                    case PauseChoice.Quit:
+                        return true;
+                    case PauseChoice.Settings:
+                        OpenSettings(Overlay.Pause, input);
+                        break;
+                    case PauseChoice.Resume:
+                        Resume(input);
+                        break;
+                    default:
+                        if (resume) Resume(input);
+                        break;
+                }
                 return false;
-            case PauseChoice.Quit:
-                return true;
+            case Overlay.Settings:
+                var change = _settingsPanel.Draw(fonts, width, height, menu, _settings);
+                if (change.HasFlag(SettingsChange.Fullscreen)) _keeper.ApplyFullscreen();
+                if (change.HasFlag(SettingsChange.FrameRate)) _keeper.ApplyFrameRate();
+                if (change.HasFlag(SettingsChange.Closed))
+                {
+                    SaveSettings();
+                    if (_settingsReturn == Overlay.Pause)
+                    {
+                        _overlay = Overlay.Pause;
+                        _pause.Opened();
+                    }
+                    else Resume(input);
+                }
+                return false;
             default:
                 return false;
         }
+    }
+
+    void OpenSettings(Overlay returnTo, InputState input)
+    {
+        _settingsReturn = returnTo;
+        _overlay = Overlay.Settings;
+        _settingsPanel.Opened();
+        input.ReleaseAll();
+    }
+
+    void Resume(InputState input)
+    {
+        _overlay = Overlay.None;
+        input.ReleaseAll();
+    }
+
+    void SaveSettings()
+    {
+        _settings.Save(Prefs.Store);
+        Prefs.Save();
     }
 }

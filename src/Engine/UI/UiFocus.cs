@@ -122,18 +122,22 @@ public sealed class UiFocus : WorldSystem
         focused!.Press();
     }
 
-    /// <summary>The closest button whose centre lies on the given side, favouring ones straight ahead over ones off to the side.</summary>
+    /// <summary>
+    /// The closest button lying wholly on the given side, measured between the buttons' edges: one that overlaps
+    /// the focused button across the direction of travel (the next row down) beats one off to the side.
+    /// </summary>
     static Button? Nearest(List<(Button button, Rect rect)> reachable, Rect from, Vector2 direction)
     {
         Button? best = null;
         var bestScore = float.PositiveInfinity;
+        var vertical = direction.X == 0f;
         foreach (var (button, rect) in reachable)
         {
             var delta = rect.center - from.center;
-            var ahead = Vector2.Dot(delta, direction);
-            if (ahead <= 1f) continue;
-            var aside = MathF.Abs(delta.X * direction.Y - delta.Y * direction.X);
-            var score = ahead + 2f * aside;
+            if (!Beyond(from, rect, direction)) continue;
+            var ahead = vertical ? Gap(from.yMin, from.yMax, rect.yMin, rect.yMax) : Gap(from.xMin, from.xMax, rect.xMin, rect.xMax);
+            var aside = vertical ? Gap(from.xMin, from.xMax, rect.xMin, rect.xMax) : Gap(from.yMin, from.yMax, rect.yMin, rect.yMax);
+            var score = ahead + 2f * aside + 0.01f * delta.Length();
             if (score < bestScore)
             {
                 bestScore = score;
@@ -142,6 +146,19 @@ public sealed class UiFocus : WorldSystem
         }
         return best;
     }
+
+    /// <summary>True when the candidate starts past the focused button's edge on that side (a slight overlap allowed).</summary>
+    static bool Beyond(Rect from, Rect candidate, Vector2 direction)
+    {
+        var slack = 0.25f * MathF.Min(MathF.Min(from.width, from.height), MathF.Min(candidate.width, candidate.height));
+        if (direction.X > 0f) return candidate.xMin >= from.xMax - slack;
+        if (direction.X < 0f) return candidate.xMax <= from.xMin + slack;
+        if (direction.Y > 0f) return candidate.yMin >= from.yMax - slack;
+        return candidate.yMax <= from.yMin + slack;
+    }
+
+    /// <summary>The empty space between two spans on one axis; 0 when they overlap.</summary>
+    static float Gap(float aMin, float aMax, float bMin, float bMax) => MathF.Max(0f, MathF.Max(bMin - aMax, aMin - bMax));
 
     static Vector2 Direction(Step step) => step switch
     {

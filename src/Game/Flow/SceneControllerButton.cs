@@ -46,8 +46,12 @@ public sealed partial class SceneControllerButton : Component
         if (IsAlive(button))
         {
             button!.onClick.RemoveAllListeners();
-            button.onClick.AddListener(() => GameSounds.PlayOnInterface(GameSounds.ButtonPress));
-            if (clickOperation() is { } operation) button.onClick.AddListener(operation);
+            if (clickOperation() is { } operation)
+                button.onClick.AddListener(() =>
+                {
+                    GameSounds.PlayOnInterface(GameSounds.ButtonPress);
+                    operation();
+                });
         }
         else Log.Info("SceneControllerButton on " + gameObject.name + " has no button to wire");
         if (Prefs.GetInt(LevelProgression.LevelKey) == 0) Prefs.SetInt(LevelProgression.LevelKey, 1);

@@ -1,3 +1,5 @@
+using CapeChase.Engine.Core;
+
 namespace CapeChase.Game.Platform;
 
 /// <summary>How the host started the game, for game code that behaves differently when scripted.</summary>
@@ -14,4 +16,13 @@ public static class HostOptions
 
     /// <summary>Where the host reads the match state for its summary; the match code replaces it.</summary>
     public static IMatchReporter Reporter { get; set; } = new NoMatchReporter();
+}
+
+/// <summary>The requests the game makes of its host (see the engine's host requests).</summary>
+public static class GameRequests
+{
+    /// <summary>Open the host's settings panel (the start panel's Settings button).</summary>
+    public const string OpenSettings = "open-settings";
+
+    public static void Post(string request) => World.CurrentOrNull?.GetSystem<HostRequests>().Post(request);
 }

@@ -56,16 +56,27 @@ public sealed class KeysAndPadTests : IDisposable
     [Fact]
     public void The_start_panel_is_visited_top_row_first_then_left_to_right_and_tab_wraps()
     {
-        Assert.Equal(["Play Button", "Shop Button", "Bonus Level Button"], ReachableNames());
+        Assert.Equal(["Play Button", "Shop Button", "Bonus Level Button", "Settings Button"], ReachableNames());
         var visited = new List<string>();
-        for (var i = 0; i < 4; i++)
+        for (var i = 0; i < 5; i++)
         {
             Do(Device.Keyboard, Move.Next);
             visited.Add(Focus.focused!.gameObject.name);
         }
-        Assert.Equal(["Play Button", "Shop Button", "Bonus Level Button", "Play Button"], visited);
+        Assert.Equal(["Play Button", "Shop Button", "Bonus Level Button", "Settings Button", "Play Button"], visited);
         Assert.NotNull(Focus.ring);
         Assert.True(Focus.focused!.isFocused);
+    }
+
+    [Fact]
+    public void The_settings_button_asks_the_host_for_its_settings_panel()
+    {
+        for (var i = 0; i < 4; i++) Do(Device.Keyboard, Move.Next);
+        Assert.Equal("Settings Button", Focus.focused!.gameObject.name);
+        Do(Device.Keyboard, Move.Confirm);
+        var requests = _flow.World.GetSystem<HostRequests>();
+        Assert.True(requests.Take(Platform.GameRequests.OpenSettings));
+        Assert.False(requests.Take(Platform.GameRequests.OpenSettings));
     }
 
     [Fact]
@@ -79,6 +90,8 @@ public sealed class KeysAndPadTests : IDisposable
         Assert.Equal("Bonus Level Button", Focus.focused!.gameObject.name);
         Do(Device.Keyboard, Move.Right);
         Assert.Equal("Bonus Level Button", Focus.focused!.gameObject.name);
+        Do(Device.Keyboard, Move.Down);
+        Assert.Equal("Settings Button", Focus.focused!.gameObject.name);
     }
 
     [Fact]

@@ -1,6 +1,7 @@
 using CapeChase.Engine.Core;
 using CapeChase.Engine.UI;
 using CapeChase.Game.Flow;
+using CapeChase.Game.Platform;
 using static CapeChase.Game.Content.Builders.InterfaceWidgets;
 
 namespace CapeChase.Game.Content.Builders;
@@ -8,7 +9,7 @@ namespace CapeChase.Game.Content.Builders;
 /// <summary>The panels between matches: game start, shop and the random character reward.</summary>
 public static partial class InterfaceBuilder
 {
-    /// <summary>The title, the bank, and Play, Shop and the bonus-level advert.</summary>
+    /// <summary>The title, the bank, and Play, Shop, the bonus-level advert and the host's settings.</summary>
     static RectTransform buildGameStartPanel(Canvas canvas, List<Text> bank)
     {
         var panel = Panel("Game Start Panel", canvas, shown: true);
@@ -23,6 +24,8 @@ public static partial class InterfaceBuilder
         RaisedButton("Shop Button", panel, "SHOP", Blue, Bottom, new Vector2(400f, 150f), new Vector2(-230f, 280f), TargetScene.Shop);
         var bonus = RaisedButton("Bonus Level Button", panel, "BONUS", Purple, Bottom, new Vector2(400f, 150f), new Vector2(230f, 280f), TargetScene.MonsterAdButton);
         AdvertBadge(bonus);
+        var settings = RaisedButton("Settings Button", panel, "SETTINGS", Grey, Bottom, new Vector2(400f, 110f), new Vector2(0f, 135f), role: null);
+        settings.gameObject.AddComponent<HostRequestButton>().request = GameRequests.OpenSettings;
         return panel;
     }
 
