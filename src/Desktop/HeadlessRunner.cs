@@ -15,9 +15,9 @@ public static class HeadlessRunner
     public const float DefaultLimitSeconds = 1800f;
     public const float StalledLimitSeconds = 30f;
 
-    public static int Run(LaunchOptions options, TextWriter output)
+    public static int Run(LaunchOptions options, RunFiles files, TextWriter output)
     {
-        using var session = GameSession.Start(options);
+        using var session = GameSession.Start(options, files);
         var world = session.World;
         var limit = options.Seconds ?? DefaultLimitSeconds;
         var frame = world.Time.fixedDeltaTime;
@@ -28,7 +28,7 @@ public static class HeadlessRunner
         {
             var before = world.Time.time;
             world.Tick(frame);
-            report = HostOptions.Reporter.Report(world);
+            report = session.Report();
             if (report.ended) break;
             stalled = world.Time.time > before ? 0f : stalled + frame;
             if (stalled >= StalledLimitSeconds)
@@ -58,7 +58,7 @@ public static class RunSummary
             _ => v.ToString() is { Length: > 0 } s ? s : "none",
         };
         return "result level=" + Or(level) + " seed=" + Or(seed) + " place=" + Or(report.place) + " won=" + Or(report.won)
-            + " panel=" + Or(report.panel) + " coins=" + Or(report.coins)
+            + " last_standing=" + Or(report.lastStanding) + " panel=" + Or(report.panel) + " coins=" + Or(report.coins)
             + " time=" + gameSeconds.ToString("0.00", CultureInfo.InvariantCulture);
     }
 }

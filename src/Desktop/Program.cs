@@ -23,6 +23,8 @@ public static class Program
             stdout.WriteLine(CommandLine.Usage);
             return 0;
         }
-        return options.Headless ? HeadlessRunner.Run(options, stdout) : new WindowRunner(options).Run();
+        using var files = RunFiles.Open(options, stderr);
+        if (files is null) return CommandLine.BadUsageExitCode;
+        return options.Headless ? HeadlessRunner.Run(options, files, stdout) : new WindowRunner(options, files).Run();
     }
 }

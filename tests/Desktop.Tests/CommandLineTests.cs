@@ -36,7 +36,7 @@ public sealed class CommandLineTests
     [Fact]
     public void Every_flag_is_read_with_its_value_in_either_spelling()
     {
-        var parsed = CommandLine.Parse(["--level=2", "--seed", "-7", "--headless", "--seconds", "1.5", "--autopilot", "--data-dir", "/tmp/x"]);
+        var parsed = CommandLine.Parse(["--level=2", "--seed", "-7", "--headless", "--seconds", "1.5", "--autopilot", "--data-dir", "/tmp/x", "--events=e.jsonl"]);
 
         Assert.True(parsed.Ok, parsed.Error);
         var o = parsed.Options!;
@@ -46,6 +46,7 @@ public sealed class CommandLineTests
         Assert.Equal(1.5f, o.Seconds);
         Assert.True(o.Autopilot);
         Assert.Equal("/tmp/x", o.DataDirectory);
+        Assert.Equal("e.jsonl", o.EventsPath);
 
         var window = CommandLine.Parse(["--screenshot", "shot.png", "--frames", "12", "--sample", "--show-navmesh"]).Options!;
         Assert.Equal(("shot.png", 12, true, true), (window.ScreenshotPath, window.Frames, window.Sample, window.ShowNavMesh));

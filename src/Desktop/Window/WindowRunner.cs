@@ -7,7 +7,6 @@ using CapeChase.Desktop.Debug;
 using CapeChase.Desktop.UiDrawing;
 using CapeChase.Game.Platform;
 using Raylib_cs;
-using Camera = CapeChase.Engine.Rendering.Camera;
 
 namespace CapeChase.Desktop.Window;
 
@@ -28,6 +27,7 @@ public sealed class WindowRunner
     enum Overlay { None, Pause, Settings }
 
     readonly LaunchOptions _options;
+    readonly RunFiles _files;
     /// <summary>What is drawn over the 3D picture, in order.</summary>
     readonly List<IScreenLayer> _layers;
     readonly PauseOverlay _pause = new();
@@ -37,10 +37,12 @@ public sealed class WindowRunner
     Overlay _settingsReturn;
     Settings _settings = new();
     WindowKeeper _keeper = null!;
+    GameSession _session = null!;
 
-    public WindowRunner(LaunchOptions options)
+    public WindowRunner(LaunchOptions options, RunFiles files)
     {
         _options = options;
+        _files = files;
         _layers = [new NavigationDebugLayer(options.ShowNavMesh), new LabelLayer(), new InterfaceLayer(), new SceneErrorLayer(), new ControlHintsLayer(() => _settings)];
     }
 
@@ -51,8 +53,9 @@ public sealed class WindowRunner
         var scripted = _options.ScreenshotPath is not null || _options.Frames is not null;
         var frames = _options.Frames ?? (_options.ScreenshotPath is not null ? LaunchOptions.DefaultScreenshotFrames : 0);
         if (!OpenWindow(scripted)) return 1;
-        using var session = GameSession.Start(_options);
-        _settings = Settings.Load(Prefs.Store);
+        using var session = GameSession.Start(_options, _files);
+        _session = session;
+        _settings = Settings.Load(Prefs.Of(session.World));
         _keeper = new WindowKeeper(_settings, scripted);
         _keeper.Restore();
         var world = session.World;
@@ -69,8 +72,9 @@ public sealed class WindowRunner
             {
                 var width = Raylib.GetScreenWidth();
                 var height = Raylib.GetScreenHeight();
-                Camera.ScreenWidth = width;
-                Camera.ScreenHeight = height;
+                var screen = ScreenSize.Of(world);
+                screen.width = width;
+                screen.height = height;
                 var menu = MenuInput.Read();
                 HandleWindowKeys(world, menu);
                 if (!Raylib.IsWindowFocused()) input.ReleaseAll();
@@ -78,6 +82,7 @@ public sealed class WindowRunner
                 {
                     InputBridge.Feed(world);
                     world.Tick(scripted ? ScriptedFrameSeconds : Raylib.GetFrameTime());
+                    session.Report();
                     if (world.GetSystem<HostRequests>().Take(GameRequests.OpenSettings)) OpenSettings(Overlay.None, input);
                 }
                 audio?.Update(world, Paused, _settings);
@@ -153,6 +158,7 @@ public sealed class WindowRunner
             _pause.Opened();
             input.ReleaseAll();
             world.FindSystem<GamepadState>()?.ReleaseAll();
+            _session.SavePreferences();
         }
     }
 
@@ -214,7 +220,7 @@ public sealed class WindowRunner
 
     void SaveSettings()
     {
-        _settings.Save(Prefs.Store);
-        Prefs.Save();
+        _settings.Save(Prefs.Of(_session.World));
+        _session.SavePreferences();
     }
 }

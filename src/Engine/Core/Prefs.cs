@@ -25,7 +25,8 @@ public sealed class PrefsStore
         if (filePath != null) Load(filePath);
     }
 
-    public static PrefsStore InDataDirectory() => new(System.IO.Path.Combine(DataDirectory.Path, FileName));
+    /// <summary>The store kept in the given data directory.</summary>
+    public static PrefsStore InDataDirectory(string dataDirectory) => new(System.IO.Path.Combine(dataDirectory, FileName));
 
     public int GetInt(string key, int defaultValue = 0) => _ints.TryGetValue(key, out var v) ? v : defaultValue;
     public float GetFloat(string key, float defaultValue = 0f) => _floats.TryGetValue(key, out var v) ? v : defaultValue;
@@ -98,21 +99,24 @@ public sealed class PrefsStore
     }
 }
 
-/// <summary>Static access to the current preference store.</summary>
+/// <summary>
+/// Static access to the current world's preference store. A world keeps its preferences in memory until its host
+/// installs a store backed by a file (<see cref="Use"/>); the host also chooses when to write it (<see cref="PrefsStore.Save"/>).
+/// </summary>
 public static class Prefs
 {
-    [ThreadStatic] static PrefsStore? _threadStore;
-    static PrefsStore? _store;
-
-    /// <summary>The store in use: one set for this thread (tests), else the process-wide one in the data directory.</summary>
+    /// <summary>The current world's store (an in-memory one until the host installs another).</summary>
     public static PrefsStore Store
     {
-        get => _threadStore ?? (_store ??= PrefsStore.InDataDirectory());
-        set => _store = value;
+        get => Of(World.Current);
+        set => World.Current.Services.Set(value);
     }
 
-    /// <summary>Uses the given store on this thread only (null returns to the shared one).</summary>
-    public static void UseOnThisThread(PrefsStore? store) => _threadStore = store;
+    /// <summary>The world's store, made in memory when it has none.</summary>
+    public static PrefsStore Of(World world) => world.Services.GetOrAdd(static () => new PrefsStore(null));
+
+    /// <summary>Installs the world's store (the host's file in the data directory).</summary>
+    public static void Use(World world, PrefsStore store) => world.Services.Set(store);
 
     public static int GetInt(string key, int defaultValue = 0) => Store.GetInt(key, defaultValue);
     public static float GetFloat(string key, float defaultValue = 0f) => Store.GetFloat(key, defaultValue);
@@ -124,11 +128,4 @@ public static class Prefs
     public static void DeleteKey(string key) => Store.DeleteKey(key);
     public static void DeleteAll() => Store.DeleteAll();
     public static void Save() => Store.Save();
-
-    /// <summary>Writes pending changes of any store in use, without creating one.</summary>
-    public static void SaveIfDirty()
-    {
-        if (_threadStore is { Dirty: true }) _threadStore.Save();
-        if (_store is { Dirty: true }) _store.Save();
-    }
 }

@@ -13,7 +13,12 @@ namespace CapeChase.Game.Autopilot;
 /// </summary>
 public sealed class AutopilotController : Component
 {
-    [ThreadStatic] static AutopilotController? _running;
+    /// <summary>The autopilot steering in the current world.</summary>
+    static AutopilotController? _running
+    {
+        get => WorldInstance<AutopilotController>.Get();
+        set => WorldInstance<AutopilotController>.Set(value);
+    }
 
     /// <summary>How strongly the runner is drawn back toward the middle of the map, per unit of distance from it.</summary>
     public float centrePull = 0.03f;

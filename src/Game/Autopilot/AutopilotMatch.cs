@@ -36,18 +36,19 @@ public static class AutopilotMatch
     {
         var exceptions = 0;
         string? first = null;
+        var thread = Environment.CurrentManagedThreadId;
+        // Other worlds may be running on other threads; only this one's lines count.
         void count(LogEntry entry)
         {
-            if (!entry.Text.StartsWith("Error: Exception", StringComparison.Ordinal)) return;
+            if (entry.ThreadId != thread || !entry.Text.StartsWith("Error: Exception", StringComparison.Ordinal)) return;
             exceptions++;
             first ??= entry.Text;
         }
         Log.Logged += count;
-        var scripted = HostOptions.Autopilot;
-        HostOptions.Autopilot = true;
         try
         {
             GameContent.Install(world);
+            HostOptions.Of(world).Autopilot = true;
             AutopilotController.Attach();
             world.Scenes.Load(0, LoadSceneMode.Single);
             world.RunSteps(1);
@@ -64,7 +65,6 @@ public static class AutopilotMatch
         }
         finally
         {
-            HostOptions.Autopilot = scripted;
             Log.Logged -= count;
         }
     }

@@ -28,7 +28,8 @@ public static class GameTemplates
         .Add("CameraRig", CameraRigBuilder.Template)
         .Add("Wall", Wall)
         .Add("MatchInterface", () => InterfaceBuilder.Build(new() { BonusLevels = BonusLevels, RewardList = PrizeList }).Canvas.gameObject)
-        .Add("LevelPanels", () => InterfaceBuilder.BuildLevelSystem().gameObject);
+        .Add("LevelPanels", () => InterfaceBuilder.BuildLevelSystem().gameObject)
+        .Add("AdvertScreen", AdvertScreenBuilder.Template);
 
     /// <summary>The bonus levels' scene indices, the last two of the scene list.</summary>
     public static readonly int[] BonusLevels = [11, 12];

@@ -10,14 +10,16 @@ public static class GameLayers
     public const int DeadIndex = 10;
     public const string DeadName = "Dead";
 
-    static GameLayers() => Define();
+    /// <summary>Names the game's layers in the current world (the host's install does it); calling it again changes nothing.</summary>
+    public static void Define() => Define(World.Current);
 
-    /// <summary>Names the game's layers; calling it again changes nothing.</summary>
-    public static void Define()
+    /// <summary>Names the game's layers in the world's layer table.</summary>
+    public static void Define(World world)
     {
-        LayerMask.Define(Character, "Character");
-        LayerMask.Define(Ghost, "Ghost");
-        LayerMask.Define(DeadIndex, DeadName);
+        var table = LayerTable.Of(world);
+        table.Define(Character, "Character");
+        table.Define(Ghost, "Ghost");
+        table.Define(DeadIndex, DeadName);
     }
 
     /// <summary>The layer named "Dead" (the level data may place it elsewhere; the default index otherwise).</summary>

@@ -79,39 +79,47 @@ public sealed class GameDataStore
     /// <summary>Drops the level's coins in memory; the file follows with the next save.</summary>
     public void SetZeroCurrentCoin() => playerData.currentCoin = 0;
 
+    /// <summary>Coins earned in the level, kept apart until the result screen banks them.</summary>
     public void AddCointCurrent(int amount)
     {
         playerData.currentCoin += amount;
+        Events.Emit("coins", ("amount", amount), ("total", playerData.currentCoin), ("purse", "level"));
         SavePlayerData();
     }
 
     public void AddCoins(int amount)
     {
-        playerData.coins += amount;
+        bank(amount);
         SavePlayerData();
     }
 
     /// <summary>Banks the level's coins. Saved at once, so quitting right after taking them keeps them.</summary>
     public void SetLevelGoldAdded()
     {
-        playerData.coins += playerData.currentCoin;
+        bank(playerData.currentCoin);
         SavePlayerData();
     }
 
     /// <summary>Banks a given amount (the boosted reward shown without an advert), saved at once.</summary>
     public void SetLevelGoldAdded(int specficAmount)
     {
-        playerData.coins += specficAmount;
+        bank(specficAmount);
         SavePlayerData();
     }
 
     /// <summary>Banks the boosted reward, clears it and the level's coins, saved at once.</summary>
     public void SetLevelBoostedGoldAdded(ref int boostedReward)
     {
-        playerData.coins += boostedReward;
+        bank(boostedReward);
         boostedReward = 0;
         playerData.currentCoin = 0;
         SavePlayerData();
+    }
+
+    void bank(int amount)
+    {
+        playerData.coins += amount;
+        Events.Emit("coins", ("amount", amount), ("total", playerData.coins), ("purse", "bank"));
     }
 
     public bool CanSpendCoins(int amount) => playerData.coins >= amount;

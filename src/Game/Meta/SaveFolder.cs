@@ -29,21 +29,36 @@ public delegate void SaveFileWriter(string path, ReadOnlySpan<byte> bytes);
 
 /// <summary>
 /// The save files of one persistent data directory: their paths, strict reading with damaged files
-/// set aside, and atomic whole-file writes that report failure instead of throwing it.
+/// set aside, and atomic whole-file writes that report failure instead of throwing it. A folder with no
+/// directory (<see cref="InMemory"/>) has no files: every record starts fresh and saves keep it in memory.
 /// </summary>
-public sealed class SaveFolder(string persistentDataPath, SaveFileWriter? writer = null)
+public sealed class SaveFolder(string? persistentDataPath, SaveFileWriter? writer = null)
 {
     public const string folderName = "GameData";
 
     readonly SaveFileWriter _writer = writer ?? AtomicFile.WriteAllBytes;
 
-    public string persistentDataPath { get; } = persistentDataPath;
+    /// <summary>The data directory, or null for a folder in memory.</summary>
+    public string? persistentDataPath { get; } = persistentDataPath;
+
+    /// <summary>A folder with no files, for worlds whose host keeps nothing on disk.</summary>
+    public static SaveFolder InMemory() => new(null);
+
+    /// <summary>The world's save folder as its host installed it (one in memory when it installed none).</summary>
+    public static SaveFolder Of(World world) => world.Services.GetOrAdd(static () => InMemory());
+
+    /// <summary>Installs the world's save folder; its records are read afresh from it on next use.</summary>
+    public static void Use(World world, SaveFolder folder)
+    {
+        world.Services.Set(folder);
+        world.Services.Set<GameDataStore>(null);
+    }
 
     public string GetDirectoryPath() => persistentDataPath + "/" + folderName;
 
     public string GetFilePath(string filename) => GetDirectoryPath() + "/" + filename;
 
-    public bool HasSaved(string filename) => File.Exists(GetFilePath(filename));
+    public bool HasSaved(string filename) => persistentDataPath is not null && File.Exists(GetFilePath(filename));
 
     /// <summary>Whether T is declared as a serialisable record; logs what to do when it is not.</summary>
     public static bool IsSerializable<T>()
@@ -58,7 +73,7 @@ public sealed class SaveFolder(string persistentDataPath, SaveFileWriter? writer
     {
         if (!IsSerializable<T>() || !HasCodec<T>()) return new(new T(), LoadOutcome.Unreadable);
         var path = GetFilePath(filename);
-        if (!File.Exists(path)) return new(new T(), LoadOutcome.Missing);
+        if (persistentDataPath is null || !File.Exists(path)) return new(new T(), LoadOutcome.Missing);
 
         byte[]? bytes;
         long length;
@@ -99,6 +114,7 @@ public sealed class SaveFolder(string persistentDataPath, SaveFileWriter? writer
             Log.Info($"[{typeof(T).Name}] Could not save {path}: the record is larger than a save file may be. The values are kept in memory.");
             return false;
         }
+        if (persistentDataPath is null) return true;
         try
         {
             _writer(path, bytes);

@@ -15,7 +15,7 @@ public struct registeredItems
 /// </summary>
 public sealed class NavmeshBehaviorObjectsList : Component
 {
-    [ThreadStatic] public static NavmeshBehaviorObjectsList? Instance;
+    public static NavmeshBehaviorObjectsList? Instance { get => WorldInstance<NavmeshBehaviorObjectsList>.Get(); set => WorldInstance<NavmeshBehaviorObjectsList>.Set(value); }
 
     public List<NavMeshBehaviorObjectInfo> allObjects = [];
     public List<registeredItems> RegisteredRoamingPoints = [];
@@ -23,7 +23,7 @@ public sealed class NavmeshBehaviorObjectsList : Component
     public List<registeredItems> RegisteredPrimaryTargets = [];
     public List<registeredItems> RegisteredSecondaryTargets = [];
 
-    protected override void Awake() => Singleton.Claim(ref Instance, this);
+    protected override void Awake() => Singleton.Claim(this);
 
     /// <summary>Appends a registration; the same object may be listed more than once.</summary>
     public void addMe(NavMeshBehaviorObjectInfo item)

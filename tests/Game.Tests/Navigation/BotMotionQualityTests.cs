@@ -34,11 +34,14 @@ public sealed class BotMotionQualityTests(ITestOutputHelper output)
         Assert.True(sceneIndex > 0, level + " is not a shipped level");
         var total = new BotMotionMeter.Totals();
         var worst = new List<string>();
-        foreach (var seed in Seeds)
+        var played = GameTestHost.ForEachSeed(Seeds, (host, seed) =>
         {
-            using var match = new MatchTestWorld(seed);
-            var meter = new BotMotionMeter(match.World);
-            var outcome = AutopilotMatch.Play(match.World, seed, sceneIndex, afterEachStep: meter.Sample);
+            var meter = new BotMotionMeter(host.World);
+            var outcome = AutopilotMatch.Play(host.World, seed, sceneIndex, afterEachStep: meter.Sample);
+            return (seed, outcome, meter);
+        });
+        foreach (var (seed, outcome, meter) in played)
+        {
             Assert.Equal(0, outcome.Exceptions);
             total.Add(meter.Result);
             worst.AddRange(meter.StuckAt.Select(s => "seed " + seed + ": " + s));

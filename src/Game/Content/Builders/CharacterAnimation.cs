@@ -11,9 +11,10 @@ public static class CharacterAnimation
 {
     public const float JumpSeconds = 0.8f;
 
-    static AnimatorController? _runner;
+    static readonly Lazy<AnimatorController> _runner = new(build);
 
-    public static AnimatorController Runner => _runner ??= build();
+    /// <summary>The one graph every world shares; it is only read once built.</summary>
+    public static AnimatorController Runner => _runner.Value;
 
     static AnimatorController build()
     {

@@ -161,10 +161,10 @@ public static class MonsterBuilder
         }
     }
 
-    static AnimatorController? _controller;
+    static readonly Lazy<AnimatorController> _controller = new(CreateController);
 
-    /// <summary>The monster's animation graph, shared by every monster (scene files name it "Monster").</summary>
-    public static AnimatorController Controller => _controller ??= CreateController();
+    /// <summary>The monster's animation graph, shared by every monster of every world (scene files name it "Monster"); only read once built.</summary>
+    public static AnimatorController Controller => _controller.Value;
 
     /// <summary>The monster's animation graph: parameters "attack", "Speed" and "GameEnd", and the attack clip's two events.</summary>
     public static AnimatorController CreateController()
