@@ -31,8 +31,8 @@ public static class InputBridge
         }
         foreach (var (key, raylib) in Keys)
         {
-            if (Rl.IsKeyPressed(raylib)) input.PressKey(key);
-            if (Rl.IsKeyReleased(raylib)) input.ReleaseKey(key);
+            if (KeyTaps.Pressed(raylib)) input.PressKey(key);
+            if (KeyTaps.Released(raylib)) input.ReleaseKey(key);
         }
         input.AddScroll(Rl.GetMouseWheelMoveV());
         GamepadBridge.Feed(world);

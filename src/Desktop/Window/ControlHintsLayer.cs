@@ -19,6 +19,9 @@ public sealed class ControlHintsLayer(Func<Settings> settings) : IScreenLayer
     public const string MatchPad = "Left stick: steer  ·  Start: pause";
     public const string MenuPad = "D-pad: move  ·  A: press  ·  B: back  ·  Start: pause";
 
+    /// <summary>The share of the window's height the advert banner strip takes along the bottom; the hints sit above it.</summary>
+    const float BannerShare = 110f / 1920f;
+
     public void Draw(World world, RenderFrame frame, FontSet fonts)
     {
         if (!settings().ControlHints) return;
@@ -26,7 +29,8 @@ public sealed class ControlHintsLayer(Func<Settings> settings) : IScreenLayer
         var text = GamepadBridge.Available ? (inMatch ? MatchPad : MenuPad) : inMatch ? MatchKeys : MenuKeys;
         var size = MathF.Max(11f, MathF.Min(frame.width / 34f, frame.height / 52f));
         var width = fonts.Measure(text, size).X;
-        var box = new Rectangle((frame.width - width) / 2f - size * 0.6f, frame.height - size * 2.1f, width + size * 1.2f, size * 1.5f);
+        var bottom = frame.height * (1f - BannerShare) - size * 0.4f;
+        var box = new Rectangle((frame.width - width) / 2f - size * 0.6f, bottom - size * 1.5f, width + size * 1.2f, size * 1.5f);
         Raylib.DrawRectangleRounded(box, 0.5f, 6, new Color(10, 14, 28, 140));
         fonts.Draw(text, new Vector2(box.X + size * 0.6f, box.Y + size * 0.25f), size, new Color(235, 240, 250, 220));
     }

@@ -13,18 +13,21 @@ public readonly record struct MenuInput(bool Up, bool Down, bool Left, bool Righ
 {
     public bool UsedKeys => Up || Down || Left || Right || Confirm;
 
+    /// <summary>The same mouse with no key or button pressed.</summary>
+    public static MenuInput Idle(MenuInput from) => new(false, false, false, false, false, false, from.Mouse, false, from.MouseHeld, false);
+
     public static MenuInput Read()
     {
         var shift = Raylib.IsKeyDown(KeyboardKey.LeftShift) || Raylib.IsKeyDown(KeyboardKey.RightShift);
-        var tab = Raylib.IsKeyPressed(KeyboardKey.Tab);
+        var tab = KeyTaps.Pressed(KeyboardKey.Tab);
         var delta = Raylib.GetMouseDelta();
         return new MenuInput(
-            Up: Raylib.IsKeyPressed(KeyboardKey.Up) || (tab && shift) || GamepadBridge.Pressed(PadButton.Up),
-            Down: Raylib.IsKeyPressed(KeyboardKey.Down) || (tab && !shift) || GamepadBridge.Pressed(PadButton.Down),
-            Left: Raylib.IsKeyPressed(KeyboardKey.Left) || GamepadBridge.Pressed(PadButton.Left),
-            Right: Raylib.IsKeyPressed(KeyboardKey.Right) || GamepadBridge.Pressed(PadButton.Right),
-            Confirm: Raylib.IsKeyPressed(KeyboardKey.Enter) || Raylib.IsKeyPressed(KeyboardKey.KpEnter) || Raylib.IsKeyPressed(KeyboardKey.Space) || GamepadBridge.Pressed(PadButton.Confirm),
-            Back: Raylib.IsKeyPressed(KeyboardKey.Escape) || GamepadBridge.Pressed(PadButton.Back),
+            Up: KeyTaps.Pressed(KeyboardKey.Up) || (tab && shift) || GamepadBridge.Pressed(PadButton.Up),
+            Down: KeyTaps.Pressed(KeyboardKey.Down) || (tab && !shift) || GamepadBridge.Pressed(PadButton.Down),
+            Left: KeyTaps.Pressed(KeyboardKey.Left) || GamepadBridge.Pressed(PadButton.Left),
+            Right: KeyTaps.Pressed(KeyboardKey.Right) || GamepadBridge.Pressed(PadButton.Right),
+            Confirm: KeyTaps.Pressed(KeyboardKey.Enter) || KeyTaps.Pressed(KeyboardKey.KpEnter) || KeyTaps.Pressed(KeyboardKey.Space) || GamepadBridge.Pressed(PadButton.Confirm),
+            Back: KeyTaps.Pressed(KeyboardKey.Escape) || GamepadBridge.Pressed(PadButton.Back),
             Mouse: Raylib.GetMousePosition(),
             Clicked: Raylib.IsMouseButtonReleased(MouseButton.Left),
             MouseHeld: Raylib.IsMouseButtonDown(MouseButton.Left),

@@ -52,7 +52,7 @@ public sealed class SettingsPanel
             change |= SettingsChange.Values;
         }
         if (_menu.Button(Row(width, height, 6), 6, "Back", BackColor) || input.Back) change |= SettingsChange.Closed;
-        _menu.Note(width, _menu.RowTop(height, Rows) + _menu.Unit * 0.2f, "Arrows or Tab move, Left/Right change, Enter picks, Esc goes back");
+        _menu.Note(width, _menu.RowTop(height, Rows) + _menu.Unit * 0.2f, "Up/Down move · Left/Right change · Esc back");
         return change;
     }
 

@@ -75,7 +75,9 @@ public sealed class WindowRunner
                 var screen = ScreenSize.Of(world);
                 screen.width = width;
                 screen.height = height;
+                KeyTaps.Capture();
                 var menu = MenuInput.Read();
+                var wasOpen = _overlay;
                 HandleWindowKeys(world, menu);
                 if (!Raylib.IsWindowFocused()) input.ReleaseAll();
                 if (!Paused)
@@ -93,7 +95,8 @@ public sealed class WindowRunner
                 Raylib.ClearBackground(WorldRenderer.ToRaylib(frame.background));
                 renderer.Draw(frame);
                 foreach (var layer in _layers) layer.Draw(world, frame, fonts);
-                quit = DrawOverlay(fonts, width, height, menu, input);
+                // The press that opened a panel is not also a press inside it.
+                quit = DrawOverlay(fonts, width, height, _overlay == wasOpen ? menu : MenuInput.Idle(menu), input);
                 drawn++;
                 var last = scripted && drawn >= frames;
                 if (last && _options.ScreenshotPath is { } path && !Screenshot.Save(path)) exitCode = 1;
@@ -138,13 +141,13 @@ public sealed class WindowRunner
     void HandleWindowKeys(World world, MenuInput menu)
     {
         var input = world.GetSystem<InputState>();
-        if (Raylib.IsKeyPressed(KeyboardKey.M))
+        if (KeyTaps.Pressed(KeyboardKey.M))
         {
             _settings.Muted = !_settings.Muted;
             Log.Info(_settings.Muted ? "Sound muted" : "Sound on");
             SaveSettings();
         }
-        if (Raylib.IsKeyPressed(KeyboardKey.F11))
+        if (KeyTaps.Pressed(KeyboardKey.F11))
         {
             _keeper.ToggleFullscreen();
             SaveSettings();

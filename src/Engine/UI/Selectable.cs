@@ -94,6 +94,8 @@ public sealed class Button : Selectable, IPointerDownHandler, IPointerUpHandler,
     public UiEvent onClick = new();
     /// <summary>Marks the button that goes back from its panel: Esc or the gamepad's back button press it.</summary>
     public bool isBack;
+    /// <summary>Whether the keys and the pad can focus the button; off for ones only the pointer should reach (a banner).</summary>
+    public bool focusable = true;
 
     public void OnPointerDown(PointerEventData e) => isPressed = IsInteractable();
 

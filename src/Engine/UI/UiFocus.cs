@@ -5,10 +5,11 @@ namespace CapeChase.Engine.UI;
 
 /// <summary>
 /// Keyboard and gamepad focus over a world's interface. The buttons a player can reach are those the pointer could
-/// click at their centre (shown, usable, not under a modal panel), in reading order: top row first, left to right.
-/// Tab and Shift+Tab step through them (wrapping); the arrow keys and the gamepad's pad move to the nearest button
-/// in that direction; Enter, Space or the confirm button press the focused one, or the first when nothing is
-/// focused yet, so one press starts what the screen offers first. <see cref="GoBack"/> presses the reachable button
+/// click at their centre (shown, usable, not under a modal panel, and not opted out), in reading order: top row
+/// first, left to right. The focus starts on the screen's main button, its biggest (PLAY, the tap to start); Tab and
+/// Shift+Tab step through them (wrapping); the arrow keys and the gamepad's pad move to the nearest button in that
+/// direction; Enter, Space or the confirm button press the focused one, so with nothing focused yet one press
+/// starts what the screen offers most. <see cref="GoBack"/> presses the reachable button
 /// marked as the panel's way back. The focus shows (<see cref="ring"/>) after a key or pad press and hides again
 /// when the pointer moves or presses, so the mouse and the keys never fight over the looks.
 /// </summary>
@@ -100,7 +101,7 @@ public sealed class UiFocus : WorldSystem
         var at = focused is null ? -1 : IndexOf(ordered, focused);
         if (at < 0)
         {
-            SetFocus(ordered[0]);
+            SetFocus(Main(reachable));
             return;
         }
         var next = step switch
@@ -117,9 +118,18 @@ public sealed class UiFocus : WorldSystem
         if (focused is null)
         {
             if (reachable.Count == 0) return;
-            SetFocus(InReadingOrder(reachable)[0]);
+            SetFocus(Main(reachable));
         }
         focused!.Press();
+    }
+
+    /// <summary>The screen's main button: the biggest, the first in reading order among equals.</summary>
+    static Button Main(List<(Button button, Rect rect)> reachable)
+    {
+        float Area(Button b) => reachable.First(r => ReferenceEquals(r.button, b)).rect is var rect ? rect.width * rect.height : 0f;
+        var ordered = InReadingOrder(reachable);
+        var biggest = ordered.Max(Area);
+        return ordered.First(b => Area(b) >= biggest * 0.999f);
     }
 
     /// <summary>
@@ -194,7 +204,7 @@ public sealed class UiFocus : WorldSystem
         foreach (var node in nodes)
         {
             if (node.alpha <= 0.01f || !node.blocksRaycasts) continue;
-            if (node.gameObject.GetComponent<Button>() is not { } button || !button.IsInteractable()) continue;
+            if (node.gameObject.GetComponent<Button>() is not { focusable: true } button || !button.IsInteractable()) continue;
             var rect = Rect.Bounding(node.frame.ScreenCorners());
             if (node.clip is { } clip) rect = rect.Intersect(clip);
             if (rect.width < 1f || rect.height < 1f) continue;

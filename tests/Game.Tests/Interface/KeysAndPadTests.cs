@@ -28,7 +28,7 @@ public sealed class KeysAndPadTests : IDisposable
     GamepadState Pad => _flow.World.GetSystem<GamepadState>();
 
     /// <summary>The semantic moves a menu needs, as each device gives them.</summary>
-    public enum Move { Next, Down, Right, Confirm }
+    public enum Move { Next, Up, Down, Right, Confirm }
 
     public enum Device { Keyboard, Gamepad }
 
@@ -36,14 +36,14 @@ public sealed class KeysAndPadTests : IDisposable
     {
         if (device == Device.Keyboard)
         {
-            var key = move switch { Move.Next => KeyCode.Tab, Move.Down => KeyCode.DownArrow, Move.Right => KeyCode.RightArrow, _ => KeyCode.Return };
+            var key = move switch { Move.Next => KeyCode.Tab, Move.Up => KeyCode.UpArrow, Move.Down => KeyCode.DownArrow, Move.Right => KeyCode.RightArrow, _ => KeyCode.Return };
             Keys.PressKey(key);
             _flow.Step();
             Keys.ReleaseKey(key);
         }
         else
         {
-            var button = move switch { Move.Down or Move.Next => PadButton.Down, Move.Right => PadButton.Right, _ => PadButton.Confirm };
+            var button = move switch { Move.Down or Move.Next => PadButton.Down, Move.Up => PadButton.Up, Move.Right => PadButton.Right, _ => PadButton.Confirm };
             Pad.Press(button);
             _flow.Step();
             Pad.Release(button);
@@ -54,9 +54,9 @@ public sealed class KeysAndPadTests : IDisposable
     string[] ReachableNames() => Focus.Reachable().Select(b => b.gameObject.name).ToArray();
 
     [Fact]
-    public void The_start_panel_is_visited_top_row_first_then_left_to_right_and_tab_wraps()
+    public void The_start_panel_is_visited_from_play_in_reading_order_and_tab_wraps()
     {
-        Assert.Equal(["Play Button", "Shop Button", "Bonus Level Button", "Settings Button"], ReachableNames());
+        Assert.Equal(["Settings Button", "Play Button", "Shop Button", "Bonus Level Button"], ReachableNames());
         var visited = new List<string>();
         for (var i = 0; i < 5; i++)
         {
@@ -90,7 +90,9 @@ public sealed class KeysAndPadTests : IDisposable
         Assert.Equal("Bonus Level Button", Focus.focused!.gameObject.name);
         Do(Device.Keyboard, Move.Right);
         Assert.Equal("Bonus Level Button", Focus.focused!.gameObject.name);
-        Do(Device.Keyboard, Move.Down);
+        Do(Device.Keyboard, Move.Up);
+        Assert.Equal("Play Button", Focus.focused!.gameObject.name);
+        Do(Device.Keyboard, Move.Up);
         Assert.Equal("Settings Button", Focus.focused!.gameObject.name);
     }
 

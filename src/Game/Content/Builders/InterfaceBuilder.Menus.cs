@@ -24,7 +24,7 @@ public static partial class InterfaceBuilder
         RaisedButton("Shop Button", panel, "SHOP", Blue, Bottom, new Vector2(400f, 150f), new Vector2(-230f, 280f), TargetScene.Shop);
         var bonus = RaisedButton("Bonus Level Button", panel, "BONUS", Purple, Bottom, new Vector2(400f, 150f), new Vector2(230f, 280f), TargetScene.MonsterAdButton);
         AdvertBadge(bonus);
-        var settings = RaisedButton("Settings Button", panel, "SETTINGS", Grey, Bottom, new Vector2(400f, 110f), new Vector2(0f, 135f), role: null);
+        var settings = RaisedButton("Settings Button", panel, "SETTINGS", Grey, TopLeft, new Vector2(280f, 100f), new Vector2(170f, -100f), role: null);
         settings.gameObject.AddComponent<HostRequestButton>().request = GameRequests.OpenSettings;
         return panel;
     }
