@@ -20,12 +20,21 @@ public sealed class CommandLineTests
     [InlineData(new[] { "--seed", "1", "--seed", "2" }, "--seed is given more than once")]
     [InlineData(new[] { "--headless=yes" }, "--headless takes no value")]
     [InlineData(new[] { "--data-dir", " " }, "--data-dir needs a value")]
+    [InlineData(new[] { "--headless", "--level", "13" }, "--level 13 is outside the scene list, which has scenes 0 to 12")]
+    [InlineData(new[] { "--level", "2147483647" }, "--level 2147483647 is outside the scene list")]
+    [InlineData(new[] { "--sample", "--level", "1" }, "--level 1 is outside the scene list, which has only scene 0")]
+    [InlineData(new[] { "--headless", "--data-dir", "{file}" }, "cannot be used: it is a file, not a folder")]
+    [InlineData(new[] { "--data-dir", "{file}/saves/deeper" }, "cannot be used: it lies under {file}, which is a file, not a folder")]
     public void A_bad_command_line_prints_the_reason_and_the_usage_and_exits_with_2(string[] args, string reason)
     {
+        using var temp = new TempFolder();
+        var file = temp.File("not-a-folder");
+        File.WriteAllText(file, "a file where a folder is expected");
         var stdout = new StringWriter();
         var stderr = new StringWriter();
 
-        var code = Program.Run(args, stdout, stderr);
+        var code = Program.Run(args.Select(a => a.Replace("{file}", file)).ToArray(), stdout, stderr);
+        reason = reason.Replace("{file}", file);
 
         Assert.Equal(2, code);
         Assert.Contains(reason, stderr.ToString());

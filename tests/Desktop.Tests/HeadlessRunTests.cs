@@ -22,15 +22,46 @@ public sealed class HeadlessRunTests
     }
 
     [Fact]
-    public void A_level_that_cannot_load_is_reported_and_the_run_stays_on_the_start_scene()
+    public void A_run_that_reaches_the_time_limit_says_so_just_before_the_summary()
     {
         using var temp = new TempFolder();
 
-        var run = AppProcess.Run(["--headless", "--seconds", "1", "--seed", "3", "--level", "99", "--data-dir", temp.PathName], Timeout);
+        // The sample arena has no match to end, so only the limit stops it.
+        var run = AppProcess.Run(["--headless", "--sample", "--seed", "2", "--data-dir", temp.PathName], Timeout);
 
         Assert.Equal(0, run.ExitCode);
-        Assert.Contains("Scene 99 cannot be loaded", run.Stdout);
-        Assert.StartsWith("result level=0 seed=3 ", run.StdoutLines[^1]);
+        Assert.Equal("Warning: The match did not end within 1800 s of game time; ending the run.", run.StdoutLines[^2]);
+        Assert.StartsWith("result level=0 seed=2 ", run.StdoutLines[^1]);
+    }
+
+    const string PlayerSpawn = "\"name\": \"Player\", \"template\": \"Player\", \"transform\": {\"position\": [0, 0, -8]}";
+    const string Controller = "{\"type\": \"LevelController\", \"fields\": {\"CapeObj\": \"CapeHolder/Cape\"}}, ";
+
+    /// <summary>Ways to break the first level of a copy of the game (text found, its replacement), and the error each gives.</summary>
+    public static TheoryData<string, string, string, string> BrokenLevels() => new()
+    {
+        { "a scene file that is not valid JSON", PlayerSpawn, PlayerSpawn.Replace("\"Player\",", "\"Player,"), "Scene 1 (Meadow) failed to load" },
+        { "a spawn off the navigation mesh", PlayerSpawn, PlayerSpawn.Replace("-8]", "-80]"), "Scene 1 (Meadow) fails the level check and is not played: Level Meadow: object 'Player/Character': stands off the navigation mesh" },
+        { "no match controller", Controller, "", "Scene 1 (Meadow) fails the level check and is not played: Level Meadow: scene: expected exactly one LevelController, found 0" },
+    };
+
+    [Theory]
+    [MemberData(nameof(BrokenLevels))]
+    public void A_level_that_fails_to_load_or_fails_its_check_is_not_played_and_the_run_exits_with_3(string what, string find, string replacement, string error)
+    {
+        using var app = new AppCopy();
+        var level = app.ContentFile("scenes/level01-meadow.json");
+        var scene = File.ReadAllText(level);
+        Assert.Contains(find, scene);
+        File.WriteAllText(level, scene.Replace(find, replacement, StringComparison.Ordinal));
+        using var temp = new TempFolder();
+
+        var run = AppProcess.Run(["--headless", "--seed", "3", "--autopilot", "--level", "1", "--data-dir", temp.PathName], Timeout, appDll: app.Dll);
+
+        Assert.True(run.ExitCode == 3, what + ": exit " + run.ExitCode + "\n" + run.Stdout);
+        Assert.Contains(error, run.Stdout);
+        Assert.Contains(error, run.Stderr);
+        Assert.Matches("^result level=[a-z0-9]+ seed=3 place=none won=none last_standing=none panel=none coins=none time=", run.StdoutLines[^1]);
     }
 
     [Fact]
@@ -46,7 +77,8 @@ public sealed class HeadlessRunTests
         var start = lines.First(l => l.GetProperty("type").GetString() == "match_start");
         Assert.Equal(("match_start", 1, 5, "hide"),
             (start.GetProperty("type").GetString(), start.GetProperty("level").GetInt32(), start.GetProperty("seed").GetInt32(), start.GetProperty("mode").GetString()));
-        var end = lines[^1];
+        // After a victory the autopilot takes the gold, so the bank's coins event may follow the match's end.
+        var end = lines.Last(l => l.GetProperty("type").GetString() != "coins");
         Assert.Equal("match_end", end.GetProperty("type").GetString());
         var summary = run.StdoutLines[^1];
         Assert.Contains(" place=" + end.GetProperty("place").GetInt32() + " won=" + (end.GetProperty("won").GetBoolean() ? "true" : "false") + " ", summary);

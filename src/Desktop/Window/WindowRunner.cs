@@ -157,7 +157,7 @@ public sealed class WindowRunner
         if (menu.Back && !start && world.FindSystem<UiFocus>()?.GoBack() == true) return;
         if (menu.Back || start)
         {
-            _overlay = Overlay.Pause;
+            Show(Overlay.Pause);
             _pause.Opened();
             input.ReleaseAll();
             world.FindSystem<GamepadState>()?.ReleaseAll();
@@ -196,7 +196,7 @@ public sealed class WindowRunner
                     SaveSettings();
                     if (_settingsReturn == Overlay.Pause)
                     {
-                        _overlay = Overlay.Pause;
+                        Show(Overlay.Pause);
                         _pause.Opened();
                     }
                     else Resume(input);
@@ -210,15 +210,23 @@ public sealed class WindowRunner
     void OpenSettings(Overlay returnTo, InputState input)
     {
         _settingsReturn = returnTo;
-        _overlay = Overlay.Settings;
+        Show(Overlay.Settings);
         _settingsPanel.Opened();
         input.ReleaseAll();
     }
 
     void Resume(InputState input)
     {
-        _overlay = Overlay.None;
+        Show(Overlay.None);
         input.ReleaseAll();
+    }
+
+    /// <summary>Opens a panel (or none); the adverts' stand-in hears when the game stops and starts again.</summary>
+    void Show(Overlay next)
+    {
+        var wasPaused = Paused;
+        _overlay = next;
+        if (Paused != wasPaused) PlatformServices.Of(_session.World).NotifyPause(Paused);
     }
 
     void SaveSettings()

@@ -1,5 +1,7 @@
 using CapeChase.Engine.Core;
+using CapeChase.Game.Flow;
 using CapeChase.Game.Match;
+using CapeChase.Game.Meta;
 using CapeChase.Game.Navigation;
 
 namespace CapeChase.Game.Autopilot;
@@ -38,6 +40,20 @@ public sealed class AutopilotController : Component
         var host = new GameObject("Autopilot");
         DontDestroyOnLoad(host);
         return host.AddComponent<AutopilotController>();
+    }
+
+    /// <summary>
+    /// After a victory the autopilot takes the plain gold reward, as a player pressing the victory panel's gold
+    /// button would, so a scripted run banks and saves what it earned. Returns whether it took any.
+    /// </summary>
+    public static bool TakeVictoryGold()
+    {
+        var level = LevelController.Instance;
+        if (level is not { IsVictory: true } || GameDataManager.GetCurrentCoins() <= 0) return false;
+        var button = FindObjectOfType<SceneControllerButton>(includeInactive: true);
+        if (button == null) return false;
+        button.TakeGoldButton();
+        return true;
     }
 
     /// <summary>The running autopilot's stick values, when one is steering.</summary>

@@ -12,7 +12,8 @@ namespace CapeChase.Game.Content;
 /// scene through the body's Paint; the bot with its decision loop, the player with the driver its navigation
 /// target steers), "Cape", "Monster" (chasing the cape), "SteeredMonster" (monster mode), "CameraRig" (the
 /// match camera with the player's controls), and "Wall", a unit block sized by its transform's scale (drawn,
-/// solid, and ground on top for the navigation mesh).
+/// solid, and ground on top for the navigation mesh), and the pickups, coins and gold nuggets of
+/// <see cref="PickupBuilder"/>.
 /// </summary>
 public static class GameTemplates
 {
@@ -27,6 +28,12 @@ public static class GameTemplates
         .Add("SteeredMonster", MonsterBuilder.SteeredTemplate)
         .Add("CameraRig", CameraRigBuilder.Template)
         .Add("Wall", Wall)
+        .Add("SpeedPickup", PickupBuilder.Speed)
+        .Add("GhostPickup", PickupBuilder.Ghost)
+        .Add("FreezePickup", PickupBuilder.Freeze)
+        .Add("TeleportPad", PickupBuilder.TeleportPad)
+        .Add("Coin", PickupBuilder.Coin)
+        .Add("GoldPiece", PickupBuilder.GoldPiece)
         .Add("MatchInterface", () => InterfaceBuilder.Build(new() { BonusLevels = BonusLevels, RewardList = PrizeList }).Canvas.gameObject)
         .Add("LevelPanels", () => InterfaceBuilder.BuildLevelSystem().gameObject)
         .Add("AdvertScreen", AdvertScreenBuilder.Template);
@@ -49,7 +56,11 @@ public static class GameTemplates
     {
         var character = CharacterRigBuilder.Build(new(name, Vector3.Zero, color, isPlayer));
         if (!isPlayer) BotLoopBuilder.Add(character);
-        else CameraRigBuilder.AddPlayerDriver(character);
+        else
+        {
+            CameraRigBuilder.AddPlayerDriver(character);
+            PickupBuilder.AddCollector(character);
+        }
         var root = character.gameObject;
         var body = root.transform.Find("Character")!.gameObject;
         var paint = body.AddComponent<Paint>();

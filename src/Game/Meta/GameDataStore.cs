@@ -15,6 +15,8 @@ public sealed class GameDataStore
     readonly SaveFolder _folder;
     bool _mayWritePlayerFile;
     bool _mayWriteShopFile;
+    bool _toldPlayerFileKept;
+    bool _toldShopFileKept;
 
     public PlayerData playerData { get; private set; } = new();
     public CharactersShopData charactersShopData { get; private set; } = new();
@@ -51,7 +53,8 @@ public sealed class GameDataStore
     {
         if (!_mayWritePlayerFile)
         {
-            Log.Info($"[PlayerData] Not saved: {_folder.GetFilePath(PlayerDataFile)} could not be read in this run, so it is left as it is.");
+            if (!TellOnce(ref _toldPlayerFileKept)) return false;
+            Log.Info($"[PlayerData] Not saved: {_folder.GetFilePath(PlayerDataFile)} could not be read in this run, so it is left as it is (said once).");
             return false;
         }
         if (!_folder.Save(playerData, PlayerDataFile)) return false;
@@ -64,11 +67,20 @@ public sealed class GameDataStore
     {
         if (!_mayWriteShopFile)
         {
-            Log.Info($"[CharactersShopData] Not saved: {_folder.GetFilePath(CharactersShopDataFile)} could not be read in this run, so it is left as it is.");
+            if (!TellOnce(ref _toldShopFileKept)) return false;
+            Log.Info($"[CharactersShopData] Not saved: {_folder.GetFilePath(CharactersShopDataFile)} could not be read in this run, so it is left as it is (said once).");
             return false;
         }
         if (!_folder.Save(charactersShopData, CharactersShopDataFile)) return false;
         Log.Info("<color=magenta>[CharactersShopData] Saved.</color>");
+        return true;
+    }
+
+    /// <summary>True the first time only: a file kept as it is, is said once per run, not at every change.</summary>
+    static bool TellOnce(ref bool told)
+    {
+        if (told) return false;
+        told = true;
         return true;
     }
 

@@ -32,11 +32,15 @@ public sealed class NavmeshBehaviorObjectsList : Component
         updateTallies(item, +1);
     }
 
-    /// <summary>Takes out the first registration of the object, if any; the tallies count the removal either way.</summary>
+    /// <summary>
+    /// Takes out the first registration of the object, if any. Only a registration taken out is counted, so
+    /// unlisting an object that has already left (a knocked-out runner unlisted for good) leaves the tallies as they are.
+    /// </summary>
     public void removeMe(NavMeshBehaviorObjectInfo item)
     {
         var index = allObjects.FindIndex(o => ReferenceEquals(o, item));
-        if (index >= 0) allObjects.RemoveAt(index);
+        if (index < 0) return;
+        allObjects.RemoveAt(index);
         updateTallies(item, -1);
     }
 
@@ -88,13 +92,13 @@ public sealed class NavmeshBehaviorObjectsList : Component
         var index = tally.FindIndex(r => r.type == group);
         if (index < 0)
         {
-            // A first record always starts at one, even for a removal; the log below cannot catch that case.
-            tally.Add(new registeredItems { type = group, count = 1 });
-            return;
+            tally.Add(new registeredItems { type = group, count = 0 });
+            index = tally.Count - 1;
         }
         var record = tally[index];
         record.count += change;
         tally[index] = record;
+        // Only a listed object's kind flags changed after it registered can take more out than went in.
         if (record.count < 0) Log.Info(" SOMETHING IS WRONG MORE THAN EXISTED TRIED TO BE DELETED");
     }
 }

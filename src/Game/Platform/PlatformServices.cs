@@ -60,6 +60,11 @@ public sealed class PlatformServices : WorldSystem
         return adverts;
     }
 
+    /// <summary>Raised when the host pauses or resumes the game (the pause overlay), for the services that want to know.</summary>
+    public event Action<bool>? ApplicationPaused;
+
+    public void NotifyPause(bool paused) => ApplicationPaused?.Invoke(paused);
+
     public override void Update()
     {
         if (_adverts is OfflineAdverts offline) offline.Tick(Time.unscaledDeltaTime);

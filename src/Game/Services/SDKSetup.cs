@@ -21,8 +21,11 @@ public sealed class SDKSetup : Component
         InitializeSocialSDK();
         PlatformServices.Current.GameAnalytics.Initialize();
         InitializeAdSDK();
+        PlatformServices.Current.ApplicationPaused += OnApplicationPause;
         installLastLevel();
     }
+
+    protected override void OnDestroy() => PlatformServices.Current.ApplicationPaused -= OnApplicationPause;
 
     void InitializeSocialSDK()
     {
