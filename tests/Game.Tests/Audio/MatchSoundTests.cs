@@ -9,7 +9,7 @@ namespace CapeChase.Game.Tests.Audio;
 public sealed class MatchSoundTests
 {
     [Fact]
-    public void A_played_level_posts_the_cape_the_strike_the_deaths_and_its_result_stinger()
+    public void A_played_level_posts_the_cape_the_strike_the_deaths_the_coins_and_its_result_stinger()
     {
         var level = AutopilotMatch.SceneIndex("level01-meadow");
         using var host = new GameTestHost(seed: 3);
@@ -24,8 +24,9 @@ public sealed class MatchSoundTests
         Assert.Contains(GameSounds.CapeAttach, names);
         Assert.Contains(GameSounds.MonsterStrike, names);
         Assert.Contains(GameSounds.Death, names);
+        Assert.Contains(GameSounds.Coin, names);
         Assert.Single(cues, c => c.Cue is GameSounds.Victory or GameSounds.Lose);
-        Assert.All(cues.Where(c => c.Cue is GameSounds.CapeAttach or GameSounds.MonsterStrike or GameSounds.Death), c => Assert.Equal(SoundClock.Game, c.Clock));
+        Assert.All(cues.Where(c => c.Cue is GameSounds.CapeAttach or GameSounds.MonsterStrike or GameSounds.Death or GameSounds.Coin), c => Assert.Equal(SoundClock.Game, c.Clock));
         Assert.Equal(SoundClock.Interface, cues.Single(c => c.Cue is GameSounds.Victory or GameSounds.Lose).Clock);
     }
 }
