@@ -22,8 +22,8 @@ public sealed class AudioOutput : IDisposable
     const float LowestPitch = 0.5f;
 
     readonly Dictionary<string, Voice[]> _effects = new(StringComparer.Ordinal);
-    readonly Music _menuMusic;
-    readonly Music _matchMusic;
+    readonly MusicTrack _menuMusic;
+    readonly MusicTrack _matchMusic;
     readonly List<SoundCueRequest> _cues = [];
     Music? _playing;
     bool _gamePaused;
@@ -47,8 +47,8 @@ public sealed class AudioOutput : IDisposable
             for (var i = 1; i < VoicesPerEffect; i++) voices[i] = new Voice(Raylib.LoadSoundAlias(sound), alias: true);
             _effects[name] = voices;
         }
-        _menuMusic = LoadLoop(MusicLoops.Menu());
-        _matchMusic = LoadLoop(MusicLoops.Match());
+        _menuMusic = new MusicTrack(MusicLoops.Menu());
+        _matchMusic = new MusicTrack(MusicLoops.Match());
     }
 
     /// <summary>Opens the default audio device and prepares the sounds, or logs once that the game runs silent.</summary>
@@ -80,7 +80,7 @@ public sealed class AudioOutput : IDisposable
             if (cue.Clock == SoundClock.Game && gamePaused) continue;
             Play(cue, settings.HeardEffects, cue.Clock == SoundClock.Game ? Math.Clamp(timeScale, LowestPitch, 1f) : 1f);
         }
-        UpdateMusic(MusicChoice.InMatch() ? _matchMusic : _menuMusic, windowPaused, settings.HeardMusic);
+        UpdateMusic(MusicChoice.InMatch() ? _matchMusic.Music : _menuMusic.Music, windowPaused, settings.HeardMusic);
     }
 
     void Play(SoundCueRequest cue, float volume, float pitch)
@@ -118,7 +118,7 @@ public sealed class AudioOutput : IDisposable
         }
         var music = _playing.Value;
         Raylib.SetMusicVolume(music, volume);
-        var pause = windowPaused && SameStream(music, _matchMusic);
+        var pause = windowPaused && SameStream(music, _matchMusic.Music);
         if (pause && Raylib.IsMusicStreamPlaying(music)) Raylib.PauseMusicStream(music);
         else if (!pause && !Raylib.IsMusicStreamPlaying(music)) Raylib.ResumeMusicStream(music);
         Raylib.UpdateMusicStream(music);
@@ -126,18 +126,11 @@ public sealed class AudioOutput : IDisposable
 
     static unsafe bool SameStream(Music a, Music b) => a.Stream.Buffer == b.Stream.Buffer;
 
-    static Music LoadLoop(float[] samples)
-    {
-        var music = Raylib.LoadMusicStreamFromMemory(".wav", WaveFile.Encode(samples));
-        music.Looping = true;
-        return music;
-    }
-
     public void Dispose()
     {
         if (_playing is { } playing) Raylib.StopMusicStream(playing);
-        Raylib.UnloadMusicStream(_menuMusic);
-        Raylib.UnloadMusicStream(_matchMusic);
+        _menuMusic.Dispose();
+        _matchMusic.Dispose();
         foreach (var voices in _effects.Values)
         {
             foreach (var alias in voices.Where(v => v.Alias)) Raylib.UnloadSoundAlias(alias.Sound);

@@ -104,7 +104,8 @@ public sealed class WindowRunner
                 if (last) break;
             }
         }
-        SaveSettings();
+        // A scripted run leaves the player's settings and window place as they were.
+        if (!scripted) SaveSettings();
         UiRenderer.Unload();
         Raylib.CloseWindow();
         return exitCode;
