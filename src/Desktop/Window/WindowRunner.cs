@@ -79,14 +79,28 @@ public sealed class WindowRunner
                 var menu = MenuInput.Read();
                 var wasOpen = _overlay;
                 HandleWindowKeys(world, menu);
-                if (!Raylib.IsWindowFocused()) input.ReleaseAll();
-                if (!Paused)
+                if (!Raylib.IsWindowFocused()) ReleaseLiveInput(input);
+                var replay = _files.Replay;
+                if (!Paused && replay is not null)
+                {
+                    if (!replay.TryNext(out var recorded))
+                    {
+                        Log.Info("The recording ends after " + replay.FrameCount + " frames.");
+                        break;
+                    }
+                    input.Apply(recorded, width, height);
+                    world.Tick(recorded.Seconds);
+                    session.Report();
+                }
+                else if (!Paused)
                 {
                     InputBridge.Feed(world);
-                    world.Tick(scripted ? ScriptedFrameSeconds : Raylib.GetFrameTime());
+                    var seconds = scripted ? ScriptedFrameSeconds : Raylib.GetFrameTime();
+                    _files.Recorder?.Write(input.Capture(seconds));
+                    world.Tick(seconds);
                     session.Report();
-                    if (world.GetSystem<HostRequests>().Take(GameRequests.OpenSettings)) OpenSettings(Overlay.None, input);
                 }
+                if (world.GetSystem<HostRequests>().Take(GameRequests.OpenSettings) && replay is null) OpenSettings(Overlay.None, input);
                 audio?.Update(world, Paused, _settings);
                 _keeper.Track();
 
@@ -155,13 +169,13 @@ public sealed class WindowRunner
         }
         if (Paused) return;
         var start = GamepadBridge.Pressed(PadButton.Start);
-        if (menu.Back && !start && world.FindSystem<UiFocus>()?.GoBack() == true) return;
+        // A replay's presses are the recording's: Esc only pauses it.
+        if (menu.Back && !start && _files.Replay is null && world.FindSystem<UiFocus>()?.GoBack() == true) return;
         if (menu.Back || start)
         {
             Show(Overlay.Pause);
             _pause.Opened();
-            input.ReleaseAll();
-            world.FindSystem<GamepadState>()?.ReleaseAll();
+            ReleaseLiveInput(input);
             _session.SavePreferences();
         }
     }
@@ -213,13 +227,21 @@ public sealed class WindowRunner
         _settingsReturn = returnTo;
         Show(Overlay.Settings);
         _settingsPanel.Opened();
-        input.ReleaseAll();
+        ReleaseLiveInput(input);
     }
 
     void Resume(InputState input)
     {
         Show(Overlay.None);
+        ReleaseLiveInput(input);
+    }
+
+    /// <summary>Lets go of every key, button and stick held, so nothing stays stuck down; a replay's input is the recording's and is left alone.</summary>
+    void ReleaseLiveInput(InputState input)
+    {
+        if (_files.Replay is not null) return;
         input.ReleaseAll();
+        input.World.FindSystem<GamepadState>()?.ReleaseAll();
     }
 
     /// <summary>Opens a panel (or none); the adverts' stand-in hears when the game stops and starts again.</summary>

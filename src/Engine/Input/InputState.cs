@@ -11,7 +11,7 @@ namespace CapeChase.Engine.Input;
 /// Pointer positions are in window pixels with the origin at the bottom left and y up, as camera screen points
 /// and interface screen rectangles are. Button 0 is the primary pointer: the left mouse button, standing for a touch.
 /// </summary>
-public sealed class InputState : WorldSystem
+public sealed partial class InputState : WorldSystem
 {
     public const int ButtonCount = 3;
 

@@ -20,7 +20,8 @@ public static class GameTemplates
     public static readonly Color PlayerColor = new(0.2f, 0.45f, 0.95f);
     public static readonly Color BotColor = new(0.98f, 0.55f, 0.1f);
 
-    public static CodeTemplates Create() => new CodeTemplates()
+    /// <summary>The templates; the interface learns the bonus levels from the scene list's flags when it is built.</summary>
+    public static CodeTemplates Create(Func<IReadOnlyList<int>> bonusLevels) => new CodeTemplates()
         .Add("Player", () => Character("Player", PlayerColor, isPlayer: true))
         .Add("Bot", () => Character("Bot", BotColor, isPlayer: false))
         .Add("Cape", () => CapeBuilder.Build(Vector3.Zero).transform.parent!.gameObject)
@@ -34,12 +35,9 @@ public static class GameTemplates
         .Add("TeleportPad", PickupBuilder.TeleportPad)
         .Add("Coin", PickupBuilder.Coin)
         .Add("GoldPiece", PickupBuilder.GoldPiece)
-        .Add("MatchInterface", () => InterfaceBuilder.Build(new() { BonusLevels = BonusLevels, RewardList = PrizeList }).Canvas.gameObject)
+        .Add("MatchInterface", () => InterfaceBuilder.Build(new() { BonusLevels = bonusLevels(), RewardList = PrizeList }).Canvas.gameObject)
         .Add("LevelPanels", () => InterfaceBuilder.BuildLevelSystem().gameObject)
         .Add("AdvertScreen", AdvertScreenBuilder.Template);
-
-    /// <summary>The bonus levels' scene indices, the last two of the scene list.</summary>
-    public static readonly int[] BonusLevels = [11, 12];
 
     /// <summary>Character models the prize bar hands out, in order, by catalogue index.</summary>
     public static readonly int[] PrizeList = [1, 2, 3, 4, 5, 6];

@@ -138,7 +138,7 @@ public sealed class GameDataStore
 
     public void SpendCoins(int amount)
     {
-        playerData.coins -= amount;
+        bank(-amount);
         SavePlayerData();
     }
 
@@ -153,9 +153,11 @@ public sealed class GameDataStore
 
     public int GetSelectedCharacterIndex() => playerData.selectedCharacterIndex;
 
+    /// <summary>A character given for free (a prize, a random reward).</summary>
     public void AddPurchasedCharacter(int characterIndex)
     {
         charactersShopData.purchasedCharactersIndexes.Add(characterIndex);
+        Events.Emit("purchase", ("character", characterIndex), ("price", 0));
         SaveCharactersShopData();
     }
 
@@ -174,6 +176,7 @@ public sealed class GameDataStore
             purchases.RemoveAt(purchases.Count - 1);
             return false;
         }
+        Events.Emit("purchase", ("character", characterIndex), ("price", price));
         SpendCoins(price);
         return true;
     }

@@ -1,5 +1,6 @@
 using CapeChase.Engine.Core;
 using CapeChase.Engine.Physics;
+using CapeChase.Game.Match;
 
 namespace CapeChase.Game.Pickups;
 
@@ -22,7 +23,7 @@ public sealed class PlayerMagnet : Component
     public float centerPileRadius = 1f;
     public Transform? magnetismCenter;
 
-    public const string PiecesLayerName = "cubes";
+    public const string PiecesLayerName = GameLayers.PiecesName;
     const int CollectedLayer = 5;
 
     protected override void Awake()
