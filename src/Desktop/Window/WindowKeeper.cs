@@ -47,12 +47,21 @@ public sealed class WindowKeeper(Settings settings, bool scripted)
         if (settings.Fullscreen != IsFullscreen) ToggleFullscreen();
     }
 
-    /// <summary>VSync paces frames to the display; a cap paces them by the clock; unlimited draws as fast as it can.</summary>
+    /// <summary>
+    /// VSync paces frames to the display, with the display's rate as a cap too for screens that do not sync (a
+    /// virtual one); a cap paces them by the clock; unlimited draws as fast as it can.
+    /// </summary>
     public void ApplyFrameRate()
     {
         if (scripted) return;
-        if (settings.FrameRate == FrameRate.VSync) Raylib.SetWindowState(ConfigFlags.VSyncHint);
-        else Raylib.ClearWindowState(ConfigFlags.VSyncHint);
+        if (settings.FrameRate == FrameRate.VSync)
+        {
+            Raylib.SetWindowState(ConfigFlags.VSyncHint);
+            var refresh = Raylib.GetMonitorRefreshRate(Raylib.GetCurrentMonitor());
+            Raylib.SetTargetFPS(refresh > 0 ? refresh : 60);
+            return;
+        }
+        Raylib.ClearWindowState(ConfigFlags.VSyncHint);
         Raylib.SetTargetFPS(Settings.FramesPerSecond(settings.FrameRate));
     }
 

@@ -1,7 +1,6 @@
 using CapeChase.Engine.Core;
 using CapeChase.Engine.Input;
 using CapeChase.Engine.Rendering;
-using CapeChase.Engine.UI;
 using CapeChase.Desktop.Audio;
 using CapeChase.Desktop.Debug;
 using CapeChase.Desktop.UiDrawing;
@@ -20,7 +19,7 @@ namespace CapeChase.Desktop.Window;
 /// window place is left alone, and the program ends after the last frame (saving the PNG first). Closing the window
 /// ends the run cleanly: preferences are saved whole, never half-written.
 /// </summary>
-public sealed class WindowRunner
+public sealed partial class WindowRunner
 {
     const float ScriptedFrameSeconds = 1f / 60f;
 
@@ -150,111 +149,5 @@ public sealed class WindowRunner
         Raylib.SetExitKey(KeyboardKey.Null);
         Log.Info("Window " + w + "x" + h);
         return true;
-    }
-
-    /// <summary>The keys that work on every screen: mute, fullscreen, and pause or back.</summary>
-    void HandleWindowKeys(World world, MenuInput menu)
-    {
-        var input = world.GetSystem<InputState>();
-        if (KeyTaps.Pressed(KeyboardKey.M))
-        {
-            _settings.Muted = !_settings.Muted;
-            Log.Info(_settings.Muted ? "Sound muted" : "Sound on");
-            SaveSettings();
-        }
-        if (KeyTaps.Pressed(KeyboardKey.F11))
-        {
-            _keeper.ToggleFullscreen();
-            SaveSettings();
-        }
-        if (Paused) return;
-        var start = GamepadBridge.Pressed(PadButton.Start);
-        // A replay's presses are the recording's: Esc only pauses it.
-        if (menu.Back && !start && _files.Replay is null && world.FindSystem<UiFocus>()?.GoBack() == true) return;
-        if (menu.Back || start)
-        {
-            Show(Overlay.Pause);
-            _pause.Opened();
-            ReleaseLiveInput(input);
-            _session.SavePreferences();
-        }
-    }
-
-    /// <summary>Draws the open overlay and acts on its choice; true when the player chose to quit.</summary>
-    bool DrawOverlay(FontSet fonts, int width, int height, MenuInput menu, InputState input)
-    {
-        switch (_overlay)
-        {
-            case Overlay.Pause:
-                var resume = GamepadBridge.Pressed(PadButton.Start);
-                switch (_pause.Draw(fonts, width, height, menu))
-                {
-                    case PauseChoice.Quit:
-                        return true;
-                    case PauseChoice.Settings:
-                        OpenSettings(Overlay.Pause, input);
-                        break;
-                    case PauseChoice.Resume:
-                        Resume(input);
-                        break;
-                    default:
-                        if (resume) Resume(input);
-                        break;
-                }
-                return false;
-            case Overlay.Settings:
-                var change = _settingsPanel.Draw(fonts, width, height, menu, _settings);
-                if (change.HasFlag(SettingsChange.Fullscreen)) _keeper.ApplyFullscreen();
-                if (change.HasFlag(SettingsChange.FrameRate)) _keeper.ApplyFrameRate();
-                if (change.HasFlag(SettingsChange.Closed))
-                {
-                    SaveSettings();
-                    if (_settingsReturn == Overlay.Pause)
-                    {
-                        Show(Overlay.Pause);
-                        _pause.Opened();
-                    }
-                    else Resume(input);
-                }
-                return false;
-            default:
-                return false;
-        }
-    }
-
-    void OpenSettings(Overlay returnTo, InputState input)
-    {
-        _settingsReturn = returnTo;
-        Show(Overlay.Settings);
-        _settingsPanel.Opened();
-        ReleaseLiveInput(input);
-    }
-
-    void Resume(InputState input)
-    {
-        Show(Overlay.None);
-        ReleaseLiveInput(input);
-    }
-
-    /// <summary>Lets go of every key, button and stick held, so nothing stays stuck down; a replay's input is the recording's and is left alone.</summary>
-    void ReleaseLiveInput(InputState input)
-    {
-        if (_files.Replay is not null) return;
-        input.ReleaseAll();
-        input.World.FindSystem<GamepadState>()?.ReleaseAll();
-    }
-
-    /// <summary>Opens a panel (or none); the adverts' stand-in hears when the game stops and starts again.</summary>
-    void Show(Overlay next)
-    {
-        var wasPaused = Paused;
-        _overlay = next;
-        if (Paused != wasPaused) PlatformServices.Of(_session.World).NotifyPause(Paused);
-    }
-
-    void SaveSettings()
-    {
-        _settings.Save(Prefs.Of(_session.World));
-        _session.SavePreferences();
     }
 }

@@ -10,9 +10,9 @@ public enum AxisOptions { Both, Horizontal, Vertical }
 /// The on-screen stick. Its rectangle is the play area: where the pointer goes down on it (and on nothing drawn
 /// above it) the stick appears, and dragging moves the knob, clamped to the stick's circle. <see cref="Horizontal"/>
 /// and <see cref="Vertical"/> are the knob's offset over the radius, each in -1..1 and together inside the unit
-/// circle, up positive. While the stick is not held, a gamepad's left stick, or else WASD and the arrow keys, feed the
-/// same values (diagonals clamped to the circle). Axis options, snapping and the dead zone apply to every source alike. The play area catches the
-/// pointer through a clear image that is added when the object has no graphic.
+/// circle, up positive. While the stick is not held, a gamepad's left stick, or else WASD and the arrow keys, feed
+/// the same values (diagonals clamped to the circle). Axis options, snapping and the dead zone apply to every source
+/// alike. The play area catches the pointer through a clear image that is added when the object has no graphic.
 /// </summary>
 public sealed class Joystick : Component, IPointerDownHandler, IPointerUpHandler, IDragHandler
 {

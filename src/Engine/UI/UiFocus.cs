@@ -69,9 +69,6 @@ public sealed class UiFocus : WorldSystem
         return true;
     }
 
-    /// <summary>Forgets the focus (a new screen starts from its first button).</summary>
-    public void Clear() => SetFocus(null);
-
     enum Step { Next, Previous, Up, Down, Left, Right }
 
     static Step? Requested(InputState input, GamepadState? pad)

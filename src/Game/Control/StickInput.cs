@@ -5,7 +5,7 @@ using CapeChase.Game.Autopilot;
 namespace CapeChase.Game.Control;
 
 /// <summary>
-/// Where the steering components read the stick. The floating on-screen stick and WASD / the arrow keys give
+/// Where the steering components read the stick. The floating on-screen stick, a gamepad and WASD / the arrow keys give
 /// the same two values; an autopilot, when one runs, gives them instead. The pair is kept inside the unit
 /// circle whatever its source, so a diagonal is never more than a full push.
 /// </summary>
@@ -23,7 +23,8 @@ public static class StickInput
 
     /// <summary>
     /// A touch: the primary pointer is down, a gamepad stick or a stick key pushes the stick (for a stick that takes
-    /// them), or the autopilot steers. Devices count as a touch so that touch starts, releases and resets behave the same for all.
+    /// them), or the autopilot steers. Devices count as a touch so that touch starts, releases and resets behave the
+    /// same for all.
     /// </summary>
     public static bool Pressed(Joystick? joystick)
     {
