@@ -88,6 +88,7 @@ public sealed partial class WindowRunner
                         break;
                     }
                     input.Apply(recorded, width, height);
+                    world.GetSystem<GamepadState>().Apply(recorded);
                     world.Tick(recorded.Seconds);
                     session.Report();
                 }
@@ -95,7 +96,7 @@ public sealed partial class WindowRunner
                 {
                     InputBridge.Feed(world);
                     var seconds = scripted ? ScriptedFrameSeconds : Raylib.GetFrameTime();
-                    _files.Recorder?.Write(input.Capture(seconds));
+                    _files.Recorder?.Write(world.GetSystem<GamepadState>().Capture(input.Capture(seconds)));
                     world.Tick(seconds);
                     session.Report();
                 }

@@ -78,5 +78,27 @@ public sealed class GamepadState : WorldSystem
         Array.Clear(_up);
     }
 
+    /// <summary>The frame's pad input added to a recorded frame.</summary>
+    public InputFrame Capture(InputFrame frame) => frame with
+    {
+        PadStick = leftStick,
+        PadDown = Enum.GetValues<PadButton>().Where(b => _down[(int)b]).ToArray(),
+        PadUp = Enum.GetValues<PadButton>().Where(b => _up[(int)b]).ToArray(),
+    };
+
+    /// <summary>Reports a recorded frame's pad input as the host would have (a press and a release in one frame, in the order the held state allows).</summary>
+    public void Apply(InputFrame frame)
+    {
+        SetLeftStick(frame.PadStick);
+        foreach (var b in frame.PadDown.Union(frame.PadUp))
+        {
+            var down = frame.PadDown.Contains(b);
+            var up = frame.PadUp.Contains(b);
+            if (down && up && GetButton(b)) Release(b);
+            if (down) Press(b);
+            if (up) Release(b);
+        }
+    }
+
     static bool Valid(int i) => i >= 0 && i < ButtonCount;
 }
