@@ -80,7 +80,7 @@ public sealed class AudioOutput : IDisposable
             if (cue.Clock == SoundClock.Game && gamePaused) continue;
             Play(cue, settings.HeardEffects, cue.Clock == SoundClock.Game ? Math.Clamp(timeScale, LowestPitch, 1f) : 1f);
         }
-        UpdateMusic(MusicChoice.InMatch() ? _matchMusic.Music : _menuMusic.Music, windowPaused, settings.HeardMusic);
+        UpdateMusic(MusicChoice.InMatch(world) ? _matchMusic.Music : _menuMusic.Music, windowPaused, settings.HeardMusic);
     }
 
     void Play(SoundCueRequest cue, float volume, float pitch)

@@ -25,7 +25,7 @@ public sealed class ControlHintsLayer(Func<Settings> settings) : IScreenLayer
     public void Draw(World world, RenderFrame frame, FontSet fonts)
     {
         if (!settings().ControlHints) return;
-        var inMatch = MusicChoice.InMatch();
+        var inMatch = MusicChoice.InMatch(world);
         var text = GamepadBridge.Available ? (inMatch ? MatchPad : MenuPad) : inMatch ? MatchKeys : MenuKeys;
         var size = MathF.Max(11f, MathF.Min(frame.width / 34f, frame.height / 52f));
         var width = fonts.Measure(text, size).X;

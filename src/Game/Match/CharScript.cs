@@ -155,7 +155,8 @@ public sealed partial class CharScript : Component
             landingSiteDetector = PlaceHolder != null ? PlaceHolder.GetComponent<SphereDetector>() : null;
             if (landingSiteDetector == null) checkJumpLandingSite = false;
         }
-        if (GameObject.FindWithTag("cameraFocusPos") is { } focus) _CameraFocusPositioner = focus.GetComponent<CameraFocusPositioner>();
+        var focus = GameObject.FindWithTag("cameraFocusPos");
+        if (focus != null) _CameraFocusPositioner = focus.GetComponent<CameraFocusPositioner>();
         if (_CameraFocusPositioner != null) updateCameraFocusSpeed = true;
         if (UnderMazeKillMode) killHeight = Character.position.Y - 10f;
         if (LevelManagerIntervention && level != null && level.CancelCharExtraJumpCheck) extraCheckJumpDirection = false;
@@ -172,15 +173,21 @@ public sealed partial class CharScript : Component
         }
         if (level != null) level.charCount += 1;
         adjustments();
-        if (extraCheckJumpDirection && JumpUpstandingAngleCenter == null) JumpUpstandingAngleCenter = GameObject.FindWithTag("MapCenter")?.transform;
+        if (extraCheckJumpDirection && JumpUpstandingAngleCenter == null)
+        {
+            var centre = GameObject.FindWithTag("MapCenter");
+            if (centre != null) JumpUpstandingAngleCenter = centre.transform;
+        }
         if (itsThePlayer) setUpPlayerDrive();
-        if (findINChildWithTag(gameObject, "ParticleManager") is { } ice)
+        var ice = findINChildWithTag(gameObject, "ParticleManager");
+        if (ice != null)
         {
             IceParticlePlayer = ice.GetComponent<ParticalPlayer>();
             useIceParticle = IceParticlePlayer != null;
         }
         layerSwitcher = gameObject.AddComponent<TotalLayerChange>();
-        if (findINChildWithTag(gameObject, "speedTrail") is { } trail)
+        var trail = findINChildWithTag(gameObject, "speedTrail");
+        if (trail != null)
         {
             speedTrail = trail;
             useSpeedTrail = true;

@@ -28,6 +28,6 @@ public sealed class GoldState : Component
         oneTime = true;
         GameDataManager.AddCointCurrent(addcoin);
         GameSounds.Play(GameSounds.Coin);
-        if (IsAlive(GameSharedUI.Instance)) GameSharedUI.Instance!.UpdateCoinsUIText();
+        if (GameSharedUI.Instance != null) GameSharedUI.Instance.UpdateCoinsUIText();
     }
 }

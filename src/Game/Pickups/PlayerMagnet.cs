@@ -28,7 +28,7 @@ public sealed class PlayerMagnet : Component
 
     protected override void Awake()
     {
-        if (!IsAlive(Instance)) Instance = this;
+        if (Instance == null) Instance = this;
     }
 
     protected override void Start()
@@ -58,10 +58,10 @@ public sealed class PlayerMagnet : Component
 
     void dropGone()
     {
-        static bool gone(Rigidbody rb) => !IsAlive(rb) || rb.gameObject.layer == CollectedLayer;
+        static bool gone(Rigidbody rb) => rb == null || rb.gameObject.layer == CollectedLayer;
         foreach (var rb in affectedRigidbodies.Where(gone).ToList()) allPossibleRigidBody.Remove(rb);
         affectedRigidbodies.RemoveAll(gone);
-        allPossibleRigidBody.RemoveAll(rb => !IsAlive(rb));
+        allPossibleRigidBody.RemoveAll(rb => rb == null);
     }
 
     void pull()

@@ -90,6 +90,18 @@ public sealed class GoldTests
         Assert.Equal("4", ui.coinsUITextInGame.text);
     }
 
+    [Fact]
+    public void Play_zeroes_the_level_coins_and_the_in_level_counter_shows_it_at_once()
+    {
+        using var arena = new PickupArena();
+        var ui = new GameObject("Coins UI").AddComponent<GameSharedUI>();
+        ui.coinsUITextInGame = Engine.UI.UiFactory.CreateText("Level Coins", Engine.UI.UiFactory.CreateCanvas(), "0", 40, Vector2.Zero, Vector2.One, Vector2.Zero);
+        arena.Place<GoldState>(PickupBuilder.Coin, Spot).AddCoins(12);
+        Assert.Equal("12", ui.coinsUITextInGame.text);
+        new GameObject("Play").AddComponent<Game.Flow.SceneControllerButton>().PlayBtnClick();
+        Assert.Equal("0", ui.coinsUITextInGame.text);
+    }
+
     public static TheoryData<Vector3, bool, bool> MagnetPieces => new()
     {
         // offset from the magnet (facing +z, pile centre 1 ahead), joins the pulled list, is pulled this step

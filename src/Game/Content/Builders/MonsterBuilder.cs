@@ -156,7 +156,8 @@ public static class MonsterBuilder
         monster.Script.stopWhenHitting = false;
         monster.Script.aimAssist = false;
         monster.Script.updateSpeedFactor = false;
-        if (monster.Body.GetComponent<NavMeshAgent>() is { } agent)
+        var agent = monster.Body.GetComponent<NavMeshAgent>();
+        if (agent != null)
         {
             agent.speed = SteeredSpeed;
             agent.acceleration = SteeredAcceleration;
