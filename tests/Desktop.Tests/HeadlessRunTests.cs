@@ -96,7 +96,7 @@ public sealed class HeadlessRunTests
         var missing = Program.Run(["--headless", "--data-dir", temp.PathName, "--events", temp.File("no/such/folder.jsonl")], new StringWriter(), stderr);
 
         Assert.Equal((2, 2), (code, missing));
-        Assert.Contains("is a folder, not a file", stderr.ToString());
+        Assert.Contains("is a directory, not a file", stderr.ToString());
         Assert.Contains("does not exist", stderr.ToString());
     }
 }

@@ -63,7 +63,9 @@ public sealed partial class WindowRunner
         using (var audio = AudioOutput.Open())
         using (var fonts = FontSet.Load())
         using (var renderer = new WorldRenderer())
+        using (var portraits = new PortraitStudio())
         {
+            SpriteCache.Portraits = portraits;
             var frame = new RenderFrame();
             var drawn = 0;
             var quit = false;
@@ -104,6 +106,7 @@ public sealed partial class WindowRunner
                 audio?.Update(world, Paused, _settings);
                 _keeper.Track();
 
+                portraits.RenderQueued(renderer);
                 RenderFrameBuilder.Build(world, width, height, frame);
                 Raylib.BeginDrawing();
                 Raylib.ClearBackground(WorldRenderer.ToRaylib(frame.background));
@@ -118,6 +121,7 @@ public sealed partial class WindowRunner
                 if (last) break;
             }
         }
+        SpriteCache.Portraits = null;
         // A scripted run leaves the player's settings and window place as they were.
         if (!scripted) SaveSettings();
         UiRenderer.Unload();

@@ -21,7 +21,7 @@ public static class GameTemplates
     public static readonly Color BotColor = new(0.98f, 0.55f, 0.1f);
 
     /// <summary>The templates; the interface learns the bonus levels from the scene list's flags when it is built.</summary>
-    public static CodeTemplates Create(Func<IReadOnlyList<int>> bonusLevels) => new CodeTemplates()
+    public static CodeTemplates Create(Func<IReadOnlyList<int>> bonusLevels) => CharacterCatalogue.AddModels(new CodeTemplates())
         .Add("Player", () => Character("Player", PlayerColor, isPlayer: true))
         .Add("Bot", () => Character("Bot", BotColor, isPlayer: false))
         .Add("Cape", () => CapeBuilder.Build(Vector3.Zero).transform.parent!.gameObject)

@@ -161,6 +161,9 @@ public sealed partial class CanvasManager
         }
         var entry = characterDB.GetCharacter(nextIndex);
         characterDB.nextRewarCharcterAdress = entry;
-        if (charSwitchFromArchiveRewardedModel != null) charSwitchFromArchiveRewardedModel.SwitchChar(entry.CharacterItself);
+        if (shadowImage != null) shadowImage!.sprite = entry.shadowImage;
+        if (freeCostumesmall != null) freeCostumesmall!.sprite = entry.image;
+        if (freeCostumeBig != null) freeCostumeBig!.sprite = entry.image;
+        if (charSwitchFromArchiveRewardedModel != null) charSwitchFromArchiveRewardedModel!.SwitchChar(entry.CharacterItself);
     }
 }

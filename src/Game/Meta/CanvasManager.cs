@@ -80,9 +80,12 @@ public sealed partial class CanvasManager : Component
 
     const float CardTweenTime = 0.2f;
     const float CharacterReinstallDelay = 0.01f;
+    const int LevelWaitFrames = 30;
 
     protected override void Awake()
     {
+        // One catalogue for the shop and the prizes, so a character bought in one is bought in the other.
+        if (characterShopUI != null && characterShopUI.characterDB != null) characterDB = characterShopUI.characterDB;
         loadPrizePosition();
         Singleton.Claim(this);
     }
@@ -234,11 +237,18 @@ public sealed partial class CanvasManager : Component
     public System.Collections.IEnumerator LoadCharacterTime()
     {
         yield return new WaitForSeconds(CharacterReinstallDelay);
+        // The level may still be loading, or its player not yet started: wait a few frames for both.
+        for (var frame = 0; frame < LevelWaitFrames && !(LevelController.Instance != null && LevelController.Instance.PlayerCharChanger != null); frame++)
+            yield return null;
         var controller = LevelController.Instance;
         if (controller == null) yield break;
         var model = GameDataManager.GetSelectedCharacter().CharacterItself;
-        if (controller!.PlayerCharChanger != null) controller.PlayerCharChanger!.SwitchChar(model);
-        if (charSwitchFromArchiveMarketModel != null) charSwitchFromArchiveMarketModel.SwitchChar(model);
+        if (controller!.PlayerCharChanger != null && model != null)
+        {
+            controller.PlayerCharChanger!.SwitchChar(model);
+            Log.Info("The player wears " + model.name);
+        }
+        if (charSwitchFromArchiveMarketModel != null) charSwitchFromArchiveMarketModel!.SwitchChar(model);
     }
 
     public void ScrollTop()

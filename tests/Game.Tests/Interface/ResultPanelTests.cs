@@ -115,6 +115,8 @@ public sealed class ResultPanelTests : IDisposable
         Assert.Equal(shown.ToString(), _flow.Interface!.Coins.coinsUITextInPanel!.text);
         var end = Assert.Single(_events.OfType("match_end"));
         Assert.Equal((outcome != Outcome.LostInHideMode, shown), (end.GetProperty("won").GetBoolean(), end.GetProperty("coins").GetInt32()));
+        var levelCoins = _events.OfType("coins").Where(c => c.GetProperty("purse").GetString() == "level");
+        Assert.Equal(shown, levelCoins.Sum(c => c.GetProperty("amount").GetInt32()));
 
         _flow.Interface.Button(outcome == Outcome.LostInHideMode ? TargetScene.Next : TargetScene.TakeGoldButton).button!.onClick.Invoke();
         _flow.Step(2);
