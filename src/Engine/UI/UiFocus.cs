@@ -231,7 +231,10 @@ public sealed class UiFocus : WorldSystem
         if (ReferenceEquals(focused, next)) return;
         if (EngineObject.IsAlive(focused)) focused!.isFocused = false;
         focused = next;
-        if (next is not null) next.isFocused = true;
+        if (next is null) return;
+        next.isFocused = true;
+        // A button in a scrolling list comes to the middle of the view, which brings its neighbours into reach.
+        UiSystem.FindHandler<ScrollRect>(next.transform.parent?.gameObject)?.ScrollToShow(next.rectTransform);
     }
 
     public override void Dispose()

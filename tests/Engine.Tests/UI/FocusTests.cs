@@ -42,4 +42,34 @@ public sealed class FocusTests
         scene.World.Tick(1f / 60f);
         Assert.Null(focus.ring);
     }
+
+    [Fact]
+    public void Stepping_down_a_scrolling_list_brings_each_hidden_row_into_view_and_focus()
+    {
+        using var scene = new UiScene();
+        var view = UiFactory.CreateImage("view", scene.Canvas, new Vector2(0.5f), new Vector2(400, 400), Engine.Rendering.Color.Black);
+        var scroll = view.gameObject.AddComponent<ScrollRect>();
+        scroll.horizontal = false;
+        scroll.inertia = false;
+        var content = UiFactory.CreateElement("content", view, new Vector2(0.5f, 1f), new Vector2(400, 1000));
+        content.pivot = new Vector2(0.5f, 1f);
+        scroll.content = content;
+        for (var i = 0; i < 10; i++)
+            UiFactory.CreateButton("row " + i, content, "", new Vector2(0.5f, 1f), new Vector2(380, 90), Engine.Rendering.Color.White, new Vector2(0, -50 - 100 * i));
+        var focus = scene.World.GetSystem<UiFocus>();
+        Assert.Equal(4, focus.Reachable().Count);
+
+        var visited = new List<string>();
+        for (var step = 0; step < 11; step++)
+        {
+            scene.Input.PressKey(KeyCode.DownArrow);
+            scene.World.Tick(1f / 60f);
+            scene.Input.ReleaseKey(KeyCode.DownArrow);
+            scene.World.Tick(1f / 60f);
+            visited.Add(focus.focused!.gameObject.name);
+        }
+
+        Assert.Equal(Enumerable.Range(0, 10).Select(i => "row " + i).Append("row 9"), visited);
+        Assert.Equal(0f, scroll.verticalNormalizedPosition, 3);
+    }
 }
