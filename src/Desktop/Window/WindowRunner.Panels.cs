@@ -1,7 +1,9 @@
 using CapeChase.Desktop.UiDrawing;
+using CapeChase.Engine.Audio;
 using CapeChase.Engine.Core;
 using CapeChase.Engine.Input;
 using CapeChase.Engine.UI;
+using CapeChase.Game.Audio;
 using CapeChase.Game.Platform;
 using Raylib_cs;
 
@@ -45,7 +47,9 @@ public sealed partial class WindowRunner
         {
             case Overlay.Pause:
                 var resume = GamepadBridge.Pressed(PadButton.Start);
-                switch (_pause.Draw(fonts, width, height, menu))
+                var choice = _pause.Draw(fonts, width, height, menu);
+                if (choice != PauseChoice.None) PressSound(input);
+                switch (choice)
                 {
                     case PauseChoice.Quit:
                         return true;
@@ -62,6 +66,8 @@ public sealed partial class WindowRunner
                 return false;
             case Overlay.Settings:
                 var change = _settingsPanel.Draw(fonts, width, height, menu, _settings);
+                // A drag along a volume bar changes it every frame; only presses click.
+                if (change != SettingsChange.None && (menu.UsedKeys || menu.Clicked || menu.Back)) PressSound(input);
                 if (change.HasFlag(SettingsChange.Fullscreen)) _keeper.ApplyFullscreen();
                 if (change.HasFlag(SettingsChange.FrameRate)) _keeper.ApplyFrameRate();
                 if (change.HasFlag(SettingsChange.Closed))
@@ -79,6 +85,9 @@ public sealed partial class WindowRunner
                 return false;
         }
     }
+
+    /// <summary>The panels' presses click like the game's buttons (on interface time, so they sound while the game is paused).</summary>
+    static void PressSound(InputState input) => input.World.GetSystem<SoundCueQueue>().Post(GameSounds.ButtonPress, SoundClock.Interface);
 
     void OpenSettings(Overlay returnTo, InputState input)
     {
