@@ -9,7 +9,7 @@ public enum FrameRate { VSync, Fps30, Fps60, Fps120, Fps144, Unlimited }
 /// <summary>Where and how large the window was, in screen pixels, the last time it was a window.</summary>
 public readonly record struct WindowPlacement(int X, int Y, int Width, int Height)
 {
-    public const int MinWidth = 180, MinHeight = 320, MaxSide = 16384;
+    public const int MinWidth = CommandLine.MinWindowWidth, MinHeight = CommandLine.MinWindowHeight, MaxSide = 16384;
 
     public bool Plausible => Width is >= MinWidth and <= MaxSide && Height is >= MinHeight and <= MaxSide
         && Math.Abs(X) <= MaxSide && Math.Abs(Y) <= MaxSide;

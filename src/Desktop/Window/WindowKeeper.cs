@@ -6,9 +6,10 @@ namespace CapeChase.Desktop.Window;
 /// <summary>
 /// Puts the window back where the player left it (size, place, fullscreen) and keeps note of where it is while it
 /// is a window, so the next start opens the same. A saved place that no connected screen shows any more is dropped
-/// for the default, centred one. Scripted runs (screenshots, fixed frame counts) leave all of this alone.
+/// for the default, centred one; a size given on the command line (<paramref name="keepSize"/> false) is kept and
+/// only the saved place is used. Scripted runs (screenshots, fixed frame counts) leave all of this alone.
 /// </summary>
-public sealed class WindowKeeper(Settings settings, bool scripted)
+public sealed class WindowKeeper(Settings settings, bool scripted, bool keepSize)
 {
     /// <summary>How much of the window must lie on a screen for the saved place to be used.</summary>
     const int VisibleMargin = 80;
@@ -18,9 +19,9 @@ public sealed class WindowKeeper(Settings settings, bool scripted)
         if (scripted) return;
         if (settings.Window is { } saved && OnSomeMonitor(saved))
         {
-            Raylib.SetWindowSize(saved.Width, saved.Height);
+            if (keepSize) Raylib.SetWindowSize(saved.Width, saved.Height);
             Raylib.SetWindowPosition(saved.X, saved.Y);
-            Log.Info("Window restored to " + saved.Width + "x" + saved.Height + " at " + saved.X + "," + saved.Y);
+            Log.Info("Window restored to " + (keepSize ? saved.Width + "x" + saved.Height + " " : "") + "at " + saved.X + "," + saved.Y);
         }
         if (settings.Fullscreen) Raylib.ToggleBorderlessWindowed();
         ApplyFrameRate();

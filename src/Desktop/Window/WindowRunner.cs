@@ -55,7 +55,8 @@ public sealed partial class WindowRunner
         using var session = GameSession.Start(_options, _files);
         _session = session;
         _settings = Settings.Load(Prefs.Of(session.World));
-        _keeper = new WindowKeeper(_settings, scripted);
+        // A window size asked for on the command line wins over the saved one.
+        _keeper = new WindowKeeper(_settings, scripted, keepSize: _options.WindowSize is null);
         _keeper.Restore();
         var world = session.World;
         var input = world.GetSystem<InputState>();
@@ -146,11 +147,11 @@ public sealed partial class WindowRunner
         }
         WindowIcon.Apply();
         var monitor = Raylib.GetCurrentMonitor();
-        var (w, h) = WindowSize.PhoneShaped(Raylib.GetMonitorWidth(monitor), Raylib.GetMonitorHeight(monitor));
+        var (w, h) = _options.WindowSize ?? WindowSize.PhoneShaped(Raylib.GetMonitorWidth(monitor), Raylib.GetMonitorHeight(monitor));
         Raylib.SetWindowSize(w, h);
         var origin = Raylib.GetMonitorPosition(monitor);
         Raylib.SetWindowPosition((int)origin.X + (Raylib.GetMonitorWidth(monitor) - w) / 2, (int)origin.Y + (Raylib.GetMonitorHeight(monitor) - h) / 2);
-        Raylib.SetWindowMinSize(WindowPlacement.MinWidth, WindowPlacement.MinHeight);
+        Raylib.SetWindowMinSize(CommandLine.MinWindowWidth, CommandLine.MinWindowHeight);
         Raylib.SetExitKey(KeyboardKey.Null);
         Log.Info("Window " + w + "x" + h);
         return true;

@@ -11,7 +11,7 @@ namespace CapeChase.Game.Content;
 /// The templates the game's builders make, by the names scene files use: "Player" and "Bot" (recoloured per
 /// scene through the body's Paint; the bot with its decision loop, the player with the driver its navigation
 /// target steers), "Cape", "Monster" (chasing the cape), "SteeredMonster" (monster mode), "CameraRig" (the
-/// match camera with the player's controls), and "Wall", a unit block sized by its transform's scale (drawn,
+/// match camera with the player's controls), "Indicator" (the off-screen monster arrow), "Wall", a unit block sized by its transform's scale (drawn,
 /// solid, and ground on top for the navigation mesh), and the pickups, coins and gold nuggets of
 /// <see cref="PickupBuilder"/>.
 /// </summary>
@@ -28,6 +28,7 @@ public static class GameTemplates
         .Add("Monster", MonsterBuilder.Template)
         .Add("SteeredMonster", MonsterBuilder.SteeredTemplate)
         .Add("CameraRig", CameraRigBuilder.Template)
+        .Add("Indicator", IndicatorBuilder.Template)
         .Add("Wall", Wall)
         .Add("SpeedPickup", PickupBuilder.Speed)
         .Add("GhostPickup", PickupBuilder.Ghost)
@@ -37,6 +38,7 @@ public static class GameTemplates
         .Add("GoldPiece", PickupBuilder.GoldPiece)
         .Add("MatchInterface", () => InterfaceBuilder.Build(new() { BonusLevels = bonusLevels(), RewardList = PrizeList }).Canvas.gameObject)
         .Add("LevelPanels", () => InterfaceBuilder.BuildLevelSystem().gameObject)
+        .Add("FrameworkScreens", FrameworkScreensBuilder.Template)
         .Add("AdvertScreen", AdvertScreenBuilder.Template);
 
     /// <summary>Character models the prize bar hands out, in order, by catalogue index.</summary>
