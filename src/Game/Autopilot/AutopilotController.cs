@@ -1,4 +1,5 @@
 using CapeChase.Engine.Core;
+using CapeChase.Game.Control;
 using CapeChase.Game.Match;
 using CapeChase.Game.Navigation;
 
@@ -137,9 +138,11 @@ public sealed class AutopilotController : Component
         else yield return level.CapeObj.position;
     }
 
-    /// <summary>The frame the steered body's stick is read in: its navigation target's compass (or centre).</summary>
+    /// <summary>The frame the steered body's stick is read in: its stick mover's or its navigation target's compass (or the body).</summary>
     static Transform? frameFor(Transform body)
     {
+        foreach (var mover in FindObjectsOfType<JoyStickMover>())
+            if (mover.TargetObject == body && mover.Working) return mover.ReferenceCompassElseTargetObj && mover.Compass != null ? mover.Compass : body;
         foreach (var target in FindObjectsOfType<NavmeshTarget>())
             if (target.Center == body) return target.ReferenceCompassElseTargetObj && target.Compass != null ? target.Compass : target.Center;
         return null;

@@ -25,6 +25,7 @@ public static class GameContent
     {
         GameLayers.Define();
         AnimationSystem.Of(world).RegisterController(CharacterAnimation.Runner);
+        AnimationSystem.Of(world).RegisterController(CharacterAnimation.Driven);
         AnimationSystem.Of(world).RegisterController(MonsterBuilder.Controller);
         var source = new ContentSceneSource(folder ?? DefaultFolder, CreateRegistry(), GameTemplates.Create());
         world.Scenes.Source = source;

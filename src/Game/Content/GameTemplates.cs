@@ -4,13 +4,15 @@ using CapeChase.Engine.Rendering;
 using CapeChase.Game.Appearance;
 using CapeChase.Engine.Physics;
 using CapeChase.Game.Content.Builders;
+using CapeChase.Game.Match;
 
 namespace CapeChase.Game.Content;
 
 /// <summary>
-/// The templates the game's builders make, by the names scene files use: "Player" and "Bot" (recoloured per
-/// scene through the body's Paint; the bot with its decision loop, the player with the driver its navigation
-/// target steers), "Cape", "Monster" (chasing the cape), "SteeredMonster" (monster mode), "CameraRig" (the
+/// The templates the game's builders make, by the names scene files use: "Player" (the runner in
+/// character-controller mode, driven by the stick), "NavigationPlayer" (the runner in navigation mode, with the
+/// driver its navigation target steers) and "Bot" (with its decision loop), all recoloured per scene through the
+/// body's Paint, "Cape", "Monster" (chasing the cape), "SteeredMonster" (monster mode), "CameraRig" (the
 /// match camera with the player's controls), and "Wall", a unit block sized by its transform's scale (drawn,
 /// solid, and ground on top for the navigation mesh).
 /// </summary>
@@ -20,8 +22,9 @@ public static class GameTemplates
     public static readonly Color BotColor = new(0.98f, 0.55f, 0.1f);
 
     public static CodeTemplates Create() => new CodeTemplates()
-        .Add("Player", () => Character("Player", PlayerColor, isPlayer: true))
-        .Add("Bot", () => Character("Bot", BotColor, isPlayer: false))
+        .Add("Player", () => Player(characterControllerDrive: true))
+        .Add("NavigationPlayer", () => Player(characterControllerDrive: false))
+        .Add("Bot", Bot)
         .Add("Cape", () => CapeBuilder.Build(Vector3.Zero).transform.parent!.gameObject)
         .Add("Monster", MonsterBuilder.Template)
         .Add("SteeredMonster", MonsterBuilder.SteeredTemplate)
@@ -44,11 +47,23 @@ public static class GameTemplates
         return wall;
     }
 
-    static GameObject Character(string name, Color color, bool isPlayer)
+    static GameObject Player(bool characterControllerDrive)
     {
-        var character = CharacterRigBuilder.Build(new(name, Vector3.Zero, color, isPlayer));
-        if (!isPlayer) BotLoopBuilder.Add(character);
-        else CameraRigBuilder.AddPlayerDriver(character);
+        var player = CharacterRigBuilder.Build(new("Player", Vector3.Zero, PlayerColor, IsPlayer: true, CharacterControllerDrive: characterControllerDrive));
+        if (characterControllerDrive) PlayerDriveBuilder.AddCharacterControllerDrive(player);
+        else PlayerDriveBuilder.AddNavigationDrive(player);
+        return painted(player);
+    }
+
+    static GameObject Bot()
+    {
+        var bot = CharacterRigBuilder.Build(new("Bot", Vector3.Zero, BotColor));
+        BotLoopBuilder.Add(bot);
+        return painted(bot);
+    }
+
+    static GameObject painted(CharScript character)
+    {
         var root = character.gameObject;
         var body = root.transform.Find("Character")!.gameObject;
         var paint = body.AddComponent<Paint>();

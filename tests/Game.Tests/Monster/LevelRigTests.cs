@@ -56,15 +56,25 @@ public sealed class LevelRigTests
 
         var steered = monsterMode ? beast : level.playerBot!;
         Assert.Same(steered, focus.FollowObject);
-        Assert.Same(steered, target.Center);
-        Assert.Same(target.transform, steered.GetComponent<NavmeshReferencer>()!.targetTransform);
         Assert.Equal(!monsterMode, monster._navMeshBehavior!.enabled);
-        Assert.Equal(monsterMode, beast.GetComponents<NavMeshBehaviorObjectInfo>().Single().activePoint);
-        if (!monsterMode) Assert.Same(level.CapeObj, beast.GetComponent<NavmeshReferencer>()!.targetTransform);
+        Assert.True(beast.GetComponents<NavMeshBehaviorObjectInfo>().Single().activePoint, "bots flee the monster in every mode");
+        var drive = steered.GetComponent<JoyStickMover>();
+        if (monsterMode)
+        {
+            Assert.Same(steered, target.Center);
+            Assert.Same(target.transform, steered.GetComponent<NavmeshReferencer>()!.targetTransform);
+        }
+        else
+        {
+            Assert.Same(level.CapeObj, beast.GetComponent<NavmeshReferencer>()!.targetTransform);
+            Assert.Same(target.joystick, drive!.joystick);
+            Assert.Same(target.Compass, drive.Compass);
+        }
 
+        var start = steered.position;
         Control.Finger.Keys(match.World, right: true);
         match.Run(0.1f);
-        var lead = target.transform.position - steered.position;
+        var lead = monsterMode ? target.transform.position - steered.position : steered.position - start;
         Assert.True(Vector3.Dot(lead, target.Compass!.right) > 0.9f, "the stick leads the steered body to the camera's right: " + lead);
     }
 }

@@ -3,25 +3,32 @@ using CapeChase.Engine.Animation;
 namespace CapeChase.Game.Content.Builders;
 
 /// <summary>
-/// The character body's animation controller: the parameters the character writes ("Speed", "JumpNow",
-/// "BombCarrying", and the player's "BaseSpeed" and "GameWon"), a run and a carry cycle paced by "Speed",
-/// a jump whose end event calls the body proxy's jumpEnd, and a win pose.
+/// The character body's animation controllers: the parameters the character writes ("Speed", "JumpNow",
+/// "BombCarrying", and the player's "BaseSpeed" and "GameWon"), a run and a carry cycle, a jump whose end
+/// event calls the body proxy's jumpEnd, and a win pose. The cycle's pace parameter carries the body's real
+/// ground speed as a share of a free runner's: "Speed" for agent-driven bodies, "BaseSpeed" for the player's
+/// character-controller body, whose animation speed updater writes it.
 /// </summary>
 public static class CharacterAnimation
 {
     public const float JumpSeconds = 0.8f;
 
     static AnimatorController? _runner;
+    static AnimatorController? _driven;
 
-    public static AnimatorController Runner => _runner ??= build();
+    public static AnimatorController Runner => _runner ??= build("CharacterRunner", "Speed");
 
-    static AnimatorController build()
+    public static AnimatorController Driven => _driven ??= build("CharacterDriven", "BaseSpeed");
+
+    public static string PaceParameter(bool characterControllerDrive) => characterControllerDrive ? "BaseSpeed" : "Speed";
+
+    static AnimatorController build(string name, string pace)
     {
-        var controller = new AnimatorController("CharacterRunner") { defaultState = "run" }
+        var controller = new AnimatorController(name) { defaultState = "run" }
             .AddBool("JumpNow").AddBool("BombCarrying").AddFloat("Speed", 1f).AddFloat("BaseSpeed").AddBool("GameWon");
-        controller.AddState("run", AnimationClip.Looping(0.6f), BodyPose.Locomotion).WithSpeed(1f, "Speed")
+        controller.AddState("run", AnimationClip.Looping(0.6f), BodyPose.Locomotion).WithSpeed(1f, pace)
             .AddTransition("carry", "BombCarrying");
-        controller.AddState("carry", AnimationClip.Looping(0.6f), BodyPose.Locomotion | BodyPose.Carry).WithSpeed(1f, "Speed")
+        controller.AddState("carry", AnimationClip.Looping(0.6f), BodyPose.Locomotion | BodyPose.Carry).WithSpeed(1f, pace)
             .AddTransition("run", "!BombCarrying");
         controller.AddState("jump", AnimationClip.Once(JumpSeconds).WithEvent(JumpSeconds, "jumpEnd"), BodyPose.Jump)
             .AddTransition("run", "!JumpNow");

@@ -43,7 +43,7 @@ public static class MonsterBuilder
         NavMeshBehaviorObjectInfo FleeEntry);
 
     /// <summary>Builds the monster under the cape's holder (or at the top of the scene), standing at the position and chasing the cape.</summary>
-    public static Monster Build(MonsterTargetScript cape, Vector3 position, int characterGroup = 0)
+    public static Monster Build(MonsterTargetScript cape, Vector3 position, int characterGroup = BotLoopBuilder.RunnerGroup)
     {
         using var _ = World.Current.DeferAwake();
         var monster = BuildUnattached(position, characterGroup);
@@ -73,7 +73,7 @@ public static class MonsterBuilder
     }
 
     /// <summary>The monster with its body, look, detector, effects, decision loop and driver; chasing nothing yet.</summary>
-    public static Monster BuildUnattached(Vector3 position, int characterGroup = 0)
+    public static Monster BuildUnattached(Vector3 position, int characterGroup = BotLoopBuilder.RunnerGroup)
     {
         using var _ = World.Current.DeferAwake();
         var root = new GameObject("Monster");
@@ -111,7 +111,6 @@ public static class MonsterBuilder
         fleeEntry.navmeshGroup = characterGroup;
         fleeEntry.roamingObject = false;
         fleeEntry.AvoidObject = true;
-        fleeEntry.activePoint = false;
 
         decisions.Character = body.transform;
         decisions.charNavmeshReferencer = driver;
@@ -142,7 +141,7 @@ public static class MonsterBuilder
 
     /// <summary>
     /// Monster mode as level data: the monster's own decision loop stands down (the scene points its driver at
-    /// the player's navigation target instead of the cape), the bots flee the monster itself, and it strikes
+    /// the player's navigation target instead of the cape), the bots flee the monster as in every level, and it strikes
     /// where it stands, so the player keeps steering through every swing. The match controller's monster mode
     /// (no cape, the round timer ends the match) is set by the level.
     /// </summary>
@@ -150,7 +149,6 @@ public static class MonsterBuilder
     {
         monster.Decisions.Work = false;
         monster.Decisions.enabled = false;
-        monster.FleeEntry.activePoint = true;
         monster.Script.stopWhenHitting = false;
         monster.Script.aimAssist = false;
         monster.Script.updateSpeedFactor = false;
