@@ -42,11 +42,14 @@ public sealed class ChaseFigures
 /// <summary>
 /// Follows one match a physics step at a time: where the monster's driver sends it while it chases, how long it
 /// stays put while it wants to move, and the top speeds of the characters and the monster over 0.2 s windows
-/// (jumps, freezes, speed pickups and deaths excluded).
+/// once a body has kept its pace for half a second (jumps, freezes, speed pickups and deaths excluded).
 /// </summary>
 public sealed class ChaseWatcher(ChaseFigures figures, World world, int seed)
 {
     const int Window = 10;
+
+    /// <summary>Steps a body must have kept its kind before a window counts, so a change of pace has settled.</summary>
+    const int Settle = 25;
     const float StuckRadius = 0.3f;
 
     /// <summary>Closer than this to what it runs at, the monster has arrived rather than stalled.</summary>
@@ -88,10 +91,10 @@ public sealed class ChaseWatcher(ChaseFigures figures, World world, int seed)
     {
         if (!_tracks.TryGetValue(body, out var track)) _tracks[body] = track = new();
         track.Enqueue((body.position, kind));
-        if (track.Count <= Window) return;
-        var (start, _) = track.Dequeue();
+        if (track.Count <= Window + Settle) return;
+        track.Dequeue();
         if (kind == null || track.Any(s => s.Kind != kind)) return;
-        var moved = body.position - start;
+        var moved = body.position - track.ElementAt(Settle).Position;
         figures.Speed(kind, new Vector2(moved.X, moved.Z).Length() / (Window * dt));
     }
 

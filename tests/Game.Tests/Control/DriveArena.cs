@@ -4,13 +4,14 @@ using CapeChase.Engine.Rendering;
 using CapeChase.Game.Content.Builders;
 using CapeChase.Game.Control;
 using CapeChase.Game.Match;
+using CapeChase.Game.Navigation;
 using CapeChase.Game.Tests.Fixtures;
 
 namespace CapeChase.Game.Tests.Control;
 
 /// <summary>
-/// Open ground with a started match controller, the camera rig's stick, and the player's runner built as the
-/// shipped templates build it, in either steering mode.
+/// Open ground with a started match controller, the camera rig's stick, the player's runner built as the
+/// shipped templates build it (in either steering mode) and an onlooker far off.
 /// </summary>
 sealed class DriveArena : IDisposable
 {
@@ -41,23 +42,45 @@ sealed class DriveArena : IDisposable
             Steering = CameraRigBuilder.BuildSteering(rig, Player.Character, driver);
             Player.NavmeshTargeter = Steering.Target;
         }
+        // A second character far off keeps the match from being won at once.
+        CharacterRigBuilder.Build(new("Onlooker", new Vector3(-60f, groundHeight, -60f), Color.White));
         Match.Step();
         Controller.GameHasStarted = true;
     }
 
     public Transform Body => Player.Character!;
 
-    /// <summary>The top ground speed over 0.2 s windows while the stick is held fully forward for the given time.</summary>
+    /// <summary>A bot body beside the player, its agent driver sent far ahead along +z.</summary>
+    public CharScript AddBot()
+    {
+        var bot = CharacterRigBuilder.Build(new("Bot", new Vector3(4f, Body.position.Y, 0f), Color.White));
+        var goal = new GameObject("Goal").transform;
+        goal.position = new Vector3(4f, Body.position.Y, 90f);
+        var driver = bot.Character!.gameObject.AddComponent<NavmeshReferencer>();
+        driver.agent = bot.navAgent;
+        driver.targetTransform = goal;
+        bot.charNavmeshReferencer = driver;
+        Match.Step();
+        return bot;
+    }
+
+    /// <summary>The player's top ground speed while the stick is held fully forward for the given time.</summary>
     public float TopSpeedAtFullPush(float seconds = 2f)
     {
         Finger.Hold(Match.World, Steering.Stick, new Vector2(0f, 1f));
+        return TopSpeedOf(Body, seconds);
+    }
+
+    /// <summary>The body's top ground speed over 0.2 s windows in the given time.</summary>
+    public float TopSpeedOf(Transform body, float seconds)
+    {
         var top = 0f;
-        var last = Body.position;
+        var last = body.position;
         for (var i = 0; i < MatchTestWorld.StepsFor(seconds) / 10; i++)
         {
             Match.Step(10);
-            var moved = Body.position - last;
-            last = Body.position;
+            var moved = body.position - last;
+            last = body.position;
             top = MathF.Max(top, new Vector2(moved.X, moved.Z).Length() / 0.2f);
         }
         return top;
