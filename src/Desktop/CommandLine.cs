@@ -30,6 +30,7 @@ public static class CommandLine
                              instead of the game's scene list
           --show-navmesh     start with the navigation mesh and the agents' paths drawn
                              (N switches them in the window)
+          --events FILE      write the match's events to FILE, one JSON object per line
           --help             print this text
         """;
 
@@ -78,6 +79,9 @@ public static class CommandLine
                     break;
                 case "--screenshot":
                     o = o with { ScreenshotPath = NonEmpty(arg, Value(), ref error) };
+                    break;
+                case "--events":
+                    o = o with { EventsPath = NonEmpty(arg, Value(), ref error) };
                     break;
                 case "--headless" or "--autopilot" or "--sample" or "--show-navmesh" or "--help":
                     if (inlineValue is not null) error = arg + " takes no value";

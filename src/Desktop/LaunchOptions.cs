@@ -15,5 +15,8 @@ public sealed record LaunchOptions
     public bool ShowNavMesh { get; init; }
     public bool Help { get; init; }
 
+    /// <summary>--events FILE: the match's events, one JSON object per line.</summary>
+    public string? EventsPath { get; init; }
+
     public const int DefaultScreenshotFrames = 60;
 }

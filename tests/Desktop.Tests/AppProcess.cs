@@ -30,7 +30,8 @@ internal static class AppProcess
     /// <summary>The dotnet host running these tests, so the app runs on the same runtime.</summary>
     static string DotnetHost => Environment.ProcessPath is { } p && Path.GetFileNameWithoutExtension(p) == "dotnet" ? p : "dotnet";
 
-    public static Result Run(IEnumerable<string> appArgs, TimeSpan timeout, string? wrapper = null, IEnumerable<string>? wrapperArgs = null)
+    /// <summary>Runs the game (or the copy of it at appDll) with the given flags, under the wrapper command if one is given.</summary>
+    public static Result Run(IEnumerable<string> appArgs, TimeSpan timeout, string? wrapper = null, IEnumerable<string>? wrapperArgs = null, string? appDll = null)
     {
         var start = new ProcessStartInfo
         {
@@ -44,7 +45,7 @@ internal static class AppProcess
             foreach (var a in wrapperArgs ?? []) start.ArgumentList.Add(a);
             start.ArgumentList.Add(DotnetHost);
         }
-        start.ArgumentList.Add(AppDll);
+        start.ArgumentList.Add(appDll ?? AppDll);
         foreach (var a in appArgs) start.ArgumentList.Add(a);
 
         using var process = Process.Start(start) ?? throw new InvalidOperationException("could not start " + start.FileName);
@@ -69,6 +70,30 @@ internal static class AppProcess
         }
         return null;
     }
+}
+
+/// <summary>A copy of the built game in a temporary folder, whose content files a test may change.</summary>
+internal sealed class AppCopy : IDisposable
+{
+    readonly TempFolder _folder = new();
+
+    public AppCopy()
+    {
+        var source = Path.GetDirectoryName(AppProcess.AppDll)!;
+        foreach (var file in Directory.GetFiles(source, "*", SearchOption.AllDirectories))
+        {
+            var target = Path.Combine(_folder.PathName, Path.GetRelativePath(source, file));
+            Directory.CreateDirectory(Path.GetDirectoryName(target)!);
+            System.IO.File.Copy(file, target);
+        }
+    }
+
+    public string Dll => _folder.File(Path.GetFileName(AppProcess.AppDll));
+
+    /// <summary>A file of the copy's Content folder.</summary>
+    public string ContentFile(string relative) => Path.Combine(_folder.PathName, "Content", relative);
+
+    public void Dispose() => _folder.Dispose();
 }
 
 /// <summary>A temporary folder removed when the test ends.</summary>

@@ -20,12 +20,21 @@ public sealed class CommandLineTests
     [InlineData(new[] { "--seed", "1", "--seed", "2" }, "--seed is given more than once")]
     [InlineData(new[] { "--headless=yes" }, "--headless takes no value")]
     [InlineData(new[] { "--data-dir", " " }, "--data-dir needs a value")]
+    [InlineData(new[] { "--headless", "--level", "13" }, "--level 13 is outside the scene list, which has scenes 0 to 12")]
+    [InlineData(new[] { "--level", "2147483647" }, "--level 2147483647 is outside the scene list")]
+    [InlineData(new[] { "--sample", "--level", "1" }, "--level 1 is outside the scene list, which has only scene 0")]
+    [InlineData(new[] { "--headless", "--data-dir", "{file}" }, "cannot be used: it is a file, not a folder")]
+    [InlineData(new[] { "--data-dir", "{file}/saves/deeper" }, "cannot be used: it lies under {file}, which is a file, not a folder")]
     public void A_bad_command_line_prints_the_reason_and_the_usage_and_exits_with_2(string[] args, string reason)
     {
+        using var temp = new TempFolder();
+        var file = temp.File("not-a-folder");
+        File.WriteAllText(file, "a file where a folder is expected");
         var stdout = new StringWriter();
         var stderr = new StringWriter();
 
-        var code = Program.Run(args, stdout, stderr);
+        var code = Program.Run(args.Select(a => a.Replace("{file}", file)).ToArray(), stdout, stderr);
+        reason = reason.Replace("{file}", file);
 
         Assert.Equal(2, code);
         Assert.Contains(reason, stderr.ToString());
@@ -36,7 +45,7 @@ public sealed class CommandLineTests
     [Fact]
     public void Every_flag_is_read_with_its_value_in_either_spelling()
     {
-        var parsed = CommandLine.Parse(["--level=2", "--seed", "-7", "--headless", "--seconds", "1.5", "--autopilot", "--data-dir", "/tmp/x"]);
+        var parsed = CommandLine.Parse(["--level=2", "--seed", "-7", "--headless", "--seconds", "1.5", "--autopilot", "--data-dir", "/tmp/x", "--events=e.jsonl"]);
 
         Assert.True(parsed.Ok, parsed.Error);
         var o = parsed.Options!;
@@ -46,6 +55,7 @@ public sealed class CommandLineTests
         Assert.Equal(1.5f, o.Seconds);
         Assert.True(o.Autopilot);
         Assert.Equal("/tmp/x", o.DataDirectory);
+        Assert.Equal("e.jsonl", o.EventsPath);
 
         var window = CommandLine.Parse(["--screenshot", "shot.png", "--frames", "12", "--sample", "--show-navmesh"]).Options!;
         Assert.Equal(("shot.png", 12, true, true), (window.ScreenshotPath, window.Frames, window.Sample, window.ShowNavMesh));

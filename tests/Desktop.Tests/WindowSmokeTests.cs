@@ -15,18 +15,10 @@ public sealed partial class WindowSmokeTests(ITestOutputHelper output)
     [SkippableFact]
     public void The_window_shows_the_arena_and_saves_a_screenshot_of_its_own_size()
     {
-        var hasDisplay = !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"));
-        var xvfbRun = hasDisplay ? null : AppProcess.FindOnPath("xvfb-run");
-        Skip.If(!hasDisplay && xvfbRun is null, "no display and no xvfb-run: the window cannot be opened here");
         using var temp = new TempFolder();
         var shot = temp.File("shot.png");
-        string[] args = ["--screenshot", shot, "--frames", "30", "--seed", "5", "--data-dir", temp.PathName];
 
-        var run = xvfbRun is null
-            ? AppProcess.Run(args, Timeout)
-            : AppProcess.Run(args, Timeout, xvfbRun, ["-a", "-s", "-screen 0 1280x720x24"]);
-        output.WriteLine(run.Stdout);
-        output.WriteLine(run.Stderr);
+        var run = RunWindow(["--screenshot", shot, "--frames", "30", "--seed", "5", "--data-dir", temp.PathName]);
 
         Assert.True(run.ExitCode == 0, "exit code " + run.ExitCode + ": " + run.Stderr);
         var size = WindowLine().Match(run.Stdout);
@@ -37,6 +29,46 @@ public sealed partial class WindowSmokeTests(ITestOutputHelper output)
         Assert.True(image.Height > image.Width, "the window is not upright");
         Assert.True(DistinctColours(image) > 64, "the screenshot is (nearly) one flat colour");
         Assert.Empty(Directory.GetFiles(temp.PathName, "*.tmp.png"));
+    }
+
+    [SkippableFact]
+    public void A_level_that_fails_its_check_shows_its_error_in_a_banner_over_the_start_menu()
+    {
+        using var app = new AppCopy();
+        var level = app.ContentFile("scenes/level01-meadow.json");
+        File.WriteAllText(level, File.ReadAllText(level).Replace("\"transform\": {\"position\": [0, 0, -8]}", "\"transform\": {\"position\": [0, 0, -80]}", StringComparison.Ordinal));
+        using var temp = new TempFolder();
+        var shot = temp.File("shot.png");
+
+        var run = RunWindow(["--level", "1", "--screenshot", shot, "--frames", "30", "--seed", "5", "--data-dir", temp.PathName], app.Dll);
+
+        Assert.True(run.ExitCode == 0, "exit code " + run.ExitCode + ": " + run.Stderr);
+        Assert.Contains("Error: Scene 1 (Meadow) fails the level check and is not played", run.Stdout);
+        var image = ImageResult.FromMemory(File.ReadAllBytes(shot), ColorComponents.RedGreenBlue);
+        // The banner's corner, a few pixels inside its margin: the error red, not the sky of the menu.
+        var at = 3 * (14 * image.Width + 14);
+        var (r, g, b) = (image.Data[at], image.Data[at + 1], image.Data[at + 2]);
+        Assert.True(r > 120 && g < 70 && b < 80, $"no error banner at the top left: ({r}, {g}, {b})");
+    }
+
+    /// <summary>Runs the game (or a copy of it) in a window: on the display if there is one, else under xvfb-run (tried again when its screen did not open), else the test is skipped.</summary>
+    AppProcess.Result RunWindow(string[] args, string? appDll = null)
+    {
+        var hasDisplay = !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"));
+        var xvfbRun = hasDisplay ? null : AppProcess.FindOnPath("xvfb-run");
+        Skip.If(!hasDisplay && xvfbRun is null, "no display and no xvfb-run: the window cannot be opened here");
+        AppProcess.Result run;
+        // xvfb-run -a can pick a display number another virtual screen on this machine takes at the same moment.
+        for (var attempt = 1; ; attempt++)
+        {
+            run = xvfbRun is null
+                ? AppProcess.Run(args, Timeout, appDll: appDll)
+                : AppProcess.Run(args, Timeout, xvfbRun, ["-a", "-s", "-screen 0 1280x720x24"], appDll);
+            if (xvfbRun is null || attempt == 3 || !(run.Stdout + run.Stderr).Contains("Failed to open display", StringComparison.Ordinal)) break;
+        }
+        output.WriteLine(run.Stdout);
+        output.WriteLine(run.Stderr);
+        return run;
     }
 
     static int DistinctColours(ImageResult image)

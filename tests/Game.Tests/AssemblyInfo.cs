@@ -1,2 +1,2 @@
-// Game singletons and the coin store are class-wide; tests that build matches run one at a time.
-[assembly: CollectionBehavior(DisableTestParallelization = true)]
+// Every test runs on its own world (see Fixtures/GameTestHost); nothing of the game's state is class-wide, so test classes run side by side.
+[assembly: CollectionBehavior(CollectionBehavior.CollectionPerClass, DisableTestParallelization = false)]

@@ -1,9 +1,11 @@
 using BenchmarkDotNet.Attributes;
 using BenchmarkDotNet.Configs;
 using CapeChase.Engine.Core;
+using CapeChase.Game.Content;
 using CapeChase.Game.Content.Builders;
 using CapeChase.Game.Match;
 using CapeChase.Game.Navigation;
+using CapeChase.TestSupport;
 
 namespace CapeChase.Bench.Bots;
 
@@ -30,10 +32,8 @@ public class BotStepBenchmarks
     public void Setup()
     {
         Log.EchoToConsole = false;
-        Prefs.UseOnThisThread(new PrefsStore(null));
-        LevelController.Instance = null;
-        NavmeshBehaviorObjectsList.Instance = null;
         _world = new World(seed: 5);
+        GameContent.InstallServices(_world);
         BotArenaBuilder.Build(new BotArenaBuilder.Options { Bots = Bots, StaggeredUpdate = Staggered });
         // Let the cape attach so there is a carrier to chase with and to flee from.
         _world.RunSteps(TimeStepsFor(3f));

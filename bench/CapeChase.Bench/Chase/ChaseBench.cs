@@ -42,7 +42,6 @@ public static class ChaseBench
         }
         finally
         {
-            Prefs.UseOnThisThread(null);
             if (Directory.Exists(saves)) Directory.Delete(saves, recursive: true);
         }
         Console.WriteLine($"chase: {"all",-12} {total.Describe()} idle victory {idleWins}/{idleTotal}");
@@ -51,10 +50,8 @@ public static class ChaseBench
     /// <summary>Plays one match; true when it ended on the victory panel (places 1 to 3).</summary>
     static bool play(string saves, int scene, int seed, bool steer, ChaseFigures? figures)
     {
-        LevelController.Instance = null;
-        GameDataManager.Use(new GameDataStore(new SaveFolder(Path.Combine(saves, scene + "-" + seed + (steer ? "" : "-idle")))));
-        Prefs.UseOnThisThread(new PrefsStore(null));
         using var world = new World(seed);
+        SaveFolder.Use(world, new SaveFolder(Path.Combine(saves, scene + "-" + seed + (steer ? "" : "-idle"))));
         var watcher = figures != null ? new ChaseWatcher(figures, world, seed) : null;
         var outcome = AutopilotMatch.Play(world, seed, scene, afterEachStep: () =>
         {

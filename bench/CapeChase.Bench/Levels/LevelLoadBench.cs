@@ -30,10 +30,8 @@ public static class LevelLoadBench
                 string name = "";
                 for (var r = 0; r < repeats; r++)
                 {
-                    LevelController.Instance = null;
-                    GameDataManager.Use(new GameDataStore(new SaveFolder(saves)));
-                    Prefs.UseOnThisThread(new PrefsStore(null));
                     using var world = new World(seed: r + 1);
+                    SaveFolder.Use(world, new SaveFolder(saves));
                     var source = GameContent.Install(world);
                     name = source.NameOf(level);
                     var clock = Stopwatch.StartNew();

@@ -29,10 +29,8 @@ public static class AutopilotSoak
         {
             for (var seed = 1; seed <= matches; seed++)
             {
-                LevelController.Instance = null;
-                GameDataManager.Use(new GameDataStore(new SaveFolder(Path.Combine(saves, seed.ToString()))));
-                Prefs.UseOnThisThread(new PrefsStore(null));
                 using var world = new World(seed);
+                SaveFolder.Use(world, new SaveFolder(Path.Combine(saves, seed.ToString())));
                 var outcome = AutopilotMatch.Play(world, seed, scene);
                 outcomes.Add(outcome);
                 if (!outcome.Ended || outcome.Exceptions > 0)
@@ -41,7 +39,6 @@ public static class AutopilotSoak
         }
         finally
         {
-            Prefs.UseOnThisThread(null);
             if (Directory.Exists(saves)) Directory.Delete(saves, recursive: true);
         }
         var wall = clock.Elapsed.TotalSeconds;

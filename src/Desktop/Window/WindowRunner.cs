@@ -3,8 +3,8 @@ using CapeChase.Engine.Input;
 using CapeChase.Engine.Rendering;
 using CapeChase.Desktop.Debug;
 using CapeChase.Desktop.UiDrawing;
+using CapeChase.Game.Platform;
 using Raylib_cs;
-using Camera = CapeChase.Engine.Rendering.Camera;
 
 namespace CapeChase.Desktop.Window;
 
@@ -22,14 +22,16 @@ public sealed class WindowRunner
     const int TargetFps = 60;
 
     readonly LaunchOptions _options;
+    readonly RunFiles _files;
     /// <summary>What is drawn over the 3D picture, in order.</summary>
     readonly List<IScreenLayer> _layers;
     readonly PauseOverlay _pause = new();
     bool _paused;
 
-    public WindowRunner(LaunchOptions options)
+    public WindowRunner(LaunchOptions options, RunFiles files)
     {
         _options = options;
+        _files = files;
         _layers = [new NavigationDebugLayer(options.ShowNavMesh), new LabelLayer(), new InterfaceLayer(), new SceneErrorLayer()];
     }
 
@@ -38,7 +40,7 @@ public sealed class WindowRunner
         var scripted = _options.ScreenshotPath is not null || _options.Frames is not null;
         var frames = _options.Frames ?? (_options.ScreenshotPath is not null ? LaunchOptions.DefaultScreenshotFrames : 0);
         if (!OpenWindow(scripted)) return 1;
-        using var session = GameSession.Start(_options);
+        using var session = GameSession.Start(_options, _files);
         var world = session.World;
         var input = world.GetSystem<InputState>();
         var exitCode = 0;
@@ -52,14 +54,16 @@ public sealed class WindowRunner
             {
                 var width = Raylib.GetScreenWidth();
                 var height = Raylib.GetScreenHeight();
-                Camera.ScreenWidth = width;
-                Camera.ScreenHeight = height;
-                HandleWindowKeys(input);
+                var screen = ScreenSize.Of(world);
+                screen.width = width;
+                screen.height = height;
+                HandleWindowKeys(input, session);
                 if (!Raylib.IsWindowFocused()) input.ReleaseAll();
                 if (!_paused)
                 {
                     InputBridge.Feed(world);
                     world.Tick(scripted ? ScriptedFrameSeconds : Raylib.GetFrameTime());
+                    session.Report();
                 }
 
                 RenderFrameBuilder.Build(world, width, height, frame);
@@ -67,7 +71,7 @@ public sealed class WindowRunner
                 Raylib.ClearBackground(WorldRenderer.ToRaylib(frame.background));
                 renderer.Draw(frame);
                 foreach (var layer in _layers) layer.Draw(world, frame, fonts);
-                if (_paused) quit = HandlePause(fonts, width, height, input);
+                if (_paused) quit = HandlePause(fonts, width, height, input, session);
                 drawn++;
                 var last = scripted && drawn >= frames;
                 if (last && _options.ScreenshotPath is { } path && !Screenshot.Save(path)) exitCode = 1;
@@ -107,23 +111,26 @@ public sealed class WindowRunner
         return true;
     }
 
-    void HandleWindowKeys(InputState input)
+    void HandleWindowKeys(InputState input, GameSession session)
     {
         if (Raylib.IsKeyPressed(KeyboardKey.Escape))
         {
             _paused = !_paused;
             input.ReleaseAll();
+            if (_paused) session.SavePreferences();
+            PlatformServices.Of(session.World).NotifyPause(_paused);
         }
         if (Raylib.IsKeyPressed(KeyboardKey.F11)) Raylib.ToggleBorderlessWindowed();
     }
 
-    bool HandlePause(FontSet fonts, int width, int height, InputState input)
+    bool HandlePause(FontSet fonts, int width, int height, InputState input, GameSession session)
     {
         switch (_pause.Draw(fonts, width, height))
         {
             case PauseChoice.Resume:
                 _paused = false;
                 input.ReleaseAll();
+                PlatformServices.Of(session.World).NotifyPause(false);
                 return false;
             case PauseChoice.Quit:
                 return true;

@@ -19,6 +19,15 @@ public static partial class Log
 
     public static void Info(object? message) => Write(message?.ToString() ?? "Null");
 
+    /// <summary>When true, debug lines are written; off by default so a match's log stays readable.</summary>
+    public static bool DebugEnabled { get; set; }
+
+    /// <summary>Detail for developers: written only while <see cref="DebugEnabled"/> is set.</summary>
+    public static void Debug(object? message)
+    {
+        if (DebugEnabled) Write("Debug: " + (message?.ToString() ?? "Null"));
+    }
+
     public static void Warning(object? message) => Write("Warning: " + (message?.ToString() ?? "Null"));
 
     public static void Error(object? message) => Write("Error: " + (message?.ToString() ?? "Null"));

@@ -1,19 +1,22 @@
-using System.Globalization;
-using System.Text.Json;
-using System.Text.Json.Nodes;
-
 namespace CapeChase.Engine.Core;
 
 /// <summary>
-/// The preference store: integers and floats by key. Absent keys read as the given default (0).
-/// Kept in a small JSON file written atomically; a damaged file is set aside, logged, and defaults are used.
+/// The preference store: integers, floats and strings by key. Absent keys read as the given default (0).
+/// Kept in a small JSON file written atomically. A damaged file is set aside, logged, and defaults are used;
+/// a file that cannot be read is never overwritten in that run. A save that fails is logged once and tried
+/// again only after the next change, not at every later request.
 /// </summary>
 public sealed class PrefsStore
 {
     public const string FileName = "prefs.json";
-    readonly Dictionary<string, int> _ints = new(StringComparer.Ordinal);
-    readonly Dictionary<string, float> _floats = new(StringComparer.Ordinal);
-    readonly Dictionary<string, string> _strings = new(StringComparer.Ordinal);
+    static readonly FileLabel Label = new("[Prefs]", "preferences file");
+
+    PrefsContent _content = new();
+    readonly bool _mayOverwrite = true;
+    readonly RepeatedFailure _writeFailures = new();
+    readonly HashSet<string> _refusedFloatKeys = new(StringComparer.Ordinal);
+    bool _waitingForChange;
+    bool _toldFileKept;
 
     /// <summary>The backing file, or null for a store that lives in memory only.</summary>
     public string? FilePath { get; }
@@ -22,97 +25,109 @@ public sealed class PrefsStore
     public PrefsStore(string? filePath)
     {
         FilePath = filePath;
-        if (filePath != null) Load(filePath);
+        if (filePath == null) return;
+        var outcome = GuardedFile.Load<PrefsContent>(filePath, PrefsFile.MaxFileBytes, PrefsFile.TryDecode, Label, out var content);
+        _content = content ?? new PrefsContent();
+        _mayOverwrite = outcome != LoadOutcome.Unreadable;
     }
 
-    public static PrefsStore InDataDirectory() => new(System.IO.Path.Combine(DataDirectory.Path, FileName));
+    /// <summary>The store kept in the given data directory.</summary>
+    public static PrefsStore InDataDirectory(string dataDirectory) => new(System.IO.Path.Combine(dataDirectory, FileName));
 
-    public int GetInt(string key, int defaultValue = 0) => _ints.TryGetValue(key, out var v) ? v : defaultValue;
-    public float GetFloat(string key, float defaultValue = 0f) => _floats.TryGetValue(key, out var v) ? v : defaultValue;
-    public string GetString(string key, string defaultValue = "") => _strings.TryGetValue(key, out var v) ? v : defaultValue;
-    public bool HasKey(string key) => _ints.ContainsKey(key) || _floats.ContainsKey(key) || _strings.ContainsKey(key);
+    Dictionary<string, int> Ints => _content.Ints;
+    Dictionary<string, float> Floats => _content.Floats;
+    Dictionary<string, string> Strings => _content.Strings;
 
-    public void SetInt(string key, int value) { Forget(key); _ints[key] = value; Dirty = true; }
-    public void SetFloat(string key, float value) { Forget(key); _floats[key] = value; Dirty = true; }
-    public void SetString(string key, string value) { Forget(key); _strings[key] = value; Dirty = true; }
+    public int GetInt(string key, int defaultValue = 0) => Ints.TryGetValue(key, out var v) ? v : defaultValue;
+    public float GetFloat(string key, float defaultValue = 0f) => Floats.TryGetValue(key, out var v) ? v : defaultValue;
+    public string GetString(string key, string defaultValue = "") => Strings.TryGetValue(key, out var v) ? v : defaultValue;
+    public bool HasKey(string key) => Ints.ContainsKey(key) || Floats.ContainsKey(key) || Strings.ContainsKey(key);
 
-    public void DeleteKey(string key) { if (HasKey(key)) { Forget(key); Dirty = true; } }
-    public void DeleteAll() { _ints.Clear(); _floats.Clear(); _strings.Clear(); Dirty = true; }
+    public void SetInt(string key, int value) => Set(Ints, key, value);
+    public void SetString(string key, string value) => Set(Strings, key, value);
 
-    void Forget(string key) { _ints.Remove(key); _floats.Remove(key); _strings.Remove(key); }
+    /// <summary>Stores a finite float; infinity and NaN cannot be written to the file, so they are refused (said once per key).</summary>
+    public void SetFloat(string key, float value)
+    {
+        if (float.IsFinite(value))
+        {
+            Set(Floats, key, value);
+            return;
+        }
+        if (_refusedFloatKeys.Add(key)) Log.Warning("[Prefs] The preference \"" + key + "\" was not set to " + value + ": only finite numbers can be stored.");
+    }
 
-    /// <summary>Writes the store if anything changed since the last save.</summary>
+    public void DeleteKey(string key)
+    {
+        if (HasKey(key)) { Forget(key); Changed(); }
+    }
+
+    public void DeleteAll()
+    {
+        Ints.Clear(); Floats.Clear(); Strings.Clear();
+        Changed();
+    }
+
+    void Set<T>(Dictionary<string, T> section, string key, T value)
+    {
+        if (section.TryGetValue(key, out var old) && EqualityComparer<T>.Default.Equals(old, value)) return;
+        Forget(key);
+        section[key] = value;
+        Changed();
+    }
+
+    void Forget(string key) { Ints.Remove(key); Floats.Remove(key); Strings.Remove(key); }
+
+    void Changed()
+    {
+        Dirty = true;
+        _waitingForChange = false;
+    }
+
+    /// <summary>Writes the store if anything changed since the last save (and since the last failed one).</summary>
     public void Save()
     {
-        if (!Dirty || FilePath == null) { Dirty = false; return; }
-        var root = new JsonObject
+        if (FilePath == null) { Dirty = false; return; }
+        if (!Dirty || _waitingForChange) return;
+        _waitingForChange = true;
+        if (!_mayOverwrite)
         {
-            ["ints"] = new JsonObject(_ints.OrderBy(p => p.Key, StringComparer.Ordinal).Select(p => KeyValuePair.Create(p.Key, (JsonNode?)JsonValue.Create(p.Value)))),
-            ["floats"] = new JsonObject(_floats.OrderBy(p => p.Key, StringComparer.Ordinal).Select(p => KeyValuePair.Create(p.Key, (JsonNode?)JsonValue.Create(p.Value)))),
-            ["strings"] = new JsonObject(_strings.OrderBy(p => p.Key, StringComparer.Ordinal).Select(p => KeyValuePair.Create(p.Key, (JsonNode?)JsonValue.Create(p.Value)))),
-        };
+            if (!_toldFileKept) Log.Info("[Prefs] Not saved: " + FilePath + " could not be read in this run, so it is left as it is (said once).");
+            _toldFileKept = true;
+            return;
+        }
         try
         {
-            AtomicFile.WriteAllText(FilePath, root.ToJsonString(new JsonSerializerOptions { WriteIndented = true }));
+            AtomicFile.WriteAllBytes(FilePath, PrefsFile.Encode(_content));
             Dirty = false;
+            _waitingForChange = false;
+            _writeFailures.Succeeded();
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            Log.Error("Could not save preferences to " + FilePath + ": " + e.Message);
-        }
-    }
-
-    void Load(string path)
-    {
-        if (!File.Exists(path)) return;
-        try
-        {
-            var root = JsonNode.Parse(File.ReadAllText(path)) as JsonObject ?? throw new FormatException("the top level is not an object");
-            ReadSection(root, "ints", v => v.GetValue<int>(), _ints);
-            ReadSection(root, "floats", v => v.GetValue<float>(), _floats);
-            ReadSection(root, "strings", v => v.GetValue<string>(), _strings);
-        }
-        catch (Exception e) when (e is JsonException or FormatException or InvalidOperationException or IOException or ArgumentException)
-        {
-            _ints.Clear(); _floats.Clear(); _strings.Clear();
-            var aside = TrySetAside(path);
-            Log.Error("Preferences file " + path + " is damaged (" + e.Message + "); it was set aside as " + aside + " and defaults are used.");
-        }
-    }
-
-    static string TrySetAside(string path)
-    {
-        try { return AtomicFile.SetAside(path); }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { return "(could not be moved: " + e.Message + ")"; }
-    }
-
-    static void ReadSection<T>(JsonObject root, string name, Func<JsonValue, T> read, Dictionary<string, T> into)
-    {
-        if (root[name] is not { } node) return;
-        if (node is not JsonObject section) throw new FormatException("\"" + name + "\" is not an object");
-        foreach (var (key, value) in section)
-        {
-            if (value is not JsonValue v) throw new FormatException("\"" + name + "." + key + "\" is not a value");
-            into[key] = read(v);
+            _writeFailures.Failed("[Prefs] Could not save the preferences to " + FilePath + " (" + e.Message + "). The values are kept in memory and saving is tried again at the next change.");
         }
     }
 }
 
-/// <summary>Static access to the current preference store.</summary>
+/// <summary>
+/// Static access to the current world's preference store. A world keeps its preferences in memory until its host
+/// installs a store backed by a file (<see cref="Use"/>); the host also chooses when to write it (<see cref="PrefsStore.Save"/>).
+/// </summary>
 public static class Prefs
 {
-    [ThreadStatic] static PrefsStore? _threadStore;
-    static PrefsStore? _store;
-
-    /// <summary>The store in use: one set for this thread (tests), else the process-wide one in the data directory.</summary>
+    /// <summary>The current world's store (an in-memory one until the host installs another).</summary>
     public static PrefsStore Store
     {
-        get => _threadStore ?? (_store ??= PrefsStore.InDataDirectory());
-        set => _store = value;
+        get => Of(World.Current);
+        set => World.Current.Services.Set(value);
     }
 
-    /// <summary>Uses the given store on this thread only (null returns to the shared one).</summary>
-    public static void UseOnThisThread(PrefsStore? store) => _threadStore = store;
+    /// <summary>The world's store, made in memory when it has none.</summary>
+    public static PrefsStore Of(World world) => world.Services.GetOrAdd(static () => new PrefsStore(null));
+
+    /// <summary>Installs the world's store (the host's file in the data directory).</summary>
+    public static void Use(World world, PrefsStore store) => world.Services.Set(store);
 
     public static int GetInt(string key, int defaultValue = 0) => Store.GetInt(key, defaultValue);
     public static float GetFloat(string key, float defaultValue = 0f) => Store.GetFloat(key, defaultValue);
@@ -124,11 +139,4 @@ public static class Prefs
     public static void DeleteKey(string key) => Store.DeleteKey(key);
     public static void DeleteAll() => Store.DeleteAll();
     public static void Save() => Store.Save();
-
-    /// <summary>Writes pending changes of any store in use, without creating one.</summary>
-    public static void SaveIfDirty()
-    {
-        if (_threadStore is { Dirty: true }) _threadStore.Save();
-        if (_store is { Dirty: true }) _store.Save();
-    }
 }

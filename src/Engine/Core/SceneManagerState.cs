@@ -65,6 +65,16 @@ public sealed class SceneManagerState
         return op;
     }
 
+    /// <summary>
+    /// Takes a loaded scene out because it cannot be played: the reason is logged and kept as <see cref="LastError"/>
+    /// (the window shows it over what stays loaded), and the scene is unloaded at the end of the frame.
+    /// </summary>
+    public void Reject(Scene scene, string reason)
+    {
+        Fail(reason);
+        if (_loaded.Contains(scene)) _unloads.Add((scene, new AsyncOperation()));
+    }
+
     internal bool HasPendingWork => _loads.Count > 0 || _unloads.Count > 0;
 
     internal void MakePersistent(GameObject root)
@@ -171,4 +181,5 @@ public static class SceneManager
     public static AsyncOperation LoadSceneAsync(int buildIndex, LoadSceneMode mode = LoadSceneMode.Single) => State.Load(buildIndex, mode);
     public static AsyncOperation UnloadSceneAsync(Scene? scene) => State.Unload(scene);
     public static AsyncOperation UnloadSceneAsync(int buildIndex) => State.Unload(State.GetSceneByBuildIndex(buildIndex));
+    public static void RejectScene(Scene scene, string reason) => State.Reject(scene, reason);
 }

@@ -43,6 +43,9 @@ public sealed partial class World : IDisposable
     public SceneManagerState Scenes { get; }
     public InvokeQueue Invokes { get; }
     public RoutineRunner Routines { get; }
+
+    /// <summary>The world's registry: the instances its components claim and the services its host installs.</summary>
+    public WorldServices Services { get; } = new();
     public IReadOnlyList<GameObject> Objects => _objects;
     public bool IsDisposed { get; private set; }
 
@@ -250,7 +253,6 @@ public sealed partial class World : IDisposable
             Scenes.ProcessPending();
             ProcessDestroys();
         }
-        Prefs.SaveIfDirty();
     }
 
     static void GuardSystem(WorldSystem s, string phase, Action call)

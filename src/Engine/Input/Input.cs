@@ -74,7 +74,7 @@ public static class Screen
 
     public static (int width, int height) SizeOf(World world)
     {
-        var state = world.GetSystem<InputState>();
-        return state.screenWidth > 0 ? (state.screenWidth, state.screenHeight) : (Math.Max(1, Camera.ScreenWidth), Math.Max(1, Camera.ScreenHeight));
+        var screen = ScreenSize.Of(world);
+        return (Math.Max(1, screen.width), Math.Max(1, screen.height));
     }
 }

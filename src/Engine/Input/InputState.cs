@@ -1,4 +1,5 @@
 using CapeChase.Engine.Core;
+using CapeChase.Engine.Rendering;
 
 namespace CapeChase.Engine.Input;
 
@@ -49,6 +50,9 @@ public sealed class InputState : WorldSystem
         if (width <= 0 || height <= 0) return;
         screenWidth = width;
         screenHeight = height;
+        var screen = ScreenSize.Of(World);
+        screen.width = width;
+        screen.height = height;
     }
 
     public void AddScroll(Vector2 delta)

@@ -18,9 +18,18 @@ public sealed class Camera : Component
     public float farClipPlane = 1000f;
     public Color backgroundColor = new(0.45f, 0.7f, 0.95f);
 
-    /// <summary>The size of the screen the game is shown on; the window sets it, headless runs keep the phone default.</summary>
-    public static int ScreenWidth { get; set; } = 720;
-    public static int ScreenHeight { get; set; } = 1280;
+    /// <summary>The size of the current world's screen; the window sets it, headless runs keep the phone default.</summary>
+    public static int ScreenWidth
+    {
+        get => ScreenSize.Current.width;
+        set => ScreenSize.Of(World.Current).width = value;
+    }
+
+    public static int ScreenHeight
+    {
+        get => ScreenSize.Current.height;
+        set => ScreenSize.Of(World.Current).height = value;
+    }
 
     public static Camera? main
     {
@@ -63,6 +72,21 @@ public sealed class Camera : Component
         var far = ScreenToWorldPoint(screenPoint with { Z = nearClipPlane + 1f });
         return (near, MathX.Normalized(far - near));
     }
+}
+
+/// <summary>The size in pixels of the screen one world is shown on: the phone default until the host reports its window.</summary>
+public sealed class ScreenSize
+{
+    public const int DefaultWidth = 720;
+    public const int DefaultHeight = 1280;
+    static readonly ScreenSize Defaults = new();
+
+    public int width = DefaultWidth;
+    public int height = DefaultHeight;
+
+    public static ScreenSize Of(World world) => world.Services.GetOrAdd(static () => new ScreenSize());
+
+    internal static ScreenSize Current => World.CurrentOrNull is { } world ? Of(world) : Defaults;
 }
 
 /// <summary>Perspective maths shared by the camera and the drawing code, so what is drawn is what queries see.</summary>

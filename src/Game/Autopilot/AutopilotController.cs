@@ -1,6 +1,8 @@
 using CapeChase.Engine.Core;
 using CapeChase.Game.Control;
+using CapeChase.Game.Flow;
 using CapeChase.Game.Match;
+using CapeChase.Game.Meta;
 using CapeChase.Game.Navigation;
 
 namespace CapeChase.Game.Autopilot;
@@ -14,7 +16,12 @@ namespace CapeChase.Game.Autopilot;
 /// </summary>
 public sealed class AutopilotController : Component
 {
-    [ThreadStatic] static AutopilotController? _running;
+    /// <summary>The autopilot steering in the current world.</summary>
+    static AutopilotController? _running
+    {
+        get => WorldInstance<AutopilotController>.Get();
+        set => WorldInstance<AutopilotController>.Set(value);
+    }
 
     /// <summary>How strongly the runner is drawn back toward the middle of the map, per unit of distance from it.</summary>
     public float centrePull = 0.03f;
@@ -34,6 +41,20 @@ public sealed class AutopilotController : Component
         var host = new GameObject("Autopilot");
         DontDestroyOnLoad(host);
         return host.AddComponent<AutopilotController>();
+    }
+
+    /// <summary>
+    /// After a victory the autopilot takes the plain gold reward, as a player pressing the victory panel's gold
+    /// button would, so a scripted run banks and saves what it earned. Returns whether it took any.
+    /// </summary>
+    public static bool TakeVictoryGold()
+    {
+        var level = LevelController.Instance;
+        if (level is not { IsVictory: true } || GameDataManager.GetCurrentCoins() <= 0) return false;
+        var button = FindObjectOfType<SceneControllerButton>(includeInactive: true);
+        if (button == null) return false;
+        button.TakeGoldButton();
+        return true;
     }
 
     /// <summary>The running autopilot's stick values, when one is steering.</summary>

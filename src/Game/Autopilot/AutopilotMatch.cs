@@ -36,22 +36,23 @@ public static class AutopilotMatch
     {
         var exceptions = 0;
         string? first = null;
+        var thread = Environment.CurrentManagedThreadId;
+        // Other worlds may be running on other threads; only this one's lines count.
         void count(LogEntry entry)
         {
-            if (!entry.Text.StartsWith("Error: Exception", StringComparison.Ordinal)) return;
+            if (entry.ThreadId != thread || !entry.Text.StartsWith("Error: Exception", StringComparison.Ordinal)) return;
             exceptions++;
             first ??= entry.Text;
         }
         Log.Logged += count;
-        var scripted = HostOptions.Autopilot;
-        HostOptions.Autopilot = true;
         try
         {
             GameContent.Install(world);
+            HostOptions.Of(world).Autopilot = true;
             AutopilotController.Attach();
             // The start scene opens the level the host asks for, as --level does; loading it on top of the start
             // scene's own load would leave whichever load came last.
-            HostOptions.StartLevel = sceneIndex;
+            HostOptions.Of(world).StartLevel = sceneIndex;
             world.Scenes.Load(0, LoadSceneMode.Single);
             for (var i = 0; i < 10 && world.Scenes.ActiveScene.buildIndex != sceneIndex; i++) world.RunSteps(1);
             world.RunSteps(1);
@@ -66,8 +67,6 @@ public static class AutopilotMatch
         }
         finally
         {
-            HostOptions.StartLevel = null;
-            HostOptions.Autopilot = scripted;
             Log.Logged -= count;
         }
     }

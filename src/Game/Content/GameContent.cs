@@ -3,6 +3,8 @@ using CapeChase.Engine.Content;
 using CapeChase.Engine.Core;
 using CapeChase.Game.Content.Builders;
 using CapeChase.Game.Match;
+using CapeChase.Game.Meta;
+using CapeChase.Game.Platform;
 
 namespace CapeChase.Game.Content;
 
@@ -18,12 +20,12 @@ public static class GameContent
         new ComponentRegistry().AddAssembly(typeof(Component).Assembly).AddAssembly(typeof(GameContent).Assembly);
 
     /// <summary>
-    /// Readies a world for the game's scenes: layer names, the animation graphs scenes name, and the scene source.
-    /// The source tells the host about a broken scene list.
+    /// Readies a world for the game's scenes: its services (see <see cref="InstallServices"/>), the animation
+    /// graphs scenes name, and the scene source. The source tells the host about a broken scene list.
     /// </summary>
-    public static ContentSceneSource Install(World world, string? folder = null)
+    public static ContentSceneSource Install(World world, string? folder = null, HostSettings? host = null, string? dataDirectory = null)
     {
-        GameLayers.Define();
+        InstallServices(world, host, dataDirectory);
         AnimationSystem.Of(world).RegisterController(CharacterAnimation.Runner);
         AnimationSystem.Of(world).RegisterController(CharacterAnimation.Driven);
         AnimationSystem.Of(world).RegisterController(MonsterBuilder.Controller);
@@ -31,6 +33,23 @@ public static class GameContent
         world.Scenes.Source = source;
         world.Scenes.sceneLoaded += (scene, _) => probe(scene, source);
         return source;
+    }
+
+    /// <summary>
+    /// The game's per-world services, as the host installs them: the layer names, the host's settings with the
+    /// match reporter the host reads, and, with a data directory, the preference store and save folder in it
+    /// (without one, preferences and saves live in memory). Installing again replaces what was installed.
+    /// </summary>
+    public static void InstallServices(World world, HostSettings? host = null, string? dataDirectory = null)
+    {
+        GameLayers.Define(world);
+        host ??= HostOptions.Of(world);
+        if (host.Reporter is NoMatchReporter) host.Reporter = new LevelMatchReporter();
+        HostOptions.Use(world, host);
+        if (dataDirectory is null) return;
+        DataDirectory.Use(world, dataDirectory);
+        Prefs.Use(world, PrefsStore.InDataDirectory(DataDirectory.Of(world)));
+        SaveFolder.Use(world, new SaveFolder(DataDirectory.Of(world)));
     }
 
     /// <summary>Every level loaded is checked once its objects have started; problems go to the log.</summary>

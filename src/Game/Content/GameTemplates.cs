@@ -14,7 +14,8 @@ namespace CapeChase.Game.Content;
 /// driver its navigation target steers) and "Bot" (with its decision loop), all recoloured per scene through the
 /// body's Paint, "Cape", "Monster" (chasing the cape), "SteeredMonster" (monster mode), "CameraRig" (the
 /// match camera with the player's controls), and "Wall", a unit block sized by its transform's scale (drawn,
-/// solid, and ground on top for the navigation mesh).
+/// solid, and ground on top for the navigation mesh), and the pickups, coins and gold nuggets of
+/// <see cref="PickupBuilder"/>.
 /// </summary>
 public static class GameTemplates
 {
@@ -30,8 +31,15 @@ public static class GameTemplates
         .Add("SteeredMonster", MonsterBuilder.SteeredTemplate)
         .Add("CameraRig", CameraRigBuilder.Template)
         .Add("Wall", Wall)
+        .Add("SpeedPickup", PickupBuilder.Speed)
+        .Add("GhostPickup", PickupBuilder.Ghost)
+        .Add("FreezePickup", PickupBuilder.Freeze)
+        .Add("TeleportPad", PickupBuilder.TeleportPad)
+        .Add("Coin", PickupBuilder.Coin)
+        .Add("GoldPiece", PickupBuilder.GoldPiece)
         .Add("MatchInterface", () => InterfaceBuilder.Build(new() { BonusLevels = BonusLevels, RewardList = PrizeList }).Canvas.gameObject)
-        .Add("LevelPanels", () => InterfaceBuilder.BuildLevelSystem().gameObject);
+        .Add("LevelPanels", () => InterfaceBuilder.BuildLevelSystem().gameObject)
+        .Add("AdvertScreen", AdvertScreenBuilder.Template);
 
     /// <summary>The bonus levels' scene indices, the last two of the scene list.</summary>
     public static readonly int[] BonusLevels = [11, 12];
@@ -52,6 +60,7 @@ public static class GameTemplates
         var player = CharacterRigBuilder.Build(new("Player", Vector3.Zero, PlayerColor, IsPlayer: true, CharacterControllerDrive: characterControllerDrive));
         if (characterControllerDrive) PlayerDriveBuilder.AddCharacterControllerDrive(player);
         else PlayerDriveBuilder.AddNavigationDrive(player);
+        PickupBuilder.AddCollector(player);
         return painted(player);
     }
 

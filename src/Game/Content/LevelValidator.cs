@@ -73,7 +73,10 @@ public static class LevelValidator
     }
 }
 
-/// <summary>Runs the level check once the level's objects have started (navigation meshes are built by then), then leaves.</summary>
+/// <summary>
+/// Runs the level check once the level's objects have started (navigation meshes are built by then), then leaves.
+/// A level that fails it is not played: every problem is logged and the level is taken out again.
+/// </summary>
 public sealed class LevelValidationProbe : Component
 {
     public SceneList? list;
@@ -82,8 +85,12 @@ public sealed class LevelValidationProbe : Component
     protected override void Start()
     {
         var scene = SceneManager.GetSceneByBuildIndex(sceneIndex);
-        if (list is not null && scene is not null)
-            foreach (var p in LevelValidator.Validate(scene, list)) Log.Error(p);
         Destroy(gameObject);
+        if (list is null || scene is null) return;
+        var problems = LevelValidator.Validate(scene, list);
+        if (problems.Count == 0) return;
+        foreach (var p in problems) Log.Error(p);
+        var more = problems.Count > 1 ? " (and " + (problems.Count - 1) + " more in the log)" : "";
+        SceneManager.RejectScene(scene, "Scene " + sceneIndex + " (" + scene.name + ") fails the level check and is not played: " + problems[0] + more);
     }
 }

@@ -10,7 +10,7 @@ namespace CapeChase.Game.Control;
 /// </summary>
 public sealed class InputEvents : Component
 {
-    [ThreadStatic] public static InputEvents? Instance;
+    public static InputEvents? Instance { get => WorldInstance<InputEvents>.Get(); set => WorldInstance<InputEvents>.Set(value); }
 
     public float EffectPercentage;
     public float InputPercentage;
@@ -46,7 +46,7 @@ public sealed class InputEvents : Component
 
     protected override void Awake()
     {
-        if (!Singleton.Claim(ref Instance, this)) return;
+        if (!Singleton.Claim(this)) return;
         solveInconsistency();
         setTolerance();
         if (_joystick == null)

@@ -10,7 +10,7 @@ namespace CapeChase.Game.Flow;
 /// </summary>
 public sealed class GameManager : Component
 {
-    [ThreadStatic] public static GameManager? Instance;
+    public static GameManager? Instance { get => WorldInstance<GameManager>.Get(); set => WorldInstance<GameManager>.Set(value); }
 
     public int numberOfLevelsActivelyExist;
     public string playerTrueLastLevel_N = "playerTrueLastLevel";
@@ -39,7 +39,7 @@ public sealed class GameManager : Component
 
     static int sceneCount => SceneManager.sceneCountInBuildSettings;
 
-    protected override void Awake() => Singleton.Claim(ref Instance, this);
+    protected override void Awake() => Singleton.Claim(this);
 
     protected override void Start() => Adjustments();
 

@@ -5,8 +5,6 @@ namespace CapeChase.Game.Flow;
 /// <summary>A start-up alternative: opens the level stored under its own key ("lastLevel" by default), 1 when unset.</summary>
 public sealed class LevelManager : Component
 {
-    static LevelManager? _instance;
-
     public string levelHolderPrefName = "lastLevel";
 
     /// <summary>The first level manager found in the loaded scenes, looked up on first request.</summary>
@@ -14,8 +12,13 @@ public sealed class LevelManager : Component
     {
         get
         {
-            if (!IsAlive(_instance)) _instance = FindObjectOfType<LevelManager>();
-            return _instance;
+            var found = WorldInstance<LevelManager>.Get();
+            if (!IsAlive(found) && World.CurrentOrNull is not null)
+            {
+                found = FindObjectOfType<LevelManager>();
+                WorldInstance<LevelManager>.Set(found);
+            }
+            return found;
         }
     }
 

@@ -8,7 +8,7 @@ namespace CapeChase.Game.Flow;
 /// </summary>
 public sealed class LevelSystem : Component
 {
-    [ThreadStatic] public static LevelSystem? Instance;
+    public static LevelSystem? Instance { get => WorldInstance<LevelSystem>.Get(); set => WorldInstance<LevelSystem>.Set(value); }
 
     public bool DidYouReturnPanel;
     public bool DidYouNextLevelPanel;
@@ -18,7 +18,7 @@ public sealed class LevelSystem : Component
     const int NextLevelPanelChild = 1;
     const int PanelButtonUsed = 2;
 
-    protected override void Awake() => Singleton.Claim(ref Instance, this);
+    protected override void Awake() => Singleton.Claim(this);
 
     protected override void Start()
     {

@@ -15,12 +15,16 @@ public sealed partial class SceneControllerButton
         refreshCoinTexts();
     }
 
-    /// <summary>Freezes the multiplier and asks for the boosted-gold advert, whose reward is <see cref="AddBoostedGold"/>.</summary>
+    /// <summary>
+    /// Freezes the multiplier and asks for the boosted-gold advert, whose reward is <see cref="AddBoostedGold"/>.
+    /// With no advert manager to ask, the multiplier is let go again so the plain coins can still be taken.
+    /// </summary>
     public void TakeBoostedGoldButton()
     {
         MultiplyerPopUp.pressed = true;
         refreshCoinTexts();
         requestAdvert(a => a.RequestAdBonusWheelGold(), "boosted-gold");
+        if (advertManager is null) MultiplyerPopUp.pressed = false;
     }
 
     public void skipBtnClick()
@@ -56,7 +60,9 @@ public sealed partial class SceneControllerButton
         else
         {
             NextBtnClick();
-            GameDataManager.SetLevelBoostedGoldAdded(ref MultiplyerPopUp.boostedReward);
+            var boosted = MultiplyerPopUp.boostedReward;
+            GameDataManager.SetLevelBoostedGoldAdded(ref boosted);
+            MultiplyerPopUp.boostedReward = boosted;
         }
         MultiplyerPopUp.pressed = false;
         refreshCoinTexts();

@@ -98,11 +98,12 @@ public sealed partial class SceneControllerButton : Component
 
     static NetworkSDKManager? advertManager => IsAlive(NetworkSDKManager.Instance) ? NetworkSDKManager.Instance : null;
 
-    /// <summary>Starts the level in hide mode with none of its coins yet.</summary>
+    /// <summary>Starts the level in hide mode with none of its coins yet; the in-level counter shows the zero at once.</summary>
     public void PlayBtnClick()
     {
         canvas?.GamePanelInActive();
         GameDataManager.SetZeroCurrentCoin();
+        refreshCoinTexts();
     }
 
     /// <summary>Starts the level in seek mode; like Play, with none of its coins yet, so none are paid twice.</summary>
@@ -111,6 +112,7 @@ public sealed partial class SceneControllerButton : Component
         if (canvas is { } c) c.seekModeSelect = true;
         canvas?.GamePanelInActive();
         GameDataManager.SetZeroCurrentCoin();
+        refreshCoinTexts();
     }
 
     public void TapBtnClick()

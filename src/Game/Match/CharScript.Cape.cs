@@ -20,6 +20,7 @@ public sealed partial class CharScript
         if (receiver != null)
         {
             Log.Info(" I CATCH CHAR AND WILL GIVE IT TO IT : " + receiver.gameObject.name);
+            Events.Emit("cape_passed", ("from", gameObject.name), ("to", receiver.gameObject.name));
             reviveItself();
             GiveAwayTheBomb(receiver);
             return;

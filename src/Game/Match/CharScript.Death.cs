@@ -6,16 +6,17 @@ namespace CapeChase.Game.Match;
 public sealed partial class CharScript
 {
     /// <summary>Killed by the monster or a mine: blown away from the killer. A ghost is spared.</summary>
-    public void dieWithExplode(Transform bull)
+    public void dieWithExplode(Transform bull, string cause = DeathCause.Monster)
     {
         if (GhostModeActive) return;
-        dieWithExplode(MathX.Normalized(Character!.position - bull.position));
+        dieWithExplode(MathX.Normalized(Character!.position - bull.position), cause);
     }
 
-    public void dieWithExplode(Vector3 blowingDirection)
+    public void dieWithExplode(Vector3 blowingDirection, string cause = DeathCause.Scripted)
     {
         var level = LevelController.Instance;
         if (itDied || (itsThePlayer && level != null && level.GameWon)) return;
+        Events.Emit("death", ("who", gameObject.name), ("cause", cause));
         if (useSpeedTrail && speedTrail != null) speedTrail.SetActive(false);
         if (level != null)
         {

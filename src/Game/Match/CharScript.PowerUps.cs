@@ -15,16 +15,15 @@ public sealed partial class CharScript
         }
         if (itsThePlayer)
         {
-            if (_CCmovement != null) _CCmovement._constantPower -= speedPowerUpCounterExtra;
-            if (_Animator != null) _Animator.applyRootMotion = true;
+            if (_CCmovement != null)
+            {
+                _CCmovement._constantPower -= speedPowerUpCounterExtra;
+                if (_Animator != null) _Animator.applyRootMotion = true;
+            }
             if (updateCameraFocusSpeed && _CameraFocusPositioner != null)
                 _CameraFocusPositioner.speedPowerFold = _CameraFocusPositioner.fastFollowSpeedPowerFold;
         }
-        else if (navAgent != null)
-        {
-            navAgent.speed = PowerUpAgentSpeed;
-            navAgent.acceleration = PowerUpAgentAccelaration;
-        }
+        if (movesByAgent) setAgentPace(PowerUpAgentSpeed, PowerUpAgentAccelaration);
         speedUpgradeDownCount = true;
         speedUpCounter = speedTime;
         if (useSpeedTrail && speedTrail != null) speedTrail.SetActive(true);
@@ -35,16 +34,29 @@ public sealed partial class CharScript
         if (itDied) return;
         if (itsThePlayer)
         {
-            if (_CCmovement != null) _CCmovement._constantPower += speedPowerUpCounterExtra;
-            if (_Animator != null) _Animator.applyRootMotion = false;
+            if (_CCmovement != null)
+            {
+                _CCmovement._constantPower += speedPowerUpCounterExtra;
+                if (_Animator != null) _Animator.applyRootMotion = false;
+            }
             if (_CameraFocusPositioner != null) _CameraFocusPositioner.speedPowerFold = 1f;
         }
-        else if (navAgent != null)
-        {
-            navAgent.speed = normalAgentSpeed;
-            navAgent.acceleration = normalAgentAccelaration;
-        }
+        if (movesByAgent) setAgentPace(normalAgentSpeed, normalAgentAccelaration);
         if (useSpeedTrail && speedTrail != null) speedTrail.SetActive(false);
+    }
+
+    /// <summary>
+    /// Bots, and the player in navigation mode (no character controller), run at their agent's pace, so the
+    /// speed boost sets the agent's speed and acceleration; the controller-driven player is boosted through
+    /// its drive power instead.
+    /// </summary>
+    bool movesByAgent => !itsThePlayer || _CCmovement == null;
+
+    void setAgentPace(float speed, float acceleration)
+    {
+        if (navAgent == null) return;
+        navAgent.speed = speed;
+        navAgent.acceleration = acceleration;
     }
 
     public void startFreezePowerUp(float freezeTime, int speedFold)

@@ -205,7 +205,7 @@ public sealed partial class CharScript : Component
             justOnceForCancellingExtraWallChecking = true;
             if (UseNotJumpDetector) setUpJumpVeto();
         }
-        if (UnderMazeKillMode && Character!.position.Y < killHeight) dieWithExplode(Vector3.UnitY);
+        if (UnderMazeKillMode && Character!.position.Y < killHeight) dieWithExplode(Vector3.UnitY, DeathCause.Fall);
         if (waitForBombTaking && !jumpingNow)
         {
             Log.Info("BOMB TAKING LATE COMMANDS BEEN DONE" + gameObject.name);

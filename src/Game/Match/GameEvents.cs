@@ -5,13 +5,13 @@ namespace CapeChase.Game.Match;
 /// <summary>Win and fail callbacks of the framework screens, fired when the level sequencer reports an outcome.</summary>
 public sealed class GameEvents : Component
 {
-    [ThreadStatic] public static GameEvents? Instance;
+    public static GameEvents? Instance { get => WorldInstance<GameEvents>.Get(); set => WorldInstance<GameEvents>.Set(value); }
 
     public LevelEvents? CurrentGamesLevelEvent;
     public List<Action> GameFailActions = [];
     public List<Action> GameWinActions = [];
 
-    protected override void Awake() => Singleton.Claim(ref Instance, this);
+    protected override void Awake() => Singleton.Claim(this);
 
     public void ActivateGameFailActions()
     {

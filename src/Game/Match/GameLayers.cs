@@ -10,14 +10,24 @@ public static class GameLayers
     public const int DeadIndex = 10;
     public const string DeadName = "Dead";
 
-    static GameLayers() => Define();
+    /// <summary>Coins and gold nuggets lying loose, which the player's collector picks up.</summary>
+    public const int Coins = 12;
 
-    /// <summary>Names the game's layers; calling it again changes nothing.</summary>
-    public static void Define()
+    /// <summary>Loose physics pieces a magnet pulls, named "cubes" in the level data.</summary>
+    public const int Pieces = 13;
+
+    /// <summary>Names the game's layers in the current world (the host's install does it); calling it again changes nothing.</summary>
+    public static void Define() => Define(World.Current);
+
+    /// <summary>Names the game's layers in the world's layer table.</summary>
+    public static void Define(World world)
     {
-        LayerMask.Define(Character, "Character");
-        LayerMask.Define(Ghost, "Ghost");
-        LayerMask.Define(DeadIndex, DeadName);
+        var table = LayerTable.Of(world);
+        table.Define(Character, "Character");
+        table.Define(Ghost, "Ghost");
+        table.Define(DeadIndex, DeadName);
+        table.Define(Coins, "Coins");
+        table.Define(Pieces, "cubes");
     }
 
     /// <summary>The layer named "Dead" (the level data may place it elsewhere; the default index otherwise).</summary>

@@ -33,7 +33,17 @@ public sealed partial class LevelController
         handOverResult(canvas);
         refreshCoinTexts();
         canvasAlreadyCalled = true;
+        Events.Emit("match_end", ("place", resultPlace), ("panel", ResultPanel), ("coins", GameDataManager.GetCurrentCoins()),
+            ("won", IsVictory), ("last_standing", GameWon));
     }
+
+    /// <summary>Places 1 to 3 are a victory; known once the result is handed over.</summary>
+    public bool IsVictory => canvasAlreadyCalled && isVictoryPlace(resultPlace);
+
+    static bool isVictoryPlace(int place) => place is >= 1 and <= 3;
+
+    /// <summary>The result panel the place earns, "victory" or "lose"; null until the result is handed over.</summary>
+    public string? ResultPanel => canvasAlreadyCalled ? IsVictory ? "victory" : "lose" : null;
 
     /// <summary>
     /// Places 1 to 3 get the victory panel, later ones the lose panel. A surviving player is one of the
@@ -43,7 +53,7 @@ public sealed partial class LevelController
     {
         if (MonsterGameMode) charCount = 0;
         resultPlace = MonsterGameMode || GameWon ? 1 : playerAlive ? charCount : charCount + 1;
-        var victory = resultPlace <= 3;
+        var victory = isVictoryPlace(resultPlace);
         Log.Info(victory ? "victory panelll" : "lose panelll");
         Log.Info("result place " + resultPlace);
         if (canvas == null)

@@ -18,7 +18,7 @@ namespace CapeChase.Game.Match;
 /// </summary>
 public sealed partial class LevelController : Component
 {
-    [ThreadStatic] public static LevelController? Instance;
+    public static LevelController? Instance { get => WorldInstance<LevelController>.Get(); set => WorldInstance<LevelController>.Set(value); }
 
     public bool justTesting;
     public bool AsynchronousNavmeshBehaviorUpdateOrder3 = true;
@@ -71,8 +71,7 @@ public sealed partial class LevelController : Component
     protected override void Awake()
     {
         useIndicator = _Indicatormanager != null;
-        if (!Singleton.Claim(ref Instance, this)) return;
-        if (HostOptions.Reporter is NoMatchReporter) HostOptions.Reporter = new LevelMatchReporter();
+        if (!Singleton.Claim(this)) return;
         if (GameObject.FindWithTag("NotCircularMap") != null) CancelCharExtraJumpCheck = true;
         if (!CancelCharExtraJumpCheck)
         {
@@ -165,10 +164,18 @@ public sealed partial class LevelController : Component
 
     public void startTheGAme()
     {
+        if (!GameHasStarted && !GameHasEnded) reportStart();
         GameHasStarted = true;
         if (MonsterGameMode) return;
         if (CapeObj != null) CapeObj.gameObject.SetActive(true);
         else Log.Info("The level has no cape (CapeObj) to release");
+    }
+
+    /// <summary>The level is its index in the scene list; a level built in code has none.</summary>
+    void reportStart()
+    {
+        var index = gameObject.scene.buildIndex;
+        Events.Emit("match_start", ("level", index >= 0 ? index : null), ("seed", World.Current.Random.Seed), ("mode", MonsterGameMode ? "monster" : "hide"));
     }
 
     public void stopTheGAme()

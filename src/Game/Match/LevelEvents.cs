@@ -5,7 +5,7 @@ namespace CapeChase.Game.Match;
 /// <summary>Level win and fail requests for scene bindings; only the first request of a level is honoured.</summary>
 public sealed class LevelEvents : Component
 {
-    [ThreadStatic] public static LevelEvents? Instance;
+    public static LevelEvents? Instance { get => WorldInstance<LevelEvents>.Get(); set => WorldInstance<LevelEvents>.Set(value); }
 
     public bool LevelEndActive;
     public bool LevelWinPhaseActive;
@@ -13,7 +13,7 @@ public sealed class LevelEvents : Component
     public List<Action> LevelFailActions = [];
     public List<Action> LevelWinActions = [];
 
-    protected override void Awake() => Singleton.Claim(ref Instance, this);
+    protected override void Awake() => Singleton.Claim(this);
 
     public void LevelFailRequest()
     {

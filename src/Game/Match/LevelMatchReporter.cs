@@ -4,15 +4,20 @@ using CapeChase.Game.Platform;
 
 namespace CapeChase.Game.Match;
 
-/// <summary>Tells the host how the current level's match stands: the place and panel once the result is handed over.</summary>
+/// <summary>
+/// Tells the host how the current level's match stands: won is true exactly when the result handed over is a
+/// victory (places 1 to 3); last standing says whether the player outlived every other character.
+/// </summary>
 public sealed class LevelMatchReporter : IMatchReporter
 {
     public MatchReport Report(World world)
     {
         var level = LevelController.Instance;
         if (level == null) return MatchReport.Unknown;
-        if (!level.canvasAlreadyCalled) return new MatchReport(null, level.GameWon, null, GameDataManager.GetCurrentCoins(), false);
-        var panel = level.resultPlace <= 3 ? "victory" : "lose";
-        return new MatchReport(level.resultPlace, level.GameWon, panel, GameDataManager.GetCurrentCoins(), true);
+        var ended = level.canvasAlreadyCalled;
+        return new MatchReport(ended ? level.resultPlace : null, level.IsVictory, level.ResultPanel, GameDataManager.GetCurrentCoins(), ended)
+        {
+            lastStanding = level.GameWon,
+        };
     }
 }

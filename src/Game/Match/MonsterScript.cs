@@ -64,6 +64,9 @@ public sealed partial class MonsterScript : Component
     public bool itPlayed;
     public ParticleSystem? _GoldParticle;
 
+    Transform? _reportedTarget;
+    bool _targetReported;
+
     protected override void Start()
     {
         activeInGame = true;
@@ -87,6 +90,7 @@ public sealed partial class MonsterScript : Component
     {
         var level = LevelController.Instance;
         if (level != null && level.GameHasEnded && animator != null) animator.SetBool(GameEnd, true);
+        if (level != null && level.GameHasStarted) reportTarget();
         countDownFreeze();
         rampSpeed();
         var agent = rampedAgent;
@@ -146,7 +150,9 @@ public sealed partial class MonsterScript : Component
             if (body == null) continue;
             reachedAny = true;
             var victim = body.GetComponent<AnimationProxy>()?._CharScript;
-            if (victim != null && !victim.jumpingNow) victim.dieWithExplode(blowFrom);
+            if (victim == null || victim.jumpingNow) continue;
+            Events.Emit("strike", ("who", victim.gameObject.name), ("cause", DeathCause.Monster));
+            victim.dieWithExplode(blowFrom);
         }
         if (!reachedAny) return;
         if (ItHasParticle && _ParticalPlayer != null) _ParticalPlayer.playPartic();
@@ -178,6 +184,18 @@ public sealed partial class MonsterScript : Component
     }
 
     public void stopWait() => waitABitBeforeNextAttack = false;
+
+    /// <summary>Tells the event stream whenever the monster starts chasing something else; standing still chases nothing.</summary>
+    void reportTarget()
+    {
+        var driver = _navmeshReferencer;
+        var target = driver != null && driver.targetTransform != driver.transform ? driver.targetTransform : null;
+        if (_targetReported && ReferenceEquals(target, _reportedTarget)) return;
+        _targetReported = true;
+        _reportedTarget = target;
+        var name = target == null ? null : target.GetComponent<AnimationProxy>()?._CharScript is { } character ? character.gameObject.name : target.gameObject.name;
+        Events.Emit("monster_target", ("target", name));
+    }
 
     /// <summary>The last object with the tag among the subject and its active descendants, in hierarchy order.</summary>
     public GameObject? findINChildWithTag(GameObject subject, string tag) => TagSearch.LastWithTag(subject, tag);

@@ -150,6 +150,7 @@ public sealed class MonsterTargetScript : Component
         if (_mimicPosition != null) _mimicPosition.transitionSpeed = attachSpeed;
         showToMonster();
         CharScript.GetTheBomb(this, true);
+        Events.Emit("cape_attached", ("to", CharScript.gameObject.name));
         if (renderer != null) renderer.enabled = false;
         searchingMode = false;
     }

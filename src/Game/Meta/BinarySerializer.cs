@@ -3,17 +3,18 @@ using CapeChase.Engine.Core;
 namespace CapeChase.Game.Meta;
 
 /// <summary>
-/// The file layer beneath <see cref="GameDataManager"/>: the save folder of the persistent data
-/// directory (read once, when first used), and whole-record encoding and decoding.
+/// The file layer beneath <see cref="GameDataManager"/>: the current world's save folder, and whole-record
+/// encoding and decoding.
 /// </summary>
 public static class BinarySerializer
 {
     public const string folderName = SaveFolder.folderName;
 
-    public static readonly string persistentDataPath = DataDirectory.Path;
+    /// <summary>The current world's data directory (empty when its saves live in memory).</summary>
+    public static string persistentDataPath => Folder.persistentDataPath ?? "";
 
-    /// <summary>The save folder in the persistent data directory.</summary>
-    public static SaveFolder Folder { get; } = new(persistentDataPath);
+    /// <summary>The current world's save folder.</summary>
+    public static SaveFolder Folder => SaveFolder.Of(World.Current);
 
     public static bool Save<T>(T data, string filename) where T : class => Folder.Save(data, filename);
 

@@ -14,7 +14,7 @@ namespace CapeChase.Game.Meta;
 /// </summary>
 public sealed partial class CanvasManager : Component
 {
-    [ThreadStatic] public static CanvasManager? Instance;
+    public static CanvasManager? Instance { get => WorldInstance<CanvasManager>.Get(); set => WorldInstance<CanvasManager>.Set(value); }
 
     public bool WinCurrentPrizeSkin;
     public bool SwitchToTheNextPrizeSkin;
@@ -83,7 +83,7 @@ public sealed partial class CanvasManager : Component
     protected override void Awake()
     {
         loadPrizePosition();
-        Singleton.Claim(ref Instance, this);
+        Singleton.Claim(this);
     }
 
     protected override void Start()

@@ -1,18 +1,22 @@
+using CapeChase.Engine.Core;
+
 namespace CapeChase.Game.Meta;
 
 /// <summary>
-/// The game's one door to coins, purchases and the selected character. Both save records are
-/// loaded the first time any operation is used and written back by the operations that change them.
+/// The game's one door to coins, purchases and the selected character, in the current world. Both save records
+/// are loaded from the world's save folder the first time any operation is used and written back by the
+/// operations that change them. A world whose host installed no save folder keeps its records in memory.
 /// </summary>
 public static class GameDataManager
 {
-    static GameDataStore? _store;
+    /// <summary>The current world's records, loaded from its save folder on first use.</summary>
+    public static GameDataStore Store => Of(World.Current);
 
-    /// <summary>The records in use, loaded from the persistent data directory on first use.</summary>
-    public static GameDataStore Store => _store ??= new GameDataStore(BinarySerializer.Folder);
+    /// <summary>The world's records, loaded from its save folder on first use.</summary>
+    public static GameDataStore Of(World world) => world.Services.GetOrAdd(() => new GameDataStore(SaveFolder.Of(world)));
 
-    /// <summary>Uses the given store from now on (a test's temporary folder); null loads afresh from the data directory on next use.</summary>
-    public static void Use(GameDataStore? store) => _store = store;
+    /// <summary>Uses the given store in the current world from now on; null loads afresh from its save folder on next use.</summary>
+    public static void Use(GameDataStore? store) => World.Current.Services.Set(store);
 
     public static PlayerData playerData => Store.playerData;
     public static CharactersShopData charactersShopData => Store.charactersShopData;

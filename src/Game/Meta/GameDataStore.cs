@@ -15,6 +15,8 @@ public sealed class GameDataStore
     readonly SaveFolder _folder;
     bool _mayWritePlayerFile;
     bool _mayWriteShopFile;
+    bool _toldPlayerFileKept;
+    bool _toldShopFileKept;
 
     public PlayerData playerData { get; private set; } = new();
     public CharactersShopData charactersShopData { get; private set; } = new();
@@ -51,7 +53,8 @@ public sealed class GameDataStore
     {
         if (!_mayWritePlayerFile)
         {
-            Log.Info($"[PlayerData] Not saved: {_folder.GetFilePath(PlayerDataFile)} could not be read in this run, so it is left as it is.");
+            if (!TellOnce(ref _toldPlayerFileKept)) return false;
+            Log.Info($"[PlayerData] Not saved: {_folder.GetFilePath(PlayerDataFile)} could not be read in this run, so it is left as it is (said once).");
             return false;
         }
         if (!_folder.Save(playerData, PlayerDataFile)) return false;
@@ -64,11 +67,20 @@ public sealed class GameDataStore
     {
         if (!_mayWriteShopFile)
         {
-            Log.Info($"[CharactersShopData] Not saved: {_folder.GetFilePath(CharactersShopDataFile)} could not be read in this run, so it is left as it is.");
+            if (!TellOnce(ref _toldShopFileKept)) return false;
+            Log.Info($"[CharactersShopData] Not saved: {_folder.GetFilePath(CharactersShopDataFile)} could not be read in this run, so it is left as it is (said once).");
             return false;
         }
         if (!_folder.Save(charactersShopData, CharactersShopDataFile)) return false;
         Log.Info("<color=magenta>[CharactersShopData] Saved.</color>");
+        return true;
+    }
+
+    /// <summary>True the first time only: a file kept as it is, is said once per run, not at every change.</summary>
+    static bool TellOnce(ref bool told)
+    {
+        if (told) return false;
+        told = true;
         return true;
     }
 
@@ -79,39 +91,47 @@ public sealed class GameDataStore
     /// <summary>Drops the level's coins in memory; the file follows with the next save.</summary>
     public void SetZeroCurrentCoin() => playerData.currentCoin = 0;
 
+    /// <summary>Coins earned in the level, kept apart until the result screen banks them.</summary>
     public void AddCointCurrent(int amount)
     {
         playerData.currentCoin += amount;
+        Events.Emit("coins", ("amount", amount), ("total", playerData.currentCoin), ("purse", "level"));
         SavePlayerData();
     }
 
     public void AddCoins(int amount)
     {
-        playerData.coins += amount;
+        bank(amount);
         SavePlayerData();
     }
 
     /// <summary>Banks the level's coins. Saved at once, so quitting right after taking them keeps them.</summary>
     public void SetLevelGoldAdded()
     {
-        playerData.coins += playerData.currentCoin;
+        bank(playerData.currentCoin);
         SavePlayerData();
     }
 
     /// <summary>Banks a given amount (the boosted reward shown without an advert), saved at once.</summary>
     public void SetLevelGoldAdded(int specficAmount)
     {
-        playerData.coins += specficAmount;
+        bank(specficAmount);
         SavePlayerData();
     }
 
     /// <summary>Banks the boosted reward, clears it and the level's coins, saved at once.</summary>
     public void SetLevelBoostedGoldAdded(ref int boostedReward)
     {
-        playerData.coins += boostedReward;
+        bank(boostedReward);
         boostedReward = 0;
         playerData.currentCoin = 0;
         SavePlayerData();
+    }
+
+    void bank(int amount)
+    {
+        playerData.coins += amount;
+        Events.Emit("coins", ("amount", amount), ("total", playerData.coins), ("purse", "bank"));
     }
 
     public bool CanSpendCoins(int amount) => playerData.coins >= amount;

@@ -7,7 +7,7 @@ namespace CapeChase.Game.Meta;
 /// <summary>Writes the coin counters: the bank wherever it is shown, and the level's coins in the level and on the result panel.</summary>
 public sealed class GameSharedUI : Component
 {
-    [ThreadStatic] public static GameSharedUI? Instance;
+    public static GameSharedUI? Instance { get => WorldInstance<GameSharedUI>.Get(); set => WorldInstance<GameSharedUI>.Set(value); }
 
     public Text[] coinsUIText = [];
     public Text? coinsUITextInGame;

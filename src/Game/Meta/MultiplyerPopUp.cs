@@ -16,8 +16,28 @@ public sealed class MultiplyerPopUp : Component
     public float degree;
     public int coefficent;
 
-    public static bool pressed;
-    public static int boostedReward;
+    /// <summary>The multiplier's state in one world: frozen by the boosted-gold button, and the amount it shows.</summary>
+    sealed class State
+    {
+        public bool pressed;
+        public int boostedReward;
+    }
+
+    static State state => WorldInstance<State>.GetOrAdd(static () => new State());
+
+    /// <summary>Whether the boosted-gold button froze the multiplier (in the current world).</summary>
+    public static bool pressed
+    {
+        get => state.pressed;
+        set => state.pressed = value;
+    }
+
+    /// <summary>The boosted amount the current world's multiplier shows.</summary>
+    public static int boostedReward
+    {
+        get => state.boostedReward;
+        set => state.boostedReward = value;
+    }
 
     protected override void Update()
     {

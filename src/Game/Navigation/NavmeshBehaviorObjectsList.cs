@@ -15,7 +15,7 @@ public struct registeredItems
 /// </summary>
 public sealed class NavmeshBehaviorObjectsList : Component
 {
-    [ThreadStatic] public static NavmeshBehaviorObjectsList? Instance;
+    public static NavmeshBehaviorObjectsList? Instance { get => WorldInstance<NavmeshBehaviorObjectsList>.Get(); set => WorldInstance<NavmeshBehaviorObjectsList>.Set(value); }
 
     public List<NavMeshBehaviorObjectInfo> allObjects = [];
     public List<registeredItems> RegisteredRoamingPoints = [];
@@ -23,7 +23,7 @@ public sealed class NavmeshBehaviorObjectsList : Component
     public List<registeredItems> RegisteredPrimaryTargets = [];
     public List<registeredItems> RegisteredSecondaryTargets = [];
 
-    protected override void Awake() => Singleton.Claim(ref Instance, this);
+    protected override void Awake() => Singleton.Claim(this);
 
     /// <summary>Appends a registration; the same object may be listed more than once.</summary>
     public void addMe(NavMeshBehaviorObjectInfo item)
@@ -32,11 +32,15 @@ public sealed class NavmeshBehaviorObjectsList : Component
         updateTallies(item, +1);
     }
 
-    /// <summary>Takes out the first registration of the object, if any; the tallies count the removal either way.</summary>
+    /// <summary>
+    /// Takes out the first registration of the object, if any. Only a registration taken out is counted, so
+    /// unlisting an object that has already left (a knocked-out runner unlisted for good) leaves the tallies as they are.
+    /// </summary>
     public void removeMe(NavMeshBehaviorObjectInfo item)
     {
         var index = allObjects.FindIndex(o => ReferenceEquals(o, item));
-        if (index >= 0) allObjects.RemoveAt(index);
+        if (index < 0) return;
+        allObjects.RemoveAt(index);
         updateTallies(item, -1);
     }
 
@@ -88,13 +92,13 @@ public sealed class NavmeshBehaviorObjectsList : Component
         var index = tally.FindIndex(r => r.type == group);
         if (index < 0)
         {
-            // A first record always starts at one, even for a removal; the log below cannot catch that case.
-            tally.Add(new registeredItems { type = group, count = 1 });
-            return;
+            tally.Add(new registeredItems { type = group, count = 0 });
+            index = tally.Count - 1;
         }
         var record = tally[index];
         record.count += change;
         tally[index] = record;
+        // Only a listed object's kind flags changed after it registered can take more out than went in.
         if (record.count < 0) Log.Info(" SOMETHING IS WRONG MORE THAN EXISTED TRIED TO BE DELETED");
     }
 }

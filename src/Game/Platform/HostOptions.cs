@@ -1,17 +1,42 @@
+using CapeChase.Engine.Core;
+
 namespace CapeChase.Game.Platform;
 
-/// <summary>How the host started the game, for game code that behaves differently when scripted.</summary>
-public static class HostOptions
+/// <summary>How the host started one world's game: what the game code that behaves differently when scripted reads.</summary>
+public sealed class HostSettings
 {
-    /// <summary>--autopilot: a simple controller should steer the player's runner.</summary>
-    public static bool Autopilot { get; set; }
+    /// <summary>--autopilot: a simple controller steers the player's runner.</summary>
+    public bool Autopilot { get; set; }
 
-    /// <summary>--level N: the scene the player asked to start at, instead of the saved level.</summary>
-    public static int? StartLevel { get; set; }
+    /// <summary>--level N: the scene the player asked to start at, instead of the saved level (the start scene takes it once).</summary>
+    public int? StartLevel { get; set; }
 
     /// <summary>--headless: no window; the match runs as fast as it can.</summary>
-    public static bool Headless { get; set; }
+    public bool Headless { get; set; }
 
-    /// <summary>Where the host reads the match state for its summary; the match code replaces it.</summary>
-    public static IMatchReporter Reporter { get; set; } = new NoMatchReporter();
+    /// <summary>Where the host reads the match state for its summary (installed with the game's content).</summary>
+    public IMatchReporter Reporter { get; set; } = new NoMatchReporter();
+}
+
+/// <summary>The current world's <see cref="HostSettings"/>, for game code; the host installs them (see GameServices.Install).</summary>
+public static class HostOptions
+{
+    /// <summary>The world's settings (defaults when the host installed none).</summary>
+    public static HostSettings Of(World world) => world.Services.GetOrAdd(static () => new HostSettings());
+
+    public static void Use(World world, HostSettings settings) => world.Services.Set(settings);
+
+    static HostSettings Current => Of(World.Current);
+
+    /// <inheritdoc cref="HostSettings.Autopilot"/>
+    public static bool Autopilot { get => Current.Autopilot; set => Current.Autopilot = value; }
+
+    /// <inheritdoc cref="HostSettings.StartLevel"/>
+    public static int? StartLevel { get => Current.StartLevel; set => Current.StartLevel = value; }
+
+    /// <inheritdoc cref="HostSettings.Headless"/>
+    public static bool Headless { get => Current.Headless; set => Current.Headless = value; }
+
+    /// <inheritdoc cref="HostSettings.Reporter"/>
+    public static IMatchReporter Reporter { get => Current.Reporter; set => Current.Reporter = value; }
 }

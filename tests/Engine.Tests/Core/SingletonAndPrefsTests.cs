@@ -15,14 +15,13 @@ public sealed class SingletonAndPrefsTests : IDisposable
 
     sealed class OnlyOne : Component
     {
-        [ThreadStatic] public static OnlyOne? instance;
-        protected override void Awake() => Singleton.Claim(ref instance, this);
+        public static OnlyOne? instance => WorldInstance<OnlyOne>.Get();
+        protected override void Awake() => Singleton.Claim(this);
     }
 
     [Fact]
     public void The_first_instance_is_kept_and_a_later_one_reports_and_destroys_its_object()
     {
-        OnlyOne.instance = null;
         var first = new GameObject("first").AddComponent<OnlyOne>();
         using var log = new LogCapture();
         var second = new GameObject("second").AddComponent<OnlyOne>();
@@ -33,8 +32,19 @@ public sealed class SingletonAndPrefsTests : IDisposable
 
         EngineObject.Destroy(first.gameObject);
         _world.RunSteps(1);
+        Assert.Null(OnlyOne.instance);
         var third = new GameObject("third").AddComponent<OnlyOne>();
         Assert.Same(third, OnlyOne.instance);
+
+        using (var other = new World(seed: 1))
+        {
+            Assert.Null(OnlyOne.instance);
+            Assert.Equal(0, Prefs.GetInt("kept"));
+            Prefs.SetInt("kept", 2);
+        }
+        _world.MakeCurrent();
+        Assert.Same(third, OnlyOne.instance);
+        Assert.Equal(0, Prefs.GetInt("kept"));
     }
 
     [Fact]

@@ -3,6 +3,7 @@ using CapeChase.Engine.Input;
 using CapeChase.Engine.Navigation;
 using CapeChase.Engine.Physics;
 using CapeChase.Game.Content.Sample;
+using CapeChase.Game.Tests.Fixtures;
 using EngineCamera = CapeChase.Engine.Rendering.Camera;
 
 namespace CapeChase.Game.Tests.Content;
@@ -10,24 +11,22 @@ namespace CapeChase.Game.Tests.Content;
 /// <summary>The sample arena's demo driven as a person would: clicks and keys fed to the input state, the world ticked.</summary>
 public sealed class SampleArenaDemoTests : IDisposable
 {
-    readonly World _world = new(seed: 3) { Scenes = { Source = new SampleSceneSource() } };
+    readonly GameTestHost _host = new(seed: 3);
+    readonly World _world;
     readonly SampleDemo _demo;
     readonly InputState _input;
 
     public SampleArenaDemoTests()
     {
-        Log.EchoToConsole = false;
+        _world = _host.World;
+        _world.Scenes.Source = new SampleSceneSource();
         _world.Scenes.Load(0, LoadSceneMode.Single);
         _world.RunSteps(2);
         _demo = EngineObject.FindObjectOfType<SampleDemo>()!;
         _input = _world.GetSystem<InputState>();
     }
 
-    public void Dispose()
-    {
-        _world.Dispose();
-        Log.EchoToConsole = true;
-    }
+    public void Dispose() => _host.Dispose();
 
     void ClickAt(Vector2 screen)
     {

@@ -12,29 +12,25 @@ namespace CapeChase.Game.Tests.Fixtures;
 /// </summary>
 public sealed class BotArenaFixture : IDisposable
 {
-    public World World { get; }
-    public LogCapture Log { get; }
+    readonly GameTestHost _host;
+
+    public World World => _host.World;
+    public LogCapture Log => _host.Log;
     public LevelController? Level { get; }
     public NavmeshBehaviorObjectsList Registry { get; }
 
     public BotArenaFixture(int seed = 1, bool withController = true)
     {
-        LevelController.Instance = null;
-        NavmeshBehaviorObjectsList.Instance = null;
-        CapeChase.Engine.Core.Log.EchoToConsole = false;
-        Prefs.UseOnThisThread(new PrefsStore(null));
-        GameLayers.Define();
-        World = new World(seed);
-        Log = new LogCapture();
+        _host = new GameTestHost(seed);
         if (withController) Level = new GameObject("LevelManager") { tag = "LevelManagerObject" }.AddComponent<LevelController>();
         Registry = new GameObject("NavigationRegistry").AddComponent<NavmeshBehaviorObjectsList>();
     }
 
-    public static int StepsFor(float seconds) => (int)MathF.Round(seconds / TimeState.DefaultFixedDeltaTime);
+    public static int StepsFor(float seconds) => GameTestHost.StepsFor(seconds);
 
-    public void Step(int steps = 1) => World.RunSteps(steps);
+    public void Step(int steps = 1) => _host.Step(steps);
 
-    public void Run(float seconds) => World.RunSteps(StepsFor(seconds));
+    public void Run(float seconds) => _host.Run(seconds);
 
     /// <summary>
     /// A bot body at the position facing +z, with its agent, driver and decision loop, set up before it wakes.
@@ -82,10 +78,5 @@ public sealed class BotArenaFixture : IDisposable
         return go.transform;
     }
 
-    public void Dispose()
-    {
-        Log.Dispose();
-        World.Dispose();
-        Prefs.UseOnThisThread(null);
-    }
+    public void Dispose() => _host.Dispose();
 }

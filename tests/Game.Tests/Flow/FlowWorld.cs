@@ -5,45 +5,30 @@ using CapeChase.Game.Flow;
 using CapeChase.Game.Match;
 using CapeChase.Game.Meta;
 using CapeChase.Game.Services;
+using CapeChase.Game.Tests.Fixtures;
 using EngineLog = CapeChase.Engine.Core.Log;
 
 namespace CapeChase.Game.Tests.Flow;
 
 /// <summary>
-/// A world with a scene list built in code: scene 0 is the start scene, then the regular levels, then the
-/// bonus levels, each level a bare match controller. The game's class-wide state is reset, preferences live
-/// in memory and the save files in a temporary folder. One frame is one physics step of 0.02 s.
+/// The shared headless host with a scene list built in code: scene 0 is the start scene, then the regular
+/// levels, then the bonus levels, each level a bare match controller. One frame is one physics step of 0.02 s.
 /// </summary>
 public sealed class FlowWorld : IDisposable
 {
-    readonly string _saveRoot = Path.Combine(Path.GetTempPath(), "capechase-flow-" + Guid.NewGuid().ToString("N"));
+    readonly GameTestHost _host = new(seed: 3);
 
     public FlowWorld(int regularLevels = 3, int bonusLevels = 2)
     {
-        LevelController.Instance = null;
-        CanvasManager.Instance = null;
-        GameSharedUI.Instance = null;
-        GameManager.Instance = null;
-        LevelSystem.Instance = null;
-        TimerAds.Instance = null;
-        NetworkSDKManager.Instance = null;
-        MultiplyerPopUp.pressed = false;
-        MultiplyerPopUp.boostedReward = 0;
-        EngineLog.EchoToConsole = false;
-        Prefs.UseOnThisThread(new PrefsStore(null));
-        GameDataManager.Use(new GameDataStore(new SaveFolder(_saveRoot)));
-        GameLayers.Define();
-        World = new World(seed: 3);
         World.GetSystem<InputState>().SetScreenSize(1080, 1920);
-        Log = new LogCapture();
         RegularLevels = regularLevels;
         BonusLevels = Enumerable.Range(regularLevels + 1, bonusLevels).ToList();
         Scenes = new FixtureScenes(this);
         World.Scenes.Source = Scenes;
     }
 
-    public World World { get; }
-    public LogCapture Log { get; }
+    public World World => _host.World;
+    public LogCapture Log => _host.Log;
     public FixtureScenes Scenes { get; }
     public int RegularLevels { get; }
     public List<int> BonusLevels { get; }
@@ -81,7 +66,7 @@ public sealed class FlowWorld : IDisposable
     }
 
     /// <summary>Reads the save files afresh from their folder, as the next run of the game would.</summary>
-    public void RestartSaves() => GameDataManager.Use(new GameDataStore(new SaveFolder(_saveRoot)));
+    public void RestartSaves() => _host.RestartSaves();
 
     /// <summary>Puts a shop screen with a catalogue of the given size in the start scene (the shop's behaviour comes with the shop).</summary>
     public CharacterShopDataBase WithCatalogue(int characters)
@@ -99,18 +84,11 @@ public sealed class FlowWorld : IDisposable
         return catalogue;
     }
 
-    public void Step(int frames = 1) => World.RunSteps(frames);
+    public void Step(int frames = 1) => _host.Step(frames);
 
-    public void Run(float seconds) => World.RunSteps((int)MathF.Round(seconds / TimeState.DefaultFixedDeltaTime));
+    public void Run(float seconds) => _host.Run(seconds);
 
-    public void Dispose()
-    {
-        Log.Dispose();
-        World.Dispose();
-        Prefs.UseOnThisThread(null);
-        GameDataManager.Use(null);
-        if (Directory.Exists(_saveRoot)) Directory.Delete(_saveRoot, recursive: true);
-    }
+    public void Dispose() => _host.Dispose();
 }
 
 /// <summary>The fixture scene list: scene 0 runs the world's start scene set-up; every other scene is a bare level.</summary>

@@ -82,13 +82,13 @@ public sealed class ScreenButtonTests : IDisposable
     }
 
     [Fact]
-    public void Boosted_gold_without_an_advert_manager_freezes_the_multiplier_and_nothing_else()
+    public void Boosted_gold_without_an_advert_manager_pays_nothing_and_lets_the_multiplier_go()
     {
         GameDataManager.AddCointCurrent(LevelCoins);
         Click(TargetScene.TakeBoostedGoldButton);
         _flow.Step(2);
 
-        Assert.True(MultiplyerPopUp.pressed);
+        Assert.False(MultiplyerPopUp.pressed);
         Assert.Equal(0, GameDataManager.GetCoins());
         Assert.Equal(1, _flow.ActiveScene);
         Assert.True(_flow.Log.Contains("No advert manager: the boosted-gold advert is not requested"));

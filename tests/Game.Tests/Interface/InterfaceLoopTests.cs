@@ -93,16 +93,12 @@ public sealed class ScriptedStartTests : IDisposable
 
     public ScriptedStartTests()
     {
-        Platform.HostOptions.Headless = true;
+        Platform.HostOptions.Of(_flow.World).Headless = true;
         _flow.WithInterface(rewardList: [0]);
         _flow.StartScene += () => new GameObject("Start Up").AddComponent<startGame>();
     }
 
-    public void Dispose()
-    {
-        Platform.HostOptions.Headless = false;
-        _flow.Dispose();
-    }
+    public void Dispose() => _flow.Dispose();
 
     [Fact]
     public void A_scripted_run_starts_every_level_from_its_overlay()

@@ -1,6 +1,8 @@
 using CapeChase.Engine.Core;
 using CapeChase.Game.Flow;
+using CapeChase.Game.Match;
 using CapeChase.Game.Meta;
+using CapeChase.Game.Tests.Fixtures;
 using CapeChase.Game.Tests.Flow;
 
 namespace CapeChase.Game.Tests.Interface;
@@ -11,11 +13,24 @@ public sealed class ResultPanelTests : IDisposable
     const int LevelCoins = 40;
     const int BonusLevel = 3;
     readonly FlowWorld _flow = new(regularLevels: 2, bonusLevels: 1);
+    readonly EventCapture _events;
 
     public ResultPanelTests()
     {
+        _events = new EventCapture(_flow.World);
         _flow.WithInterface(rewardList: [0]);
         _flow.Boot();
+    }
+
+    /// <summary>The host's summary and the match_end event agree with the panel: won exactly for a victory.</summary>
+    void AssertReported(int place, bool victory, bool lastStanding)
+    {
+        var report = new LevelMatchReporter().Report(_flow.World);
+        Assert.Equal((place, victory, victory ? "victory" : "lose", lastStanding, true),
+            (report.place, report.won, report.panel, report.lastStanding, report.ended));
+        var end = Assert.Single(_events.OfType("match_end"));
+        Assert.Equal((place, victory, victory ? "victory" : "lose"),
+            (end.GetProperty("place").GetInt32(), end.GetProperty("won").GetBoolean(), end.GetProperty("panel").GetString()));
     }
 
     public void Dispose() => _flow.Dispose();
@@ -57,6 +72,7 @@ public sealed class ResultPanelTests : IDisposable
         Assert.Equal(stars, StarsShown);
         Assert.Equal(_flow.Controller.resultPlace, Canvas.rank);
         Assert.True(_flow.Controller.GameHasEnded);
+        AssertReported(4 - stars, victory: true, lastStanding: won);
     }
 
     [Theory]
@@ -72,6 +88,7 @@ public sealed class ResultPanelTests : IDisposable
         Assert.Equal(caption, Canvas.rankText!.text);
         Assert.Equal(0, StarsShown);
         Assert.Equal(0, Prefs.GetInt(CanvasManager.RevertIndexKey));
+        AssertReported(int.Parse(caption[..1]), victory: false, lastStanding: false);
     }
 
     [Fact]
@@ -97,6 +114,8 @@ public sealed class ResultPanelTests : IDisposable
         Finish(won: outcome == Outcome.Won, playerAlive: outcome != Outcome.LostInHideMode, living: outcome == Outcome.LostInHideMode ? 5 : 1,
             level: outcome == Outcome.MonsterMode ? BonusLevel : 1);
         Assert.Equal(shown.ToString(), _flow.Interface!.Coins.coinsUITextInPanel!.text);
+        var end = Assert.Single(_events.OfType("match_end"));
+        Assert.Equal((outcome != Outcome.LostInHideMode, shown), (end.GetProperty("won").GetBoolean(), end.GetProperty("coins").GetInt32()));
 
         _flow.Interface.Button(outcome == Outcome.LostInHideMode ? TargetScene.Next : TargetScene.TakeGoldButton).button!.onClick.Invoke();
         _flow.Step(2);

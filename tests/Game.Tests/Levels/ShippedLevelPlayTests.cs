@@ -23,12 +23,7 @@ public sealed class ShippedLevelPlayTests
     [MemberData(nameof(LevelIndices))]
     public void Every_seed_plays_the_level_to_a_result(int level)
     {
-        var outcomes = new List<AutopilotMatch.Outcome>();
-        for (var seed = 1; seed <= Seeds; seed++)
-        {
-            using var match = new MatchTestWorld(seed);
-            outcomes.Add(AutopilotMatch.Play(match.World, seed, level));
-        }
+        var outcomes = GameTestHost.ForEachSeed(GameTestHost.Seeds(Seeds), (host, seed) => AutopilotMatch.Play(host.World, seed, level));
         var throwing = outcomes.Where(o => o.Exceptions > 0).ToList();
         Assert.True(throwing.Count == 0, "exceptions in seeds " + string.Join(", ", throwing.Select(o => o.Seed)) + ": " + throwing.FirstOrDefault().FirstException);
         var unfinished = outcomes.Where(o => !o.Ended).Select(o => o.Seed).ToList();

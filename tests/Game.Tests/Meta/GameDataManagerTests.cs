@@ -220,6 +220,24 @@ public sealed class GameDataManagerTests : IDisposable
     }
 
     [Fact]
+    public void Temporary_files_of_a_save_killed_half_way_are_removed_at_the_next_start()
+    {
+        _folder.Restart();
+        GameDataManager.AddCoins(40);
+        var leftovers = new[] { GameDataStore.PlayerDataFile, GameDataStore.CharactersShopDataFile }
+            .Select(f => Path.Combine(_folder.GameData, "." + f + "." + Guid.NewGuid().ToString("N") + ".tmp")).ToArray();
+        foreach (var leftover in leftovers) File.WriteAllBytes(leftover, [0, 1, 0, 0]);
+        var unrelated = Path.Combine(_folder.GameData, ".player-data.txt.backup.tmp");
+        File.WriteAllText(unrelated, "not ours to remove");
+
+        _folder.Restart();
+
+        Assert.Equal(40, GameDataManager.GetCoins());
+        Assert.All(leftovers, l => Assert.False(File.Exists(l), l));
+        Assert.Equal(new[] { unrelated }, _folder.OtherFiles());
+    }
+
+    [Fact]
     public void A_type_that_is_not_serializable_is_neither_read_nor_written()
     {
         var folder = new SaveFolder(_folder.Root);

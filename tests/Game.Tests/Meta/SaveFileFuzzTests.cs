@@ -1,4 +1,5 @@
 using CapeChase.Engine.Core;
+using CapeChase.Engine.Tests.Core;
 using CapeChase.Game.Meta;
 
 namespace CapeChase.Game.Tests.Meta;
@@ -11,7 +12,8 @@ public sealed class SaveFileFuzzTests
     /// <summary>Far below what a hostile length field would make a trusting reader allocate.</summary>
     const long AllocationBound = 64 * 1024;
 
-    static readonly int[] Extremes = [0, -1, 1, 3, 4, int.MaxValue, int.MinValue, 0x7FFFFFF0, 1 << 20];
+    /// <summary>Length and id fields a hostile file would hold, written over four bytes at a time.</summary>
+    static readonly byte[][] Extremes = new[] { 0, -1, 1, 3, 4, int.MaxValue, int.MinValue, 0x7FFFFFF0, 1 << 20 }.Select(BitConverter.GetBytes).ToArray();
 
     [Fact]
     public void Random_damage_never_throws_and_stays_within_a_small_allocation()
@@ -29,7 +31,7 @@ public sealed class SaveFileFuzzTests
 
         for (var i = 0; i < Mutations; i++)
         {
-            var bytes = Mutate(valid[random.Range(0, valid.Length)], random);
+            var bytes = ByteDamage.Mutate(valid[random.Range(0, valid.Length)], random, Extremes, insertTokens: false);
             var before = GC.GetAllocatedBytesForCurrentThread();
             var player = BinarySerializer.TryDecode(bytes, out PlayerData _, out _);
             var shop = BinarySerializer.TryDecode(bytes, out CharactersShopData shopData, out _);
@@ -41,26 +43,5 @@ public sealed class SaveFileFuzzTests
 
         Assert.True(worst <= AllocationBound, $"a damaged file made the reader allocate {worst} bytes");
         Assert.InRange(decoded, 1, Mutations - 1);
-    }
-
-    static byte[] Mutate(byte[] source, RandomSource random)
-    {
-        var bytes = source.ToList();
-        for (int edits = random.Range(1, 4), e = 0; e < edits && bytes.Count > 4; e++)
-        {
-            var at = random.Range(0, bytes.Count);
-            switch (random.Range(0, 5))
-            {
-                case 0: bytes[at] ^= (byte)(1 << random.Range(0, 8)); break;
-                case 1: bytes[at] = (byte)random.Range(0, 256); break;
-                case 2: bytes.RemoveRange(at, Math.Min(random.Range(1, 9), bytes.Count - at)); break;
-                case 3: bytes.Insert(at, (byte)random.Range(0, 256)); break;
-                default:
-                    var value = BitConverter.GetBytes(Extremes[random.Range(0, Extremes.Length)]);
-                    for (var k = 0; k < 4 && at + k < bytes.Count; k++) bytes[at + k] = value[k];
-                    break;
-            }
-        }
-        return bytes.ToArray();
     }
 }

@@ -1,26 +1,24 @@
 using CapeChase.Engine.Core;
 using CapeChase.Game.Meta;
-using EngineLog = CapeChase.Engine.Core.Log;
+using CapeChase.Game.Tests.Fixtures;
 
 namespace CapeChase.Game.Tests.Meta;
 
 /// <summary>
-/// A temporary persistent data directory with the game's save store pointed at it, a capture of the
-/// log, and a way to "restart the game" by loading a fresh store from the same folder.
+/// The shared headless host's temporary data directory with the world's save store pointed at it, a capture
+/// of the log, and a way to "restart the game" by loading a fresh store from the same folder.
 /// </summary>
 public sealed class SaveTestFolder : IDisposable
 {
-    readonly bool _echo = EngineLog.EchoToConsole;
+    readonly GameTestHost _host = new();
 
     public SaveTestFolder()
     {
-        EngineLog.EchoToConsole = false;
-        Root = Path.Combine(Path.GetTempPath(), "capechase-save-" + Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(Root);
         Log = new LogCapture();
     }
 
-    public string Root { get; }
+    public string Root => _host.DataDirectory;
     public LogCapture Log { get; private set; }
     public string GameData => Path.Combine(Root, SaveFolder.folderName);
     public string PlayerFile => Path.Combine(GameData, GameDataStore.PlayerDataFile);
@@ -31,9 +29,7 @@ public sealed class SaveTestFolder : IDisposable
     {
         Log.Dispose();
         Log = new LogCapture();
-        var store = new GameDataStore(new SaveFolder(Root, writer));
-        GameDataManager.Use(store);
-        return store;
+        return _host.RestartSaves(writer);
     }
 
     public void WritePlayerFile(byte[] bytes) => WriteFile(PlayerFile, bytes);
@@ -52,9 +48,7 @@ public sealed class SaveTestFolder : IDisposable
 
     public void Dispose()
     {
-        GameDataManager.Use(null);
         Log.Dispose();
-        EngineLog.EchoToConsole = _echo;
-        if (Directory.Exists(Root)) Directory.Delete(Root, recursive: true);
+        _host.Dispose();
     }
 }

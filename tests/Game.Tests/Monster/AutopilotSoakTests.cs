@@ -17,12 +17,7 @@ public sealed class AutopilotSoakTests
     {
         var scene = AutopilotMatch.SceneIndex(SampleLevel);
         Assert.True(scene > 0);
-        var outcomes = new List<AutopilotMatch.Outcome>();
-        for (var seed = 1; seed <= Matches; seed++)
-        {
-            using var match = new MatchTestWorld(seed);
-            outcomes.Add(AutopilotMatch.Play(match.World, seed, scene));
-        }
+        var outcomes = GameTestHost.ForEachSeed(GameTestHost.Seeds(Matches), (host, seed) => AutopilotMatch.Play(host.World, seed, scene));
         var unfinished = outcomes.Where(o => !o.Ended).Select(o => o.Seed).ToList();
         var throwing = outcomes.Where(o => o.Exceptions > 0).ToList();
         Assert.True(throwing.Count == 0, "exceptions in seeds " + string.Join(", ", throwing.Select(o => o.Seed)) + ": " + throwing.FirstOrDefault().FirstException);

@@ -93,8 +93,8 @@ public sealed class BotArenaTests
     public void Fleeing_keeps_free_runners_clearly_farther_from_the_carrier_and_the_cape_changes_hands()
     {
         int[] seeds = [3, 11, 29, 101];
-        var fleeing = seeds.Select(seed => play(seed, fleeing: true)).ToList();
-        var roaming = seeds.Select(seed => play(seed, fleeing: false)).ToList();
+        var fleeing = GameTestHost.ForEachSeed(seeds, (host, seed) => play(host, fleeing: true));
+        var roaming = GameTestHost.ForEachSeed(seeds, (host, seed) => play(host, fleeing: false));
         var fleeingMean = fleeing.Average(m => m.MeanDistance);
         var roamingMean = roaming.Average(m => m.MeanDistance);
 
@@ -103,15 +103,14 @@ public sealed class BotArenaTests
     }
 
     /// <summary>Sixty seconds of six bots; the free runners' distance from the carrier is sampled every physics step.</summary>
-    static (float MeanDistance, int HandOvers) play(int seed, bool fleeing)
+    static (float MeanDistance, int HandOvers) play(GameTestHost match, bool fleeing)
     {
-        using var match = new MatchTestWorld(seed);
         var arena = BotArenaBuilder.Build(new BotArenaBuilder.Options { Bots = 6, Fleeing = fleeing });
         double distanceSum = 0;
         var samples = 0;
         var handOvers = 0;
         CharScript? holder = null;
-        for (var step = 0; step < MatchTestWorld.StepsFor(60f); step++)
+        for (var step = 0; step < GameTestHost.StepsFor(60f); step++)
         {
             match.Step();
             var carrier = arena.Cape.CharScript;

@@ -101,15 +101,29 @@ public sealed class RegistryTests : IDisposable
     }
 
     [Fact]
-    public void Removing_more_than_was_registered_is_reported()
+    public void A_runner_knocked_out_and_then_unlisted_for_good_leaves_every_tally_at_zero()
+    {
+        var info = Info("runner", Kind.Primary, group: 2);
+        _match.Step();
+        info.deActivateExistence(false);
+        info.deActivateExistence(true);
+        info.deActivateExistence(true);
+
+        Assert.Equal(0, _registry.RegisteredPrimaryTargets.Single(r => r.type == 2).count);
+        Assert.False(_match.Log.Contains(" SOMETHING IS WRONG MORE THAN EXISTED TRIED TO BE DELETED"));
+    }
+
+    [Fact]
+    public void Removing_more_of_a_kind_than_was_registered_is_reported()
     {
         var info = Info("roamer", Kind.Roaming, group: 2);
         _match.Step();
+        info.primaryObject = true;
         _registry.removeMe(info);
-        Assert.False(_match.Log.Contains(" SOMETHING IS WRONG MORE THAN EXISTED TRIED TO BE DELETED"));
-        _registry.removeMe(info);
+
         Assert.True(_match.Log.Contains(" SOMETHING IS WRONG MORE THAN EXISTED TRIED TO BE DELETED"));
-        Assert.Equal(-1, _registry.RegisteredRoamingPoints.Single(r => r.type == 2).count);
+        Assert.Equal(-1, _registry.RegisteredPrimaryTargets.Single(r => r.type == 2).count);
+        Assert.Equal(0, _registry.RegisteredRoamingPoints.Single(r => r.type == 2).count);
     }
 
     [Fact]

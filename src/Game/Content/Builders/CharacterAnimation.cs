@@ -13,12 +13,13 @@ public static class CharacterAnimation
 {
     public const float JumpSeconds = 0.8f;
 
-    static AnimatorController? _runner;
-    static AnimatorController? _driven;
+    static readonly Lazy<AnimatorController> _runner = new(() => build("CharacterRunner", "Speed"));
+    static readonly Lazy<AnimatorController> _driven = new(() => build("CharacterDriven", "BaseSpeed"));
 
-    public static AnimatorController Runner => _runner ??= build("CharacterRunner", "Speed");
+    /// <summary>The graphs every world shares; they are only read once built.</summary>
+    public static AnimatorController Runner => _runner.Value;
 
-    public static AnimatorController Driven => _driven ??= build("CharacterDriven", "BaseSpeed");
+    public static AnimatorController Driven => _driven.Value;
 
     public static string PaceParameter(bool characterControllerDrive) => characterControllerDrive ? "BaseSpeed" : "Speed";
 

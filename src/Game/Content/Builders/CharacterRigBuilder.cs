@@ -3,6 +3,7 @@ using CapeChase.Engine.Core;
 using CapeChase.Engine.Navigation;
 using CapeChase.Engine.Physics;
 using CapeChase.Engine.Rendering;
+using CapeChase.Game.Appearance;
 using CapeChase.Game.Match;
 using CapeChase.Game.Navigation;
 
@@ -53,6 +54,7 @@ public static class CharacterRigBuilder
         var identities = addIdentities(body, options.NavigationGroup);
 
         var spine = addLook(body, options.BodyColor, options.IsPlayer, CharacterAnimation.PaceParameter(options.CharacterControllerDrive));
+        addPowerUpLooks(body, character);
         var capeProp = SceneParts.Child(spine, "CapeProp", new Vector3(0f, 0.45f, -0.34f), GameLayers.Character);
         SceneParts.Look(capeProp, PrimitiveShape.Box, new Vector3(0.8f, 1.1f, 0.08f), CapeBuilder.CapeColor);
         capeProp.SetActive(false);
@@ -164,6 +166,22 @@ public static class CharacterRigBuilder
             SceneParts.Look(ring, PrimitiveShape.Cylinder, new Vector3(1.3f, 0.03f, 1.3f), Color.White);
         }
         return spine;
+    }
+
+    /// <summary>
+    /// What the power-ups show on a runner: the speed trail (found by its "speedTrail" tag and shown during a
+    /// boost), the ice shards of a thaw, and the frozen and ghost tints.
+    /// </summary>
+    static void addPowerUpLooks(GameObject body, CharScript character)
+    {
+        var trailHolder = SceneParts.Child(body.transform, "SpeedTrail", new Vector3(0f, 0.9f, -0.2f), GameLayers.Character);
+        trailHolder.tag = "speedTrail";
+        var trail = trailHolder.AddComponent<TrailRenderer>();
+        trail.time = 0.45f;
+        trail.width = 0.7f;
+        trail.material = new Material(new Color(1f, 0.75f, 0.2f, 0.8f), "SpeedTrail") { transparent = true };
+        SceneParts.IceEffect(body.transform, new Vector3(0f, 1f, 0f));
+        body.AddComponent<PowerUpLook>().character = character;
     }
 
     static Transform bone(Transform parent, string name, BoneRole role, Vector3 localPosition)

@@ -2,6 +2,7 @@ using CapeChase.Engine.Animation;
 using CapeChase.Engine.Core;
 using CapeChase.Engine.Navigation;
 using CapeChase.Engine.Rendering;
+using CapeChase.Game.Appearance;
 using CapeChase.Game.Match;
 using CapeChase.Game.Navigation;
 
@@ -129,8 +130,9 @@ public static class MonsterBuilder
         script.relatedAnimators = [animator];
         script.killDetector = killDetector;
         script._ParticalPlayer = addStrikeEffect(body.transform);
-        script._GoldParticle = addBurst(body.transform, "CoinBurst", new Vector3(0f, 2.6f, 0f), new Color(1f, 0.84f, 0.2f), 30);
-        addIceEffect(body.transform);
+        script._GoldParticle = SceneParts.Burst(body.transform, "CoinBurst", new Vector3(0f, 2.6f, 0f), new Color(1f, 0.84f, 0.2f), 30);
+        SceneParts.IceEffect(body.transform, new Vector3(0f, 1.3f, 0f));
+        body.AddComponent<PowerUpLook>().monster = script;
         script.stopWhenHitting = true;
         script.updateSpeedFactor = true;
         script.speedFactorReach = 1.5f;
@@ -159,10 +161,10 @@ public static class MonsterBuilder
         }
     }
 
-    static AnimatorController? _controller;
+    static readonly Lazy<AnimatorController> _controller = new(CreateController);
 
-    /// <summary>The monster's animation graph, shared by every monster (scene files name it "Monster").</summary>
-    public static AnimatorController Controller => _controller ??= CreateController();
+    /// <summary>The monster's animation graph, shared by every monster of every world (scene files name it "Monster"); only read once built.</summary>
+    public static AnimatorController Controller => _controller.Value;
 
     /// <summary>The monster's animation graph: parameters "attack", "Speed" and "GameEnd", and the attack clip's two events.</summary>
     public static AnimatorController CreateController()
@@ -245,26 +247,9 @@ public static class MonsterBuilder
     {
         var holder = SceneParts.Child(body, "StrikeEffect", new Vector3(0f, 1.2f, 1.9f), 0);
         var strike = holder.AddComponent<Partical2>();
-        strike.particSysteam = addBurst(holder.transform, "Dust", Vector3.Zero, new Color(0.75f, 0.65f, 0.5f), 40);
-        strike.particSysteamTwo = addBurst(holder.transform, "Sparks", new Vector3(0f, 0.4f, 0f), new Color(1f, 0.55f, 0.15f), 25);
+        strike.particSysteam = SceneParts.Burst(holder.transform, "Dust", Vector3.Zero, new Color(0.75f, 0.65f, 0.5f), 40);
+        strike.particSysteamTwo = SceneParts.Burst(holder.transform, "Sparks", new Vector3(0f, 0.4f, 0f), new Color(1f, 0.55f, 0.15f), 25);
         strike.TwoParticlesPlay = true;
         return strike;
-    }
-
-    static void addIceEffect(Transform body)
-    {
-        var holder = SceneParts.Child(body, "IceEffect", new Vector3(0f, 1.3f, 0f), 0);
-        holder.tag = "ParticleManager";
-        holder.AddComponent<ParticalPlayer>();
-        addBurst(holder.transform, "Ice", Vector3.Zero, new Color(0.7f, 0.9f, 1f), 50);
-    }
-
-    static ParticleSystem addBurst(Transform parent, string name, Vector3 localPosition, Color color, int count)
-    {
-        var go = SceneParts.Child(parent, name, localPosition, 0);
-        var effect = go.AddComponent<ParticleSystem>();
-        effect.color = color;
-        effect.burstCount = count;
-        return effect;
     }
 }

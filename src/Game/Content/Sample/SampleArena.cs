@@ -200,27 +200,17 @@ public static class SampleArena
     }
 }
 
-/// <summary>The scene list of a --sample run: the sample arena (0) and the fixture level (1).</summary>
+/// <summary>The scene list of a --sample run: the sample arena alone.</summary>
 public sealed class SampleSceneSource : ISceneSource
 {
-    public int Count => 2;
+    public int Count => 1;
 
-    public string NameOf(int buildIndex) => buildIndex switch
-    {
-        0 => SampleArena.SceneName,
-        1 => Builders.FixtureLevelBuilder.SceneName,
-        _ => "",
-    };
+    public string NameOf(int buildIndex) => buildIndex == 0 ? SampleArena.SceneName : "";
 
     public bool TryPrepare(int buildIndex, out Action<Scene>? build, out string error)
     {
-        build = buildIndex switch
-        {
-            0 => _ => SampleArena.Build(),
-            1 => _ => Builders.FixtureLevelBuilder.BuildForHost(),
-            _ => null,
-        };
-        error = build is null ? "the sample scene list has only scenes 0 and 1" : "";
+        build = buildIndex == 0 ? _ => SampleArena.Build() : null;
+        error = build is null ? "the sample scene list has only scene 0" : "";
         return build is not null;
     }
 }

@@ -1,8 +1,9 @@
 using CapeChase.Engine.Core;
+using CapeChase.Game.Content.Builders;
 using CapeChase.Game.Match;
 using CapeChase.Game.Navigation;
 
-namespace CapeChase.Game.Content.Builders;
+namespace CapeChase.TestSupport;
 
 /// <summary>
 /// A scripted mover for fixture levels, standing in for the bots' decision loop: a cape carrier runs at the

@@ -1,11 +1,12 @@
 using CapeChase.Engine.Core;
+using CapeChase.Game.Content.Builders;
 using CapeChase.Engine.Physics;
 using CapeChase.Engine.Rendering;
 using CapeChase.Game.Match;
 using CapeChase.Game.Navigation;
 using EngineCamera = CapeChase.Engine.Rendering.Camera;
 
-namespace CapeChase.Game.Content.Builders;
+namespace CapeChase.TestSupport;
 
 /// <summary>
 /// A walled arena played by bots alone: the match controller (built first, so every bot enrols in the
@@ -51,7 +52,6 @@ public static class BotArenaBuilder
     public static Arena Build(Options? options = null)
     {
         options ??= new Options();
-        GameLayers.Define();
         var controller = buildController(options.StaggeredUpdate);
         var registry = new GameObject("NavigationRegistry").AddComponent<NavmeshBehaviorObjectsList>();
         buildGround(options.ArenaHalfSize);

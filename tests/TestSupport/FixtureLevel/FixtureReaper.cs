@@ -1,7 +1,8 @@
 using CapeChase.Engine.Core;
+using CapeChase.Game.Content.Builders;
 using CapeChase.Game.Match;
 
-namespace CapeChase.Game.Content.Builders;
+namespace CapeChase.TestSupport;
 
 /// <summary>
 /// Stands in for the monster in fixture levels: every interval it trips the die switch of one living bot

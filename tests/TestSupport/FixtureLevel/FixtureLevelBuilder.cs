@@ -1,12 +1,12 @@
 using CapeChase.Engine.Core;
+using CapeChase.Game.Content.Builders;
 using CapeChase.Engine.Physics;
 using CapeChase.Engine.Rendering;
 using CapeChase.Game.Match;
 using CapeChase.Game.Navigation;
-using CapeChase.Game.Platform;
 using EngineCamera = CapeChase.Engine.Rendering.Camera;
 
-namespace CapeChase.Game.Content.Builders;
+namespace CapeChase.TestSupport;
 
 /// <summary>
 /// A small walled arena with the match controller, the navigation registry, a camera rig, the player, bots
@@ -45,19 +45,9 @@ public static class FixtureLevelBuilder
         new(0.1f, 0.75f, 0.75f), new(0.95f, 0.45f, 0.7f), new(0.55f, 0.4f, 0.25f), new(0.5f, 0.5f, 0.55f),
     ];
 
-    public const string SceneName = "FixtureLevel";
-
-    /// <summary>
-    /// The fixture as the host runs it: in a window, K and P kill by hand; headless or on autopilot bots die
-    /// every three seconds so the match reaches its result.
-    /// </summary>
-    public static Level BuildForHost() =>
-        Build(new Options { KillEverySeconds = HostOptions.Headless || HostOptions.Autopilot ? 3f : 0f });
-
     public static Level Build(Options? options = null)
     {
         options ??= new Options();
-        GameLayers.Define();
         var centre = buildArena(options.ArenaHalfSize);
         var registry = new GameObject("NavigationRegistry").AddComponent<NavmeshBehaviorObjectsList>();
         var cape = CapeBuilder.Build(options.CapePosition);
@@ -74,9 +64,6 @@ public static class FixtureLevelBuilder
         }
         if (options.ScriptedRunners)
             foreach (var c in bots.Prepend(player)) addRunner(c, options.ArenaHalfSize);
-        var keys = controller.gameObject.AddComponent<FixtureDebugKeys>();
-        keys.bots = bots;
-        keys.player = player;
         if (options.KillEverySeconds > 0f)
         {
             var reaper = controller.gameObject.AddComponent<FixtureReaper>();

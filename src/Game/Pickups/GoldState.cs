@@ -1,0 +1,31 @@
+using CapeChase.Engine.Core;
+using CapeChase.Game.Meta;
+
+namespace CapeChase.Game.Pickups;
+
+public enum GoldType { Coin = 0, Gold = 1 }
+
+/// <summary>A loose coin or gold nugget: it spins in place and is credited to the level's coins at most once.</summary>
+public sealed class GoldState : Component
+{
+    public GoldType goldType;
+    public bool oneTime;
+
+    /// <summary>Degrees turned per physics step: a coin flips about its x axis, a nugget turns about its y axis.</summary>
+    const float SpinPerStep = 1f;
+
+    protected override void FixedUpdate() =>
+        transform.Rotate(goldType == GoldType.Coin ? Vector3.UnitX : Vector3.UnitY, SpinPerStep);
+
+    /// <summary>
+    /// Credits the piece once. The coins go to the level's earnings whether or not an interface is there; only
+    /// the counters' refresh needs one.
+    /// </summary>
+    public void AddCoins(int addcoin)
+    {
+        if (oneTime) return;
+        oneTime = true;
+        GameDataManager.AddCointCurrent(addcoin);
+        if (IsAlive(GameSharedUI.Instance)) GameSharedUI.Instance!.UpdateCoinsUIText();
+    }
+}
