@@ -12,7 +12,7 @@ public sealed class ChaseFigures
     public string LongestStuckWhere = "";
     public readonly Dictionary<string, float> TopSpeed = [];
 
-    public static readonly string[] Kinds = ["free bot", "carrier bot", "player", "player+cape", "monster start", "monster cap"];
+    public static readonly string[] Kinds = ["free bot", "carrier bot", "player", "player+cape", "monster start", "monster late", "monster cap"];
 
     public void Speed(string kind, float speed)
     {
@@ -80,11 +80,15 @@ public sealed class ChaseWatcher(ChaseFigures figures, World world, int seed)
         return c.itCarriesBomb ? "carrier bot" : "free bot";
     }
 
+    /// <summary>A round ends long before the monster's speed ramp does; this far up the ramp counts as late in the match.</summary>
+    const float LateFactor = 1.2f;
+
     static string? monsterKind(MonsterScript m)
     {
         if (m.freezeDownCount || m.attackingNow) return null;
         if (m.speedFactor < 1.05f) return "monster start";
-        return m.updateSpeedFactor ? null : "monster cap";
+        if (!m.updateSpeedFactor) return "monster cap";
+        return m.speedFactor >= LateFactor ? "monster late" : null;
     }
 
     void track(Transform body, string? kind, float dt)
@@ -94,7 +98,7 @@ public sealed class ChaseWatcher(ChaseFigures figures, World world, int seed)
         if (track.Count <= Window + Settle) return;
         track.Dequeue();
         if (kind == null || track.Any(s => s.Kind != kind)) return;
-        var moved = body.position - track.ElementAt(Settle).Position;
+        var moved = body.position - track.ElementAt(Settle - 1).Position;
         figures.Speed(kind, new Vector2(moved.X, moved.Z).Length() / (Window * dt));
     }
 
