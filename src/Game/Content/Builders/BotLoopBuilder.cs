@@ -38,7 +38,10 @@ public static class BotLoopBuilder
     /// often leaves no point escaping both, and the bot then flips between fleeing one and the other. A threat
     /// 16 units away starts a flight, and smart avoiding
     /// re-draws among the first three escape points while the carrier is ahead. A carrier sees prey all
-    /// around and picks the nearest.
+    /// around and picks the nearest. A point counts as reached within 0.6 units and an idle bot waits at
+    /// most 3 s: an agent often comes to rest a little more than 0.2 from a point beside a wall or another
+    /// bot and would then stand there as if still on its way, and bots idling up to 10 s clump and scatter
+    /// together (both measured over whole matches of the shipped levels).
     /// </summary>
     static void configureRunner(NavMeshBehavior bot, bool fleeing)
     {
