@@ -42,7 +42,8 @@ public sealed class ChaseFigures
 /// <summary>
 /// Follows one match a physics step at a time: where the monster's driver sends it while it chases, how long it
 /// stays put while it wants to move, and the top speeds of the characters and the monster over 0.2 s windows
-/// once a body has kept its pace for half a second (jumps, freezes, speed pickups and deaths excluded).
+/// once a body has kept its pace for half a second (jumps, teleports, freezes, ghosts, speed pickups and deaths
+/// excluded).
 /// </summary>
 public sealed class ChaseWatcher(ChaseFigures figures, World world, int seed)
 {
@@ -75,7 +76,7 @@ public sealed class ChaseWatcher(ChaseFigures figures, World world, int seed)
 
     static string? characterKind(CharScript c)
     {
-        if (c.itDied || c.jumpingNow || c.freezeDownCount || c.speedUpgradeDownCount || c.willBeBomberSoon) return null;
+        if (c.itDied || c.jumpingNow || c.freezeDownCount || c.speedUpgradeDownCount || c.GhostModeActive || c.willBeBomberSoon) return null;
         if (c.itsThePlayer) return c.itCarriesBomb ? "player+cape" : "player";
         return c.itCarriesBomb ? "carrier bot" : "free bot";
     }
@@ -97,9 +98,23 @@ public sealed class ChaseWatcher(ChaseFigures figures, World world, int seed)
         track.Enqueue((body.position, kind));
         if (track.Count <= Window + Settle) return;
         track.Dequeue();
-        if (kind == null || track.Any(s => s.Kind != kind)) return;
+        if (kind == null || track.Any(s => s.Kind != kind) || teleported(track)) return;
         var moved = body.position - track.ElementAt(Settle - 1).Position;
         figures.Speed(kind, new Vector2(moved.X, moved.Z).Length() / (Window * dt));
+    }
+
+    /// <summary>A step longer than this is a teleport (a pickup, a trap's launch), not running.</summary>
+    const float TeleportStep = 1f;
+
+    static bool teleported(Queue<(Vector3 Position, string? Kind)> track)
+    {
+        Vector3? last = null;
+        foreach (var (position, _) in track)
+        {
+            if (last is { } previous && Vector3.Distance(previous, position) > TeleportStep) return true;
+            last = position;
+        }
+        return false;
     }
 
     void watchChase(LevelController level, MonsterScript monster, float dt)

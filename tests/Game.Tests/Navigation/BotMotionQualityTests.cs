@@ -23,18 +23,12 @@ public sealed class BotMotionQualityTests(ITestOutputHelper output)
     /// </summary>
     const float MaxReversalsPerRunningSecond = 0.45f;
 
-    /// <summary>
-    /// The great maze's corridors turn a fleeing bot round more often (0.53 measured over these seeds, 0.64
-    /// before carriers slowed down); escape points are chosen by straight-line cones that ignore its walls.
-    /// </summary>
-    const float MaxReversalsInTheGreatMaze = 0.6f;
-
     [Theory]
-    [InlineData("Meadow", MaxReversalsPerRunningSecond)]
-    [InlineData("HedgeMaze", MaxReversalsPerRunningSecond)]
-    [InlineData("FourRooms", MaxReversalsPerRunningSecond)]
-    [InlineData("GreatMaze", MaxReversalsInTheGreatMaze)]
-    public void Bots_roam_without_getting_stuck_or_jittering(string level, float maxReversalsPerRunningSecond)
+    [InlineData("Meadow")]
+    [InlineData("HedgeMaze")]
+    [InlineData("FourRooms")]
+    [InlineData("GreatMaze")]
+    public void Bots_roam_without_getting_stuck_or_jittering(string level)
     {
         var sceneIndex = AutopilotMatch.SceneIndex(level);
         Assert.True(sceneIndex > 0, level + " is not a shipped level");
@@ -61,6 +55,6 @@ public sealed class BotMotionQualityTests(ITestOutputHelper output)
         Assert.True(total.BotMatches > 0, "no bots were watched on " + level);
         Assert.True(stuckPerBotMatch <= MaxStuckSpansPerBotMatch,
             level + ": " + stuckPerBotMatch + " stuck spans per bot match; " + string.Join("; ", worst.Take(5)));
-        Assert.True(reversalsPerSecond <= maxReversalsPerRunningSecond, level + ": " + reversalsPerSecond + " heading reversals per running second");
+        Assert.True(reversalsPerSecond <= MaxReversalsPerRunningSecond, level + ": " + reversalsPerSecond + " heading reversals per running second");
     }
 }

@@ -86,7 +86,8 @@ public static class MonsterBuilder
         var agent = body.AddComponent<NavMeshAgent>();
         agent.speed = AgentSpeed;
         agent.acceleration = AgentAcceleration;
-        agent.radius = 0.8f;
+        // The agent keeps its default radius, the one the restricted type's mesh is built for: a wider agent
+        // wedges itself in the mazes' gaps, its path flipping from one side of a wall to the other.
         agent.agentTypeID = AgentTypes.Restricted;
         var driver = body.AddComponent<NavmeshReferencer>();
         driver.agent = agent;
