@@ -31,6 +31,9 @@ public static class CommandLine
           --show-navmesh     start with the navigation mesh and the agents' paths drawn
                              (N switches them in the window)
           --events FILE      write the match's events to FILE, one JSON object per line
+          --record FILE      write the window's pointer and key input to FILE, frame by frame
+          --replay FILE      play the input recorded in FILE back (window or headless); the run
+                             starts with the recorded seed and level unless --seed/--level say otherwise
           --help             print this text
         """;
 
@@ -83,6 +86,12 @@ public static class CommandLine
                 case "--events":
                     o = o with { EventsPath = NonEmpty(arg, Value(), ref error) };
                     break;
+                case "--record":
+                    o = o with { RecordPath = NonEmpty(arg, Value(), ref error) };
+                    break;
+                case "--replay":
+                    o = o with { ReplayPath = NonEmpty(arg, Value(), ref error) };
+                    break;
                 case "--headless" or "--autopilot" or "--sample" or "--show-navmesh" or "--help":
                     if (inlineValue is not null) error = arg + " takes no value";
                     o = arg switch
@@ -110,6 +119,8 @@ public static class CommandLine
         if (o.Headless && o.Frames is not null) return Fail("--frames counts window frames, so it cannot be used with --headless (use --seconds)");
         if (o.Headless && o.ShowNavMesh) return Fail("--show-navmesh draws in the window, so it cannot be used with --headless");
         if (!o.Headless && o.Seconds is not null) return Fail("--seconds only applies with --headless");
+        if (o.Headless && o.RecordPath is not null) return Fail("--record records the window's input, so it cannot be used with --headless");
+        if (o.RecordPath is not null && o.ReplayPath is not null) return Fail("--record and --replay cannot be used together");
         return new ParseResult(o, null);
     }
 

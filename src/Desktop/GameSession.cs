@@ -1,7 +1,9 @@
+using CapeChase.Desktop.Replay;
 using CapeChase.Engine.Content;
 using CapeChase.Engine.Core;
 using CapeChase.Game.Content;
 using CapeChase.Game.Content.Sample;
+using CapeChase.Game.Flow;
 using CapeChase.Game.Autopilot;
 using CapeChase.Game.Platform;
 
@@ -40,6 +42,7 @@ public sealed class GameSession : IDisposable
         EventStream.Install(world, files.Events);
         var host = new HostSettings { Autopilot = options.Autopilot, Headless = options.Headless, StartLevel = options.Level };
         SceneCatalog.Install(world, options.Sample, host, dataDirectory);
+        files.Recorder?.Begin(new RecordingHeader(seed, StartLevel(world, options), options.Autopilot, options.Sample));
         if (options.Autopilot) AutopilotController.Attach();
         Log.Info("CapeChase starting: seed " + seed + ", data in " + dataDirectory);
         // The start scene sets up the persistent interface, then opens --level N (or the saved level).
@@ -58,6 +61,10 @@ public sealed class GameSession : IDisposable
 
     /// <summary>Writes the world's preferences if anything changed (level end, pause, quit).</summary>
     public void SavePreferences() => Prefs.Of(World).Save();
+
+    /// <summary>The level the run opens: the one asked for, else the saved one, so a replay in another data directory opens it too.</summary>
+    static int? StartLevel(World world, LaunchOptions options) =>
+        options.Level ?? (world.Scenes.Source is ContentSceneSource { List: { } list } ? LevelProgression.StoredLevel(list.LastRegularIndex) : null);
 
     /// <summary>A seed for a run that did not name one; it is logged and summarised so the run can be replayed.</summary>
     static int FreshSeed() => (int)(WallClock.UtcNow.Ticks % 1_000_000);

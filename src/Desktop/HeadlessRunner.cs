@@ -1,5 +1,7 @@
 using System.Globalization;
+using CapeChase.Desktop.Replay;
 using CapeChase.Engine.Core;
+using CapeChase.Engine.Input;
 using CapeChase.Game.Autopilot;
 using CapeChase.Game.Platform;
 
@@ -9,7 +11,10 @@ namespace CapeChase.Desktop;
 /// Runs the world without a window, one physics step per frame, as fast as it can: until the match ends,
 /// until --seconds of game time have passed, or at the latest after DefaultLimitSeconds. A game that stops
 /// its clock (time scale 0) for StalledLimitSeconds of frames is ended too, so a scripted run always stops.
-/// An autopilot run that ends in a victory takes the gold reward, so its coins are banked and saved.
+/// A replay (--replay) instead plays every recorded frame with its recorded length, input and window size,
+/// whatever the match does, so it repeats the recorded run.
+/// An autopilot run (not a replay, whose input decides) that ends in a victory takes the gold reward, so its
+/// coins are banked and saved.
 /// A scene that fails to load or fails the level check ends the run with LevelFailedExitCode. The session is
 /// closed (preferences saved, log file closed) before the summary line, so the summary is always printed last.
 /// </summary>
@@ -26,9 +31,9 @@ public static class HeadlessRunner
         using (var session = GameSession.Start(options, files))
         {
             var world = session.World;
-            var report = Play(session, options.Seconds, out failure);
+            var report = files.Replay is { } replay ? PlayBack(session, replay, options.Seconds, out failure) : Play(session, options.Seconds, out failure);
             var level = world.Scenes.ActiveScene.buildIndex;
-            if (options.Autopilot && report.ended) AutopilotController.TakeVictoryGold();
+            if (options.Autopilot && files.Replay is null && report.ended) AutopilotController.TakeVictoryGold();
             summary = RunSummary.Format(level >= 0 ? level : null, session.Seed, report, world.Time.time);
         }
         if (failure is not null) errors.WriteLine("CapeChase: " + failure);
@@ -61,6 +66,32 @@ public static class HeadlessRunner
             }
         }
         if (seconds is null) Log.Warning("The match did not end within " + limit + " s of game time; ending the run.");
+        return report;
+    }
+
+    /// <summary>
+    /// Ticks every recorded frame with its recorded length and input, in the recorded window size (the world's
+    /// screen size follows), until the recording or the --seconds of game time are used up.
+    /// </summary>
+    static MatchReport PlayBack(GameSession session, InputReplay replay, float? seconds, out string? failure)
+    {
+        var world = session.World;
+        var input = world.GetSystem<InputState>();
+        var report = MatchReport.Unknown;
+        failure = null;
+        while (seconds is null || world.Time.time < seconds - world.Time.fixedDeltaTime * 0.5f)
+        {
+            if (!replay.TryNext(out var recorded))
+            {
+                Log.Info("The recording ends after " + replay.FrameCount + " frames.");
+                break;
+            }
+            input.Apply(recorded);
+            world.Tick(recorded.Seconds);
+            failure = world.Scenes.LastError;
+            if (failure is not null) return MatchReport.Unknown;
+            report = session.Report();
+        }
         return report;
     }
 }

@@ -18,5 +18,11 @@ public sealed record LaunchOptions
     /// <summary>--events FILE: the match's events, one JSON object per line.</summary>
     public string? EventsPath { get; init; }
 
+    /// <summary>--record FILE: the window's pointer and key input, frame by frame.</summary>
+    public string? RecordPath { get; init; }
+
+    /// <summary>--replay FILE: plays a recording back instead of reading the pointer and keys.</summary>
+    public string? ReplayPath { get; init; }
+
     public const int DefaultScreenshotFrames = 60;
 }

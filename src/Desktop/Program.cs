@@ -20,6 +20,7 @@ public static class Program
         if (StartupChecks.Problem(options) is { } problem) return BadUsage(problem, stderr);
         using var files = RunFiles.Open(options, stderr);
         if (files is null) return CommandLine.BadUsageExitCode;
+        if (files.Replay is { } replay) options = replay.StartLike(options);
         return options.Headless ? HeadlessRunner.Run(options, files, stdout, stderr) : new WindowRunner(options, files).Run();
     }
 

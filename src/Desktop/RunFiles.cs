@@ -1,10 +1,11 @@
+using CapeChase.Desktop.Replay;
 using CapeChase.Engine.Core;
 
 namespace CapeChase.Desktop;
 
 /// <summary>
-/// The files a run writes besides the data directory's own (--events), opened before any window so a path
-/// that cannot be used ends the run with a clear message and exit code 2.
+/// The files a run reads or writes besides the data directory's own (--events, --record, --replay), opened
+/// before any window so a path that cannot be used ends the run with a clear message and exit code 2.
 /// </summary>
 public sealed class RunFiles : IDisposable
 {
@@ -13,22 +14,33 @@ public sealed class RunFiles : IDisposable
     /// <summary>The --events sink, or null when no file was asked for.</summary>
     public JsonLinesEventSink? Events { get; private set; }
 
+    public InputRecorder? Recorder { get; private set; }
+
+    public InputReplay? Replay { get; private set; }
+
     public static RunFiles? Open(LaunchOptions options, TextWriter stderr)
     {
         var files = new RunFiles();
-        if (options.EventsPath is { } events)
+        string? problem = null;
+        if (options.ReplayPath is { } replay)
         {
-            if (!OutputFile.TryCreate(events, "--events", out var writer, out var problem))
-            {
-                stderr.WriteLine("CapeChase: " + problem);
-                return null;
-            }
-            files.Events = new JsonLinesEventSink(writer!, ownsOutput: true);
+            if (InputRecording.TryRead(replay, out var header, out var frames, out problem)) files.Replay = new InputReplay(header!, frames);
         }
-        return files;
+        if (problem is null && options.EventsPath is { } events && OutputFile.TryCreate(events, "--events", out var eventsWriter, out problem))
+            files.Events = new JsonLinesEventSink(eventsWriter!, ownsOutput: true);
+        if (problem is null && options.RecordPath is { } record && OutputFile.TryCreate(record, "--record", out var recordWriter, out problem))
+            files.Recorder = new InputRecorder(recordWriter!);
+        if (problem is null) return files;
+        stderr.WriteLine("CapeChase: " + problem);
+        files.Dispose();
+        return null;
     }
 
-    public void Dispose() => Events?.Dispose();
+    public void Dispose()
+    {
+        Events?.Dispose();
+        Recorder?.Dispose();
+    }
 }
 
 /// <summary>Creates a file the user named for output, in an existing folder; an existing file is replaced.</summary>

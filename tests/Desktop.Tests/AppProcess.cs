@@ -31,7 +31,8 @@ internal static class AppProcess
     static string DotnetHost => Environment.ProcessPath is { } p && Path.GetFileNameWithoutExtension(p) == "dotnet" ? p : "dotnet";
 
     /// <summary>Runs the game (or the copy of it at appDll) with the given flags, under the wrapper command if one is given.</summary>
-    public static Result Run(IEnumerable<string> appArgs, TimeSpan timeout, string? wrapper = null, IEnumerable<string>? wrapperArgs = null, string? appDll = null)
+    public static Result Run(IEnumerable<string> appArgs, TimeSpan timeout, string? wrapper = null, IEnumerable<string>? wrapperArgs = null, string? appDll = null,
+        IReadOnlyDictionary<string, string>? environment = null)
     {
         var start = new ProcessStartInfo
         {
@@ -40,6 +41,7 @@ internal static class AppProcess
             RedirectStandardError = true,
             UseShellExecute = false,
         };
+        foreach (var (name, value) in environment ?? new Dictionary<string, string>()) start.Environment[name] = value;
         if (wrapper is not null)
         {
             foreach (var a in wrapperArgs ?? []) start.ArgumentList.Add(a);

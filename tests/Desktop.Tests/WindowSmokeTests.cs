@@ -5,8 +5,8 @@ using Xunit.Abstractions;
 namespace CapeChase.Desktop.Tests;
 
 /// <summary>
-/// Starts the real game in a window, on the display if there is one, else on a virtual X screen through
-/// xvfb-run, saves a screenshot and checks it. Without either the test reports itself skipped.
+/// Starts the real game in a window on a virtual X screen of its own (or the session's display without Xvfb),
+/// saves a screenshot and checks it. Without either the test reports itself skipped.
 /// </summary>
 public sealed partial class WindowSmokeTests(ITestOutputHelper output)
 {
@@ -20,7 +20,7 @@ public sealed partial class WindowSmokeTests(ITestOutputHelper output)
 
         var run = RunWindow(["--screenshot", shot, "--frames", "30", "--seed", "5", "--data-dir", temp.PathName]);
 
-        Assert.True(run.ExitCode == 0, "exit code " + run.ExitCode + ": " + run.Stderr);
+        Assert.True(run.ExitCode == 0, WindowRun.Describe(run, temp.PathName));
         var size = WindowLine().Match(run.Stdout);
         Assert.True(size.Success, "the game did not log its window size");
         var image = ImageResult.FromMemory(File.ReadAllBytes(shot), ColorComponents.RedGreenBlue);
@@ -42,7 +42,7 @@ public sealed partial class WindowSmokeTests(ITestOutputHelper output)
 
         var run = RunWindow(["--level", "1", "--screenshot", shot, "--frames", "30", "--seed", "5", "--data-dir", temp.PathName], app.Dll);
 
-        Assert.True(run.ExitCode == 0, "exit code " + run.ExitCode + ": " + run.Stderr);
+        Assert.True(run.ExitCode == 0, WindowRun.Describe(run, temp.PathName));
         Assert.Contains("Error: Scene 1 (Meadow) fails the level check and is not played", run.Stdout);
         var image = ImageResult.FromMemory(File.ReadAllBytes(shot), ColorComponents.RedGreenBlue);
         // The banner's corner, a few pixels inside its margin: the error red, not the sky of the menu.
@@ -51,21 +51,11 @@ public sealed partial class WindowSmokeTests(ITestOutputHelper output)
         Assert.True(r > 120 && g < 70 && b < 80, $"no error banner at the top left: ({r}, {g}, {b})");
     }
 
-    /// <summary>Runs the game (or a copy of it) in a window: on the display if there is one, else under xvfb-run (tried again when its screen did not open), else the test is skipped.</summary>
+    /// <summary>Runs the game (or a copy of it) in a window on a screen of its own (see <see cref="WindowRun"/>), or skips the test where no window can open.</summary>
     AppProcess.Result RunWindow(string[] args, string? appDll = null)
     {
-        var hasDisplay = !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"));
-        var xvfbRun = hasDisplay ? null : AppProcess.FindOnPath("xvfb-run");
-        Skip.If(!hasDisplay && xvfbRun is null, "no display and no xvfb-run: the window cannot be opened here");
-        AppProcess.Result run;
-        // xvfb-run -a can pick a display number another virtual screen on this machine takes at the same moment.
-        for (var attempt = 1; ; attempt++)
-        {
-            run = xvfbRun is null
-                ? AppProcess.Run(args, Timeout, appDll: appDll)
-                : AppProcess.Run(args, Timeout, xvfbRun, ["-a", "-s", "-screen 0 1280x720x24"], appDll);
-            if (xvfbRun is null || attempt == 3 || !(run.Stdout + run.Stderr).Contains("Failed to open display", StringComparison.Ordinal)) break;
-        }
+        Skip.If(WindowRun.Unavailable is not null, WindowRun.Unavailable);
+        var run = WindowRun.Run(args, Timeout, appDll);
         output.WriteLine(run.Stdout);
         output.WriteLine(run.Stderr);
         return run;

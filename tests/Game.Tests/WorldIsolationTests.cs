@@ -58,16 +58,28 @@ public sealed class WorldIsolationTests
         Assert.Equal(first.Time, second.Time);
     }
 
-    [Fact]
-    public void The_game_assembly_keeps_no_state_outside_a_world()
+    /// <summary>What is truly process-wide besides the log sink: the thread's current world, per-thread scratch lists, id counters.</summary>
+    static readonly string[] ProcessWide =
+    [
+        "CapeChase.Engine.Core.World._current", "CapeChase.Engine.Core.WorldServices._nextSlot",
+        "CapeChase.Engine.Navigation.NavMeshSources._nextKey",
+        "CapeChase.Engine.Physics.Physics._overlapResults", "CapeChase.Engine.Physics.Simulation.CharacterMotor._penetrations",
+    ];
+
+    [Theory]
+    [InlineData("CapeChase.Engine")]
+    [InlineData("CapeChase.Game")]
+    public void No_state_lives_outside_a_world_but_what_is_process_wide(string assembly)
     {
         // Writable or thread-static fields (auto-properties included) of any type; readonly tables of content facts are fine.
         var offenders =
-            from type in typeof(LevelController).Assembly.GetTypes()
+            from type in Assembly.Load(assembly).GetTypes()
             where !type.IsDefined(typeof(System.Runtime.CompilerServices.CompilerGeneratedAttribute))
             from field in type.GetFields(BindingFlags.Static | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly)
             where !field.IsLiteral && (!field.IsInitOnly || field.IsDefined(typeof(ThreadStaticAttribute)))
-            select type.FullName + "." + field.Name;
+            let name = type.FullName + "." + field.Name
+            where type != typeof(Log) && !ProcessWide.Contains(name)
+            select name;
         var list = offenders.ToList();
         Assert.True(list.Count == 0, "static state outside a world (keep it in the world's registry, e.g. through WorldInstance<T>): " + string.Join(", ", list));
     }

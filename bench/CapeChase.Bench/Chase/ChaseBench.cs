@@ -69,8 +69,8 @@ public static class ChaseBench
     static List<int> hideModeLevels()
     {
         using var world = new World(seed: 0);
-        var count = GameContent.Install(world).Count;
-        return Enumerable.Range(1, count - 1).Where(i => !GameTemplates.BonusLevels.Contains(i)).ToList();
+        var source = GameContent.Install(world);
+        return Enumerable.Range(1, source.Count - 1).Where(i => source.List?.IsBonus(i) != true).ToList();
     }
 
     static string sceneName(int scene)

@@ -1,3 +1,4 @@
+using CapeChase.Desktop.Window;
 using CapeChase.Engine.Core;
 using Rl = Raylib_cs.Raylib;
 using Texture2D = Raylib_cs.Texture2D;
@@ -17,8 +18,12 @@ internal sealed class SpriteCache
 
     public SpriteCache(string assetsDirectory) => _directory = Path.Combine(assetsDirectory, "Sprites");
 
+    /// <summary>Where the character pictures come from; without one they draw as their colour.</summary>
+    public static PortraitStudio? Portraits { get; set; }
+
     public Texture2D? Get(string name)
     {
+        if (PortraitStudio.Handles(name)) return Portraits?.Get(name);
         if (_textures.TryGetValue(name, out var known)) return known;
         var texture = Load(name);
         _textures[name] = texture;

@@ -30,12 +30,19 @@ public static partial class UiRenderer
         {
             get
             {
-                if (outline is null) return (0f, default);
+                if (outline == null) return (0f, default);
                 var width = Pixels(MathF.Max(MathF.Abs(outline.effectDistance.X), MathF.Abs(outline.effectDistance.Y)));
                 var a = outline.effectColor.a * node.alpha * (outline.useGraphicAlpha ? color.a : 1f);
                 return (width, outline.effectColor.ToRaylib() with { A = (byte)Math.Clamp((int)(a * 255f), 0, 255) });
             }
         }
+    }
+
+    /// <summary>The graphic's outline when it has one switched on.</summary>
+    static Outline? EnabledOutline(Engine.Core.Component graphic)
+    {
+        var outline = graphic.GetComponent<Outline>();
+        return outline != null && outline.enabled ? outline : null;
     }
 
     static void DrawImage(UiNode node, Image image)
@@ -44,7 +51,7 @@ public static partial class UiRenderer
         color = color with { a = color.a * node.alpha };
         var local = node.frame.LocalRect;
         if (color.a <= 0.002f || local.width <= 0f || local.height <= 0f) return;
-        var job = new ImageJob(node, image, color, image.GetComponent<Outline>() is { enabled: true } o ? o : null);
+        var job = new ImageJob(node, image, color, EnabledOutline(image));
         var amount = image.type == ImageType.Filled ? image.clampedFillAmount : 1f;
         if (amount <= 0f) return;
         if (amount >= 1f)

@@ -22,9 +22,9 @@ public static partial class UiRenderer
         var block = TextLayout.Arrange(text, local.size, _measurer);
         var scale = frame.DrawScale.Y;
         var topLeft = ToRaylib(Vector2.Transform(new Vector2(local.xMin, local.yMax), frame.DrawToScreen));
-        var outline = text.GetComponent<Outline>() is { enabled: true } o ? o : null;
+        var outline = EnabledOutline(text);
         var tint = text.tint;
-        if (outline is not null)
+        if (outline != null)
         {
             var step = new Vector2(MathF.Abs(outline.effectDistance.X), MathF.Abs(outline.effectDistance.Y)) * scale;
             var outlineAlpha = outline.effectColor.a * node.alpha * (outline.useGraphicAlpha ? text.drawColor.a : 1f);

@@ -47,10 +47,12 @@ public static partial class UiRenderer
                 SetClip(node.clip is { } clip ? ToRaylib(clip) : null);
                 if (node.clip is { } c && (c.width < 0.5f || c.height < 0.5f)) continue;
                 var go = node.gameObject;
-                if (go.GetComponent<Image>() is { isActiveAndEnabled: true } image) DrawImage(node, image);
-                if (go.GetComponent<Text>() is { isActiveAndEnabled: true } text) DrawText(node, text);
-                if (go.GetComponent<Joystick>() is { isActiveAndEnabled: true, showVisual: true, isHeld: true } stick)
-                    sticks.Add((stick, node.alpha));
+                var image = go.GetComponent<Image>();
+                if (image != null && image.isActiveAndEnabled) DrawImage(node, image);
+                var text = go.GetComponent<Text>();
+                if (text != null && text.isActiveAndEnabled) DrawText(node, text);
+                var stick = go.GetComponent<Joystick>();
+                if (stick != null && stick.isActiveAndEnabled && stick.showVisual && stick.isHeld) sticks.Add((stick, node.alpha));
             }
             SetClip(null);
             foreach (var (stick, alpha) in sticks) DrawStick(stick, alpha);

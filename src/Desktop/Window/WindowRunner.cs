@@ -46,7 +46,9 @@ public sealed class WindowRunner
         var exitCode = 0;
         using (var fonts = FontSet.Load())
         using (var renderer = new WorldRenderer())
+        using (var portraits = new PortraitStudio())
         {
+            SpriteCache.Portraits = portraits;
             var frame = new RenderFrame();
             var drawn = 0;
             var quit = false;
@@ -57,15 +59,30 @@ public sealed class WindowRunner
                 var screen = ScreenSize.Of(world);
                 screen.width = width;
                 screen.height = height;
-                HandleWindowKeys(input, session);
-                if (!Raylib.IsWindowFocused()) input.ReleaseAll();
-                if (!_paused)
+                var replay = _files.Replay;
+                HandleWindowKeys(input, session, releaseInput: replay is null);
+                if (replay is null && !Raylib.IsWindowFocused()) input.ReleaseAll();
+                if (!_paused && replay is not null)
+                {
+                    if (!replay.TryNext(out var recorded))
+                    {
+                        Log.Info("The recording ends after " + replay.FrameCount + " frames.");
+                        break;
+                    }
+                    input.Apply(recorded, width, height);
+                    world.Tick(recorded.Seconds);
+                    session.Report();
+                }
+                else if (!_paused)
                 {
                     InputBridge.Feed(world);
-                    world.Tick(scripted ? ScriptedFrameSeconds : Raylib.GetFrameTime());
+                    var seconds = scripted ? ScriptedFrameSeconds : Raylib.GetFrameTime();
+                    _files.Recorder?.Write(input.Capture(seconds));
+                    world.Tick(seconds);
                     session.Report();
                 }
 
+                portraits.RenderQueued(renderer);
                 RenderFrameBuilder.Build(world, width, height, frame);
                 Raylib.BeginDrawing();
                 Raylib.ClearBackground(WorldRenderer.ToRaylib(frame.background));
@@ -79,6 +96,7 @@ public sealed class WindowRunner
                 if (last) break;
             }
         }
+        SpriteCache.Portraits = null;
         UiRenderer.Unload();
         Raylib.CloseWindow();
         return exitCode;
@@ -111,12 +129,13 @@ public sealed class WindowRunner
         return true;
     }
 
-    void HandleWindowKeys(InputState input, GameSession session)
+    /// <summary>Esc pauses (writing the preferences) and F11 switches full screen; a replay's input is the recording's, so a pause leaves it alone.</summary>
+    void HandleWindowKeys(InputState input, GameSession session, bool releaseInput)
     {
         if (Raylib.IsKeyPressed(KeyboardKey.Escape))
         {
             _paused = !_paused;
-            input.ReleaseAll();
+            if (releaseInput) input.ReleaseAll();
             if (_paused) session.SavePreferences();
             PlatformServices.Of(session.World).NotifyPause(_paused);
         }
@@ -129,7 +148,7 @@ public sealed class WindowRunner
         {
             case PauseChoice.Resume:
                 _paused = false;
-                input.ReleaseAll();
+                if (_files.Replay is null) input.ReleaseAll();
                 PlatformServices.Of(session.World).NotifyPause(false);
                 return false;
             case PauseChoice.Quit:

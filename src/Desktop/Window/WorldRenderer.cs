@@ -53,9 +53,10 @@ public sealed unsafe class WorldRenderer : IDisposable
         Raylib.SetTextureFilter(_softDisc, TextureFilter.Bilinear);
     }
 
-    public void Draw(RenderFrame frame)
+    /// <summary>Draws the frame; without the sky the target keeps its own background (the portrait pictures).</summary>
+    public void Draw(RenderFrame frame, bool sky = true)
     {
-        DrawSky(frame);
+        if (sky) DrawSky(frame);
         Begin3D(frame);
         SetLight(frame.light);
 

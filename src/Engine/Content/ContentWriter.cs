@@ -9,7 +9,7 @@ namespace CapeChase.Engine.Content;
 /// <summary>
 /// Writes an object tree in the template file format: names, tags, layers, active flags, local poses, and each
 /// stored component field that differs from a new component's. References inside the tree become paths from
-/// its root; a reference out of the tree, or a value files cannot hold, is refused with the field named.
+/// its root, a reference to another template's root becomes that template's name; any other reference out of the tree, or a value files cannot hold, is refused with the field named.
 /// </summary>
 public static class ContentWriter
 {
@@ -122,7 +122,10 @@ public static class ContentWriter
                 if (paths.TryGetValue(o, out var path))
                     return !path.Contains(Ambiguous, StringComparison.Ordinal) ? path
                         : throw new InvalidOperationException(site + ": refers to " + o + ", whose path " + path.Replace(Ambiguous, "", StringComparison.Ordinal) + " siblings share");
-                return outsideAllowed ? "outside" : throw new InvalidOperationException(site + ": refers to " + o + " outside the written tree");
+                if (outsideAllowed) return "outside";
+                // Another template's root is written by its name; reading it back needs a template of that name.
+                if (o is GameObject { IsTemplate: true } template && template.transform.parent is null) return "template:" + template.name;
+                throw new InvalidOperationException(site + ": refers to " + o + " outside the written tree");
             case IList list:
                 var element = type.IsArray ? type.GetElementType()! : type.IsGenericType ? type.GetGenericArguments()[0] : typeof(object);
                 var items = new JsonArray();

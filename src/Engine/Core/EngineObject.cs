@@ -1,8 +1,12 @@
 namespace CapeChase.Engine.Core;
 
 /// <summary>
-/// Base of everything that lives in a world: game objects and components. A destroyed object
-/// compares equal to null and converts to false, so stale references read as dead.
+/// Base of everything that lives in a world: game objects and components. Liveness has one idiom:
+/// <c>x != null</c> is true only for an object that exists and is not destroyed (a destroyed object
+/// compares equal to null, so stale references read as dead). Equality is identity, as .NET expects:
+/// an object equals only itself, destroyed or not, and two destroyed objects are not equal to each other.
+/// Null-conditional and null-coalescing operators see only the reference, not the liveness, so the game's
+/// analyzer keeps them off engine objects.
 /// </summary>
 public abstract class EngineObject
 {
@@ -22,21 +26,20 @@ public abstract class EngineObject
 
     public static bool IsAlive(EngineObject? o) => o is not null && !o.IsDestroyed;
 
+    /// <summary>Identity, except that null stands for "no live object": a destroyed object equals null.</summary>
     public static bool operator ==(EngineObject? a, EngineObject? b)
     {
-        var aliveA = IsAlive(a);
-        var aliveB = IsAlive(b);
-        if (!aliveA || !aliveB) return aliveA == aliveB;
-        return ReferenceEquals(a, b);
+        if (ReferenceEquals(a, b)) return true;
+        if (a is null) return b!.IsDestroyed;
+        if (b is null) return a.IsDestroyed;
+        return false;
     }
 
     public static bool operator !=(EngineObject? a, EngineObject? b) => !(a == b);
 
-    public static implicit operator bool(EngineObject? o) => IsAlive(o);
+    public sealed override bool Equals(object? obj) => ReferenceEquals(this, obj);
 
-    public override bool Equals(object? obj) => obj is EngineObject other ? this == other : obj is null && !IsAlive(this);
-
-    public override int GetHashCode() => System.Runtime.CompilerServices.RuntimeHelpers.GetHashCode(this);
+    public sealed override int GetHashCode() => System.Runtime.CompilerServices.RuntimeHelpers.GetHashCode(this);
 
     public override string ToString() => name + " (" + GetType().Name + ")";
 

@@ -16,7 +16,7 @@ public sealed class JsonLinesEventSink(TextWriter output, bool ownsOutput = fals
         output.Flush();
     }
 
-    public static string Format(float time, string type, ReadOnlySpan<(string name, object? value)> fields)
+    static string Format(float time, string type, ReadOnlySpan<(string name, object? value)> fields)
     {
         using var stream = new MemoryStream();
         using (var json = new Utf8JsonWriter(stream))

@@ -3,7 +3,7 @@ namespace CapeChase.Engine.Core;
 /// <summary>
 /// One running game: objects, components, clock, random source, scenes and engine systems. Each thread has
 /// its own current world, so tests can run worlds side by side.
-/// Frame order: the owed physics steps (each: Start of new components, FixedUpdate, systems' FixedStep,
+/// Frame order: systems' BeginFrame (input devices report), the owed physics steps (each: Start of new components, FixedUpdate, systems' FixedStep,
 /// physics-step routines, destroys), then Start, Update, systems' Update, delayed calls, routines, LateUpdate,
 /// systems' LateUpdate, destroys, scene loads.
 /// </summary>
@@ -195,6 +195,7 @@ public sealed partial class World : IDisposable
         Time.unscaledDeltaTime = realDeltaSeconds;
         Time.unscaledTime += realDeltaSeconds;
         Time.frameCount++;
+        foreach (var s in _systems.ToArray()) GuardSystem(s, "BeginFrame", s.BeginFrame);
         var scaled = realDeltaSeconds * Time.timeScale;
         Time.Accumulator += scaled;
         var steps = 0;

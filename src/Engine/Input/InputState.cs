@@ -11,7 +11,7 @@ namespace CapeChase.Engine.Input;
 /// Pointer positions are in window pixels with the origin at the bottom left and y up, as camera screen points
 /// and interface screen rectangles are. Button 0 is the primary pointer: the left mouse button, standing for a touch.
 /// </summary>
-public sealed class InputState : WorldSystem
+public sealed partial class InputState : WorldSystem
 {
     public const int ButtonCount = 3;
 
@@ -22,6 +22,7 @@ public sealed class InputState : WorldSystem
     readonly HashSet<KeyCode> _keysDown = [];
     readonly HashSet<KeyCode> _keysUp = [];
     readonly HashSet<string> _reportedAxes = [];
+    readonly List<IInputDevice> _devices = [];
 
     /// <summary>Clears the frame's edges after every other system's LateUpdate.</summary>
     public override int Order => int.MaxValue;
@@ -37,6 +38,19 @@ public sealed class InputState : WorldSystem
     /// <summary>The drawing area in pixels as the host reported it; 0 until then.</summary>
     public int screenWidth { get; private set; }
     public int screenHeight { get; private set; }
+
+    /// <summary>Adds a device that reports into this state at the start of every frame, after the host's own input.</summary>
+    public void AddDevice(IInputDevice device)
+    {
+        if (!_devices.Contains(device)) _devices.Add(device);
+    }
+
+    public void RemoveDevice(IInputDevice device) => _devices.Remove(device);
+
+    public override void BeginFrame()
+    {
+        foreach (var device in _devices.ToArray()) device.Feed(this);
+    }
 
     public void SetPointerPosition(Vector2 screenPixels)
     {

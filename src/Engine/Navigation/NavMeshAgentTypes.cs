@@ -5,23 +5,17 @@ namespace CapeChase.Engine.Navigation;
 
 /// <summary>
 /// Agent type settings as data. A settings text looks like
-/// <c>{ "agentTypes": [ { "agentTypeID": 0, "name": "Restricted", "agentRadius": 0.5, "agentHeight": 2,
+/// <c>{ "agentTypes": [ { "agentTypeID": 0, "name": "Default", "agentRadius": 0.5, "agentHeight": 2,
 /// "agentClimb": 0.4, "agentSlope": 45 } ] }</c>; omitted values take the defaults of <see cref="NavMeshBuildSettings"/>.
+/// The types themselves belong to the game, which hands them to <see cref="NavMeshSystem.SetAgentTypes"/>.
 /// </summary>
 public static class NavMeshAgentTypes
 {
-    /// <summary>The cape carrier's restricted type.</summary>
-    public const int Restricted = 0;
+    /// <summary>The type agents and surfaces have unless they say otherwise; every world starts with it.</summary>
+    public const int Default = 0;
 
-    /// <summary>The free runner's type (0xae2f65f2 read as a signed integer).</summary>
-    public const int FreeRunner = -1372625422;
-
-    /// <summary>The types every world starts with, until level data replaces them.</summary>
-    public static IReadOnlyList<NavMeshBuildSettings> Defaults { get; } =
-    [
-        new NavMeshBuildSettings { agentTypeID = Restricted, name = "Restricted" },
-        new NavMeshBuildSettings { agentTypeID = FreeRunner, name = "Free runner" },
-    ];
+    /// <summary>The settings a world starts with, before the game hands over its own types.</summary>
+    public static NavMeshBuildSettings DefaultSettings { get; } = new() { agentTypeID = Default, name = "Default" };
 
     /// <summary>
     /// Reads settings text. Entries that cannot be used are reported (naming the source and the entry) and

@@ -26,7 +26,7 @@ public sealed class NavMeshSystem : WorldSystem
 
     public NavMeshSystem()
     {
-        foreach (var t in NavMeshAgentTypes.Defaults) _types[t.agentTypeID] = t;
+        _types[NavMeshAgentTypes.Default] = NavMeshAgentTypes.DefaultSettings;
     }
 
     public override int Order => -100;

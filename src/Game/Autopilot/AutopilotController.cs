@@ -1,5 +1,5 @@
 using CapeChase.Engine.Core;
-using CapeChase.Game.Control;
+using CapeChase.Engine.Input;
 using CapeChase.Game.Flow;
 using CapeChase.Game.Match;
 using CapeChase.Game.Meta;
@@ -8,20 +8,16 @@ using CapeChase.Game.Navigation;
 namespace CapeChase.Game.Autopilot;
 
 /// <summary>
-/// A simple player for demos and soak runs (--autopilot): it pushes the player's stick, in the frame the
-/// stick is read in, away from the monster and the cape's holder while the player holds no cape, and
-/// toward the nearest living character while it holds the cape. In monster mode it hunts the nearest
-/// character with the monster. The host adds it once; it follows whichever level is loaded.
-/// While it steers, the steering components read its values instead of the on-screen stick.
+/// A simple player for demos and soak runs (--autopilot): it decides, every physics step, where the player's
+/// stick should point: away from the monster and the cape's holder while the player holds no cape, toward the
+/// nearest living character while it holds the cape; in monster mode it hunts the nearest character with the
+/// monster. Its hand on the stick is an input device (<see cref="AutopilotTouch"/>): a touch on the play area
+/// dragged toward that direction, fed into the same input state the window's pointer feeds. The host adds it
+/// once; it follows whichever level is loaded.
 /// </summary>
 public sealed class AutopilotController : Component
 {
-    /// <summary>The autopilot steering in the current world.</summary>
-    static AutopilotController? _running
-    {
-        get => WorldInstance<AutopilotController>.Get();
-        set => WorldInstance<AutopilotController>.Set(value);
-    }
+    AutopilotTouch? _touch;
 
     /// <summary>How strongly the runner is drawn back toward the middle of the map, per unit of distance from it.</summary>
     public float centrePull = 0.03f;
@@ -34,6 +30,9 @@ public sealed class AutopilotController : Component
 
     /// <summary>Whether the autopilot pushes the stick now.</summary>
     public bool steering;
+
+    /// <summary>The stick the steered body reads, found with the last decision.</summary>
+    [NonSerializedField] public Joystick? steeredStick;
 
     /// <summary>Adds an autopilot to a new object that survives level loads.</summary>
     public static AutopilotController Attach()
@@ -49,38 +48,33 @@ public sealed class AutopilotController : Component
     /// </summary>
     public static bool TakeVictoryGold()
     {
-        var level = LevelController.Instance;
-        if (level is not { IsVictory: true } || GameDataManager.GetCurrentCoins() <= 0) return false;
+        if (MatchView.Current is not { Victory: true } || GameDataManager.GetCurrentCoins() <= 0) return false;
         var button = FindObjectOfType<SceneControllerButton>(includeInactive: true);
         if (button == null) return false;
         button.TakeGoldButton();
         return true;
     }
 
-    /// <summary>The running autopilot's stick values, when one is steering.</summary>
-    public static bool Steering(out Vector2 values)
+    protected override void OnEnable()
     {
-        var pilot = _running;
-        if (IsAlive(pilot) && pilot!.isActiveAndEnabled && pilot.steering)
-        {
-            values = pilot.stick;
-            return true;
-        }
-        values = Vector2.Zero;
-        return false;
+        _touch ??= new AutopilotTouch(this);
+        World.Current.GetSystem<InputState>().AddDevice(_touch);
     }
-
-    protected override void OnEnable() => _running = this;
 
     protected override void OnDisable()
     {
-        if (ReferenceEquals(_running, this)) _running = null;
+        if (_touch is null) return;
+        var input = World.Current.GetSystem<InputState>();
+        input.RemoveDevice(_touch);
+        _touch.Lift(input);
     }
 
     protected override void FixedUpdate()
     {
         var wish = decide(out var body);
-        var frame = body != null ? frameFor(body) : null;
+        var target = body != null ? targetOf(body) : null;
+        steeredStick = target != null ? target.joystick : null;
+        var frame = target != null ? frameOf(target) : null;
         var local = new Vector2(
             Vector3.Dot(wish, flat(frame != null ? frame.right : Vector3.UnitX)),
             Vector3.Dot(wish, flat(frame != null ? frame.forward : Vector3.UnitZ)));
@@ -92,22 +86,22 @@ public sealed class AutopilotController : Component
     Vector3 decide(out Transform? body)
     {
         body = null;
-        var level = LevelController.Instance;
-        if (level == null || !level.GameHasStarted || level.GameHasEnded) return Vector3.Zero;
-        if (level.MonsterGameMode)
+        var match = MatchView.Current;
+        if (match is null || !match.HasStarted || match.HasEnded) return Vector3.Zero;
+        if (match.MonsterMode)
         {
-            body = monsterBody(level);
+            body = monsterBody(match);
             return body != null ? towardNearestCharacter(body) : Vector3.Zero;
         }
-        var player = level.playerBot != null ? level.playerBot.GetComponent<AnimationProxy>()?._CharScript : null;
+        var player = AnimationProxy.CharacterOf(match.PlayerBody);
         if (player == null || player.itDied || player.Character == null) return Vector3.Zero;
         body = player.Character;
-        return player.itCarriesBomb || player.willBeBomberSoon ? towardNearestCharacter(body) : awayFromThreats(level, body);
+        return player.itCarriesBomb || player.willBeBomberSoon ? towardNearestCharacter(body) : awayFromThreats(match, body);
     }
 
-    static Transform? monsterBody(LevelController level)
+    static Transform? monsterBody(IMatchView match)
     {
-        var monster = level.monsterScript;
+        var monster = match.Monster;
         if (monster == null) return null;
         return monster.monster != null ? monster.monster : monster.navAgent != null ? monster.navAgent.transform : monster.transform;
     }
@@ -129,10 +123,10 @@ public sealed class AutopilotController : Component
         return nearest != null ? flat(nearest.position - body.position) : Vector3.Zero;
     }
 
-    Vector3 awayFromThreats(LevelController level, Transform body)
+    Vector3 awayFromThreats(IMatchView match, Transform body)
     {
         var flee = Vector3.Zero;
-        foreach (var threat in threats(level, body))
+        foreach (var threat in threats(match, body))
         {
             var away = flat(body.position - threat);
             var distance = MathF.Max(away.Length(), 0.5f);
@@ -146,28 +140,32 @@ public sealed class AutopilotController : Component
     }
 
     /// <summary>The monster, and the cape's holder (or the cape itself while it hunts for one).</summary>
-    static IEnumerable<Vector3> threats(LevelController level, Transform body)
+    static IEnumerable<Vector3> threats(IMatchView match, Transform body)
     {
-        if (monsterBody(level) is { } monster) yield return monster.position;
-        if (level.CapeObj == null || !level.CapeObj.gameObject.activeInHierarchy) yield break;
-        var cape = level.CapeObj.GetComponent<MonsterTargetScript>();
+        var monster = monsterBody(match);
+        if (monster != null) yield return monster.position;
+        var capeObject = match.Cape;
+        if (capeObject == null || !capeObject.gameObject.activeInHierarchy) yield break;
+        var cape = capeObject.GetComponent<MonsterTargetScript>();
         var holder = cape != null && !cape.searchingMode ? cape.CharScript : null;
         if (holder != null && holder.Character != null)
         {
             if (holder.Character != body && !holder.itDied) yield return holder.Character.position;
         }
-        else yield return level.CapeObj.position;
+        else yield return capeObject.position;
     }
 
-    /// <summary>The frame the steered body's stick is read in: its stick mover's or its navigation target's compass (or the body).</summary>
-    static Transform? frameFor(Transform body)
+    /// <summary>The navigation target that steers the body from its stick.</summary>
+    static NavmeshTarget? targetOf(Transform body)
     {
-        foreach (var mover in FindObjectsOfType<JoyStickMover>())
-            if (mover.TargetObject == body && mover.Working) return mover.ReferenceCompassElseTargetObj && mover.Compass != null ? mover.Compass : body;
         foreach (var target in FindObjectsOfType<NavmeshTarget>())
-            if (target.Center == body) return target.ReferenceCompassElseTargetObj && target.Compass != null ? target.Compass : target.Center;
+            if (target.Center == body) return target;
         return null;
     }
+
+    /// <summary>The frame the stick is read in: the target's compass (or centre).</summary>
+    static Transform? frameOf(NavmeshTarget target) =>
+        target.ReferenceCompassElseTargetObj && target.Compass != null ? target.Compass : target.Center;
 
     static Vector3 flat(Vector3 v) => new(v.X, 0f, v.Z);
 }

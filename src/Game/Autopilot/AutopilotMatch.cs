@@ -62,8 +62,8 @@ public static class AutopilotMatch
                 world.RunSteps(1);
                 afterEachStep?.Invoke();
             }
-            var level = LevelController.Instance;
-            return new Outcome(seed, ended(), level?.resultPlace ?? 0, level?.GameWon ?? false, world.Time.time, exceptions, first);
+            var match = MatchView.Of(world);
+            return new Outcome(seed, ended(), match?.Place ?? 0, match?.LastStanding ?? false, world.Time.time, exceptions, first);
         }
         finally
         {
@@ -71,5 +71,5 @@ public static class AutopilotMatch
         }
     }
 
-    static bool ended() => LevelController.Instance is { canvasAlreadyCalled: true };
+    static bool ended() => MatchView.Current is { ResultHandedOver: true };
 }

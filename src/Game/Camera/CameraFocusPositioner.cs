@@ -106,7 +106,8 @@ public sealed class CameraFocusPositioner : Component
     float chaseSpeed()
     {
         var full = followSpeedOriginalSpeed;
-        if (playerInputBasedSpeed && InputEvents.Instance is { } input)
+        var input = InputEvents.Instance;
+        if (playerInputBasedSpeed && input != null)
             return minFollowSpeed + full / 100f * (100f - minFollowSpeedPercentage) * input.getCurrentPercentage(false) / 100f;
         if (ConsiderTargetCCSpeed || ConsiderTargetNavmeshSpeed)
         {

@@ -38,7 +38,8 @@ public sealed class FieldViewChanger : Component
 
     protected override void Start()
     {
-        if (_camera == null) _camera = EngineCamera.main ?? GetComponent<EngineCamera>();
+        if (_camera == null) _camera = EngineCamera.main;
+        if (_camera == null) _camera = GetComponent<EngineCamera>();
         if (_camera == null) Log.Info(gameObject.name + ": FieldViewChanger found no camera to change");
     }
 

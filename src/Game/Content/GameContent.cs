@@ -29,20 +29,22 @@ public static class GameContent
         AnimationSystem.Of(world).RegisterController(CharacterAnimation.Runner);
         AnimationSystem.Of(world).RegisterController(CharacterAnimation.Driven);
         AnimationSystem.Of(world).RegisterController(MonsterBuilder.Controller);
-        var source = new ContentSceneSource(folder ?? DefaultFolder, CreateRegistry(), GameTemplates.Create());
+        ContentSceneSource? source = null;
+        source = new ContentSceneSource(folder ?? DefaultFolder, CreateRegistry(), GameTemplates.Create(() => source?.List?.BonusIndices ?? []));
         world.Scenes.Source = source;
         world.Scenes.sceneLoaded += (scene, _) => probe(scene, source);
         return source;
     }
 
     /// <summary>
-    /// The game's per-world services, as the host installs them: the layer names, the host's settings with the
+    /// The game's per-world services, as the host installs them: the layer names, the navigation agent types, the host's settings with the
     /// match reporter the host reads, and, with a data directory, the preference store and save folder in it
     /// (without one, preferences and saves live in memory). Installing again replaces what was installed.
     /// </summary>
     public static void InstallServices(World world, HostSettings? host = null, string? dataDirectory = null)
     {
         GameLayers.Define(world);
+        AgentTypes.Install(world);
         host ??= HostOptions.Of(world);
         if (host.Reporter is NoMatchReporter) host.Reporter = new LevelMatchReporter();
         HostOptions.Use(world, host);

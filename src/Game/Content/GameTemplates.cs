@@ -12,8 +12,9 @@ namespace CapeChase.Game.Content;
 /// The templates the game's builders make, by the names scene files use: "Player" (the runner in
 /// character-controller mode, driven by the stick), "NavigationPlayer" (the runner in navigation mode, with the
 /// driver its navigation target steers) and "Bot" (with its decision loop), all recoloured per scene through the
-/// body's Paint, "Cape", "Monster" (chasing the cape), "SteeredMonster" (monster mode), "CameraRig" (the
-/// match camera with the player's controls), and "Wall", a unit block sized by its transform's scale (drawn,
+/// body's Paint, "Cape", "Monster" (chasing the cape, fled by the bots), "MazeBeast" (the same, fled only
+/// through its cape's carrier), "SteeredMonster" (monster mode), "CameraRig" (the match camera with the
+/// player's controls), and "Wall", a unit block sized by its transform's scale (drawn,
 /// solid, and ground on top for the navigation mesh), and the pickups, coins and gold nuggets of
 /// <see cref="PickupBuilder"/>.
 /// </summary>
@@ -22,12 +23,14 @@ public static class GameTemplates
     public static readonly Color PlayerColor = new(0.2f, 0.45f, 0.95f);
     public static readonly Color BotColor = new(0.98f, 0.55f, 0.1f);
 
-    public static CodeTemplates Create() => new CodeTemplates()
+    /// <summary>The templates; the interface learns the bonus levels from the scene list's flags when it is built.</summary>
+    public static CodeTemplates Create(Func<IReadOnlyList<int>> bonusLevels) => CharacterCatalogue.AddModels(new CodeTemplates())
         .Add("Player", () => Player(characterControllerDrive: true))
         .Add("NavigationPlayer", () => Player(characterControllerDrive: false))
         .Add("Bot", Bot)
         .Add("Cape", () => CapeBuilder.Build(Vector3.Zero).transform.parent!.gameObject)
         .Add("Monster", MonsterBuilder.Template)
+        .Add("MazeBeast", MonsterBuilder.MazeTemplate)
         .Add("SteeredMonster", MonsterBuilder.SteeredTemplate)
         .Add("CameraRig", CameraRigBuilder.Template)
         .Add("Wall", Wall)
@@ -37,12 +40,9 @@ public static class GameTemplates
         .Add("TeleportPad", PickupBuilder.TeleportPad)
         .Add("Coin", PickupBuilder.Coin)
         .Add("GoldPiece", PickupBuilder.GoldPiece)
-        .Add("MatchInterface", () => InterfaceBuilder.Build(new() { BonusLevels = BonusLevels, RewardList = PrizeList }).Canvas.gameObject)
+        .Add("MatchInterface", () => InterfaceBuilder.Build(new() { BonusLevels = bonusLevels(), RewardList = PrizeList }).Canvas.gameObject)
         .Add("LevelPanels", () => InterfaceBuilder.BuildLevelSystem().gameObject)
         .Add("AdvertScreen", AdvertScreenBuilder.Template);
-
-    /// <summary>The bonus levels' scene indices, the last two of the scene list.</summary>
-    public static readonly int[] BonusLevels = [11, 12];
 
     /// <summary>Character models the prize bar hands out, in order, by catalogue index.</summary>
     public static readonly int[] PrizeList = [1, 2, 3, 4, 5, 6];

@@ -52,7 +52,7 @@ public static class LevelValidator
             }
             if (!NavMesh.SamplePosition(body.position, out var hit, SpawnTolerance, NavMesh.AllAreas))
                 problem(Path(body.gameObject), "stands off the navigation mesh at " + body.position);
-            else if (players.Count == 1 && c != players[0] && players[0].Character is { } playerBody && !Reachable(playerBody.position, hit.position))
+            else if (players.Count == 1 && c != players[0] && players[0].Character != null && !Reachable(players[0].Character!.position, hit.position))
                 problem(Path(body.gameObject), "cannot be reached from the player's spawn");
         }
         return problems;
@@ -67,7 +67,7 @@ public static class LevelValidator
     static string Path(GameObject go)
     {
         var names = new List<string>();
-        for (var t = go.transform; t is not null; t = t.parent) names.Add(t.gameObject.name);
+        for (var t = go.transform; t != null; t = t.parent) names.Add(t.gameObject.name);
         names.Reverse();
         return "object '" + string.Join("/", names) + "'";
     }

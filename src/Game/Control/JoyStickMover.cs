@@ -69,7 +69,7 @@ public sealed class JoyStickMover : Component
         if (ManageExistedPower || !InputAccepted) return Vector3.Zero;
         TargetDirection = JoyStickRequestDirection = StickMath.JoystickInputToDirection(joyStickHorizontal, joyStickVertical, HorizontalEffectAxis, VerticalEffectAxis);
         if (!FreezeReference) StickMath.CaptureFrame(frozenReference, referenceSource);
-        TargetDirection = MathX.Normalized(StickMath.getLocalDirection(MathX.Normalized(TargetDirection), frozenReference?.transform, 1f));
+        TargetDirection = MathX.Normalized(StickMath.getLocalDirection(MathX.Normalized(TargetDirection), frozenReference != null ? frozenReference.transform : null, 1f));
         GeneratedVelocity = TargetDirection * MovementPower;
         GeneratedVelocity = resizePower(GeneratedVelocity);
         return GeneratedVelocity;

@@ -60,8 +60,8 @@ public sealed class JoyStickRotator : Component
 
     protected override void FixedUpdate()
     {
-        var level = LevelController.Instance;
-        if (level != null && level.GameHasStarted && Working) AllProcess();
+        var match = MatchView.Current;
+        if (match is not null && match.HasStarted && Working) AllProcess();
     }
 
     /// <summary>One input read and one turn.</summary>
@@ -76,7 +76,7 @@ public sealed class JoyStickRotator : Component
             var direction = StickMath.JoystickInputToDirection(joyStickHorizontal, joyStickVertical, HorizontalEffectAxis, VerticalEffectAxis);
             JoyStickRequestDirection = TargetDirection = direction;
             if (!FreezeReference) StickMath.CaptureFrame(frozenReference, Compass);
-            TargetDirection = MathX.Normalized(StickMath.getLocalDirection(MathX.Normalized(direction), frozenReference?.transform, 1f));
+            TargetDirection = MathX.Normalized(StickMath.getLocalDirection(MathX.Normalized(direction), frozenReference != null ? frozenReference.transform : null, 1f));
             var goal = Quat.LookRotation(TargetDirection, Vector3.UnitY, target.rotation);
             target.rotation = Quat.Slerp(target.rotation, goal, turnSpeed * dt);
             if (useSlowTurnWithFirstTouch && Quat.Angle(target.rotation, goal) < SlowTurnDoneDegrees) slowTurningActive = false;

@@ -1,13 +1,12 @@
 using CapeChase.Engine.Core;
 using CapeChase.Engine.Input;
-using CapeChase.Game.Autopilot;
 
 namespace CapeChase.Game.Control;
 
 /// <summary>
 /// Where the steering components read the stick. The floating on-screen stick and WASD / the arrow keys give
-/// the same two values; an autopilot, when one runs, gives them instead. The pair is kept inside the unit
-/// circle whatever its source, so a diagonal is never more than a full push.
+/// the same two values (an autopilot steers through the stick too, with a touch of its own). The pair is kept
+/// inside the unit circle whatever its source, so a diagonal is never more than a full push.
 /// </summary>
 public static class StickInput
 {
@@ -15,22 +14,21 @@ public static class StickInput
     public static Vector2 Values(Joystick? joystick)
     {
         if (joystick == null) return Vector2.Zero;
-        var raw = AutopilotController.Steering(out var pilot) ? pilot : new Vector2(joystick.Horizontal, joystick.Vertical);
+        var raw = new Vector2(joystick.Horizontal, joystick.Vertical);
         if (!float.IsFinite(raw.X) || !float.IsFinite(raw.Y)) return Vector2.Zero;
         var length = raw.Length();
         return length > 1f ? raw / length : raw;
     }
 
     /// <summary>
-    /// A touch: the primary pointer is down, a stick key is held (for a stick that takes the keyboard), or the
-    /// autopilot steers. Keys count as a touch so that touch starts, releases and resets behave the same for both.
+    /// A touch: the primary pointer is down, or a stick key is held (for a stick that takes the keyboard). Keys
+    /// count as a touch so that touch starts, releases and resets behave the same for both.
     /// </summary>
     public static bool Pressed(Joystick? joystick)
     {
         var state = World.CurrentOrNull?.GetSystem<InputState>();
         if (state != null && state.GetButton(0)) return true;
         if (joystick == null) return false;
-        if (AutopilotController.Steering(out _)) return true;
         return state != null && joystick.keyboardInput && Input.KeyboardStick(state) != Vector2.Zero;
     }
 

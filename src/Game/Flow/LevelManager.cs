@@ -13,7 +13,7 @@ public sealed class LevelManager : Component
         get
         {
             var found = WorldInstance<LevelManager>.Get();
-            if (!IsAlive(found) && World.CurrentOrNull is not null)
+            if (found == null && World.CurrentOrNull is not null)
             {
                 found = FindObjectOfType<LevelManager>();
                 WorldInstance<LevelManager>.Set(found);

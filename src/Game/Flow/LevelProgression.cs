@@ -18,7 +18,7 @@ public static class LevelProgression
     public static int LastRegularLevel()
     {
         var canvas = CanvasManager.Instance;
-        var bonusLevels = EngineObject.IsAlive(canvas) ? canvas!.monsterLevelCount : 0;
+        var bonusLevels = canvas != null ? canvas.monsterLevelCount : 0;
         return SceneManager.sceneCountInBuildSettings - bonusLevels - 1;
     }
 
@@ -42,8 +42,8 @@ public static class LevelProgression
     /// </summary>
     public static void LoadNextLevel(int lastRegularLevel)
     {
-        var controller = LevelController.Instance;
-        if (EngineObject.IsAlive(controller) && controller!.BonusLevel)
+        var match = MatchView.Current;
+        if (match is not null && match.BonusLevel)
         {
             SceneManager.LoadScene(StoredLevel(lastRegularLevel));
             return;

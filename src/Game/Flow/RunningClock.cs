@@ -15,6 +15,6 @@ public sealed class timer : Component
     protected override void FixedUpdate()
     {
         time += Time.deltaTime;
-        if (IsAlive(timeText)) timeText!.text = time.ToString(CultureInfo.InvariantCulture);
+        if (timeText != null) timeText.text = time.ToString(CultureInfo.InvariantCulture);
     }
 }

@@ -24,12 +24,12 @@ public sealed partial class SceneControllerButton
         MultiplyerPopUp.pressed = true;
         refreshCoinTexts();
         requestAdvert(a => a.RequestAdBonusWheelGold(), "boosted-gold");
-        if (advertManager is null) MultiplyerPopUp.pressed = false;
+        if (advertManager == null) MultiplyerPopUp.pressed = false;
     }
 
     public void skipBtnClick()
     {
-        if (canvas is { } c) StartCoroutine(c.SkipfreeCostumePanelClosedTime());
+        if (canvas != null) StartCoroutine(canvas.SkipfreeCostumePanelClosedTime());
     }
 
     public void movieBtnClick() => requestAdvert(a => a.RequestAdBonusCharacter(), "prize character");
@@ -40,7 +40,7 @@ public sealed partial class SceneControllerButton
 
     static void requestAdvert(Action<NetworkSDKManager> request, string reward)
     {
-        if (advertManager is { } a) request(a);
+        if (advertManager != null) request(advertManager);
         else Log.Info("No advert manager: the " + reward + " advert is not requested");
     }
 
@@ -68,12 +68,18 @@ public sealed partial class SceneControllerButton
         refreshCoinTexts();
     }
 
-    public void UnlockRandomSkin() => canvas?.UnlockRandomChar();
+    public void UnlockRandomSkin()
+    {
+        if (canvas != null) canvas.UnlockRandomChar();
+    }
 
-    public void UnlockRandomClose() => canvas?.ShopPanelActive();
+    public void UnlockRandomClose()
+    {
+        if (canvas != null) canvas.ShopPanelActive();
+    }
 
     static void refreshCoinTexts()
     {
-        if (IsAlive(GameSharedUI.Instance)) GameSharedUI.Instance!.UpdateCoinsUIText();
+        if (GameSharedUI.Instance != null) GameSharedUI.Instance.UpdateCoinsUIText();
     }
 }

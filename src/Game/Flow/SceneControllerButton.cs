@@ -42,7 +42,7 @@ public sealed partial class SceneControllerButton : Component
     {
         levelsIndexCount = LevelProgression.LastRegularLevel();
         button = GetComponent<Button>();
-        if (IsAlive(button))
+        if (button != null)
         {
             button!.onClick.RemoveAllListeners();
             if (clickOperation() is { } operation) button.onClick.AddListener(operation);
@@ -78,30 +78,30 @@ public sealed partial class SceneControllerButton : Component
     /// <summary>The random-costume button stays usable only while there is a character left to give.</summary>
     void followRandomRewardStock()
     {
-        if (!IsAlive(button)) return;
-        var c = canvas;
-        button!.interactable = c is not null && c.RandomRewardAvailable();
+        if (button == null) return;
+        button.interactable = canvas != null && canvas.RandomRewardAvailable();
     }
 
     /// <summary>A scripted run (headless or autopilot) starts each level itself, as a player pressing Play and then the overlay would.</summary>
     void pressWhenScripted()
     {
         if (!HostOptions.Headless && !HostOptions.Autopilot) return;
-        var controller = LevelController.Instance;
-        if (canvas is not { } c || !IsAlive(c.tapToGO) || !c.tapToGO!.activeSelf) return;
-        if (!IsAlive(controller) || controller!.GameHasStarted || controller.GameHasEnded) return;
+        var match = MatchView.Current;
+        var c = canvas;
+        if (c == null || c.tapToGO == null || !c.tapToGO.activeSelf) return;
+        if (match is null || match.HasStarted || match.HasEnded) return;
         PlayBtnClick();
         TapBtnClick();
     }
 
-    static CanvasManager? canvas => IsAlive(CanvasManager.Instance) ? CanvasManager.Instance : null;
+    static CanvasManager? canvas => CanvasManager.Instance;
 
-    static NetworkSDKManager? advertManager => IsAlive(NetworkSDKManager.Instance) ? NetworkSDKManager.Instance : null;
+    static NetworkSDKManager? advertManager => NetworkSDKManager.Instance;
 
     /// <summary>Starts the level in hide mode with none of its coins yet; the in-level counter shows the zero at once.</summary>
     public void PlayBtnClick()
     {
-        canvas?.GamePanelInActive();
+        if (canvas != null) canvas.GamePanelInActive();
         GameDataManager.SetZeroCurrentCoin();
         refreshCoinTexts();
     }
@@ -109,32 +109,40 @@ public sealed partial class SceneControllerButton : Component
     /// <summary>Starts the level in seek mode; like Play, with none of its coins yet, so none are paid twice.</summary>
     public void SeekBtnClick()
     {
-        if (canvas is { } c) c.seekModeSelect = true;
-        canvas?.GamePanelInActive();
+        if (canvas != null)
+        {
+            canvas.seekModeSelect = true;
+            canvas.GamePanelInActive();
+        }
         GameDataManager.SetZeroCurrentCoin();
         refreshCoinTexts();
     }
 
     public void TapBtnClick()
     {
-        canvas?.TapToBtnClosed();
+        if (canvas != null) canvas.TapToBtnClosed();
         var controller = LevelController.Instance;
-        if (IsAlive(controller)) controller!.startTheGAme();
+        if (controller != null) controller.startTheGAme();
         else Log.Info("Tap to start: the level has no match controller");
-        if (IsAlive(TimerAds.Instance)) TimerAds.Instance!.count = true;
+        if (TimerAds.Instance != null) TimerAds.Instance.count = true;
     }
 
-    public void HomeBtnClick() => canvas?.GameStartPanelActive();
+    public void HomeBtnClick()
+    {
+        if (canvas != null) canvas.GameStartPanelActive();
+    }
 
     public void ShopBtnClick()
     {
-        canvas?.ShopPanelActive();
-        canvas?.ScrollTop();
+        if (canvas == null) return;
+        canvas.ShopPanelActive();
+        canvas.ScrollTop();
     }
 
     public void ReturnBtnClick()
     {
-        if (canvas is { } c)
+        var c = canvas;
+        if (c != null)
         {
             c.seekModeSelect = false;
             c.TapToBtnActived();
@@ -142,13 +150,13 @@ public sealed partial class SceneControllerButton : Component
         }
         LevelProgression.ReloadActiveLevel();
         Time.timeScale = 1f;
-        canvas?.GameStartPanelActive();
-        canvas?.ReInstallCharacter();
+        showStartPanel();
     }
 
     public void NextBtnClick()
     {
-        if (canvas is { } c)
+        var c = canvas;
+        if (c != null)
         {
             c.MovieBtnActive();
             c.seekModeSelect = false;
@@ -156,7 +164,14 @@ public sealed partial class SceneControllerButton : Component
             c.TimerEnd = false;
         }
         LevelProgression.LoadNextLevel(levelsIndexCount);
-        canvas?.GameStartPanelActive();
-        canvas?.ReInstallCharacter();
+        showStartPanel();
+    }
+
+    /// <summary>Back on the start panel with the selected model on the player (the interface lives on across the load).</summary>
+    static void showStartPanel()
+    {
+        if (canvas == null) return;
+        canvas.GameStartPanelActive();
+        canvas.ReInstallCharacter();
     }
 }

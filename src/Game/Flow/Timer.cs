@@ -41,18 +41,18 @@ public sealed class Timer : Component
 
     protected override void Awake()
     {
-        if (!IsAlive(standardText)) standardText = GetComponent<Text>();
-        if (!IsAlive(richTextOutput)) richTextOutput = GetComponent<Text>();
-        if (!IsAlive(standardSlider)) standardSlider = GetComponent<Slider>();
-        if (!IsAlive(dialSlider)) dialSlider = GetComponent<Image>();
+        if (standardText == null) standardText = GetComponent<Text>();
+        if (richTextOutput == null) richTextOutput = GetComponent<Text>();
+        if (standardSlider == null) standardSlider = GetComponent<Slider>();
+        if (dialSlider == null) dialSlider = GetComponent<Image>();
         var total = (float)ReturnTotalSeconds();
-        if (IsAlive(standardSlider))
+        if (standardSlider != null)
         {
             standardSlider!.minValue = 0f;
             standardSlider.maxValue = total;
             standardSlider.value = countsDown ? total : 0f;
         }
-        if (IsAlive(dialSlider)) dialSlider!.fillAmount = countsDown ? 1f : 0f;
+        if (dialSlider != null) dialSlider.fillAmount = countsDown ? 1f : 0f;
     }
 
     protected override void Start()
@@ -78,7 +78,7 @@ public sealed class Timer : Component
             EventBinding.InvokeAll(onTimerEnd);
         }
         writeTexts(timeRemaining);
-        if (IsAlive(standardSlider) && standardSlider!.value > standardSlider.minValue) standardSlider.value -= dt;
+        if (standardSlider != null && standardSlider.value > standardSlider.minValue) standardSlider.value -= dt;
         writeRing();
     }
 
@@ -88,7 +88,7 @@ public sealed class Timer : Component
         if (timeRemaining < total)
         {
             timeRemaining = Math.Min(total, timeRemaining + dt);
-            if (IsAlive(standardSlider) && standardSlider!.value < standardSlider.maxValue) standardSlider.value += dt;
+            if (standardSlider != null && standardSlider.value < standardSlider.maxValue) standardSlider.value += dt;
         }
         if (timeRemaining >= total)
         {
@@ -126,7 +126,7 @@ public sealed class Timer : Component
         timerPaused = false;
         timeRemaining = countsDown ? ReturnTotalSeconds() : 0d;
         writeTexts(timeRemaining);
-        if (IsAlive(standardSlider)) standardSlider!.value = countsDown ? standardSlider.maxValue : standardSlider.minValue;
+        if (standardSlider != null) standardSlider.value = countsDown ? standardSlider.maxValue : standardSlider.minValue;
         writeRing();
     }
 
@@ -155,14 +155,14 @@ public sealed class Timer : Component
     void writeTexts(double secondsShown)
     {
         var text = DisplayFormattedTime(secondsShown);
-        if (IsAlive(standardText)) standardText!.text = text;
-        if (IsAlive(richTextOutput)) richTextOutput!.text = text;
+        if (standardText != null) standardText.text = text;
+        if (richTextOutput != null) richTextOutput.text = text;
     }
 
     /// <summary>The ring shows the part of the total left (count-down) or done (count-up); a zero total reads as finished.</summary>
     void writeRing()
     {
-        if (!IsAlive(dialSlider)) return;
+        if (dialSlider == null) return;
         var total = ReturnTotalSeconds();
         dialSlider!.fillAmount = total > 0d ? (float)(timeRemaining / total) : countsDown ? 0f : 1f;
     }

@@ -28,8 +28,8 @@ public sealed class TimerManager : Component
     /// <summary>Text "00:00", empty fill, no duration, not paused, no hooks.</summary>
     public void ResetTimer()
     {
-        if (IsAlive(uiText)) uiText!.text = "00:00";
-        if (IsAlive(uiFillImage)) uiFillImage!.fillAmount = 0f;
+        if (uiText != null) uiText.text = "00:00";
+        if (uiFillImage != null) uiFillImage.fillAmount = 0f;
         remainingDuration = 0;
         Duration = 0;
         IsPaused = false;
@@ -95,8 +95,8 @@ public sealed class TimerManager : Component
 
     void show(int secondsLeft)
     {
-        if (IsAlive(uiText)) uiText!.text = string.Format(CultureInfo.InvariantCulture, "{0:D2}:{1:D2}", secondsLeft / 60, secondsLeft % 60);
-        if (IsAlive(uiFillImage)) uiFillImage!.fillAmount = Duration > 0 ? Math.Clamp((float)secondsLeft / Duration, 0f, 1f) : 0f;
+        if (uiText != null) uiText.text = string.Format(CultureInfo.InvariantCulture, "{0:D2}:{1:D2}", secondsLeft / 60, secondsLeft % 60);
+        if (uiFillImage != null) uiFillImage.fillAmount = Duration > 0 ? Math.Clamp((float)secondsLeft / Duration, 0f, 1f) : 0f;
     }
 
     public void SetPaused(bool paused)

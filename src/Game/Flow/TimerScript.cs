@@ -17,32 +17,24 @@ public sealed class TimerScript : Component
     protected override void Awake()
     {
         var canvas = CanvasManager.Instance;
-        if (!IsAlive(timer) || !IsAlive(canvas)) return;
-        if (!IsAlive(timer!.standardText) && !IsAlive(timer.richTextOutput)) timer.standardText = canvas!.uiText;
-        if (!IsAlive(timer.dialSlider)) timer.dialSlider = canvas!.fillImage;
+        if (timer == null || canvas == null) return;
+        if (timer!.standardText == null && timer.richTextOutput == null) timer.standardText = canvas!.uiText;
+        if (timer.dialSlider == null) timer.dialSlider = canvas!.fillImage;
     }
 
     protected override void FixedUpdate()
     {
         if (!oneTime) return;
-        var controller = LevelController.Instance;
-        if (!IsAlive(controller) || !controller!.GameHasStarted) return;
+        var match = MatchView.Current;
+        if (match is null || !match.HasStarted) return;
         oneTime = false;
-        if (IsAlive(timer)) timer!.StartTimer();
+        if (timer != null) timer.StartTimer();
         else Log.Info("TimerScript on " + gameObject.name + " has no round timer to start");
     }
 
-    /// <summary>The round timer's end: ends the match unless it has already ended (the player died first).</summary>
+    /// <summary>The round timer's end, bound to its event in the level data: the match hears that the round ran out.</summary>
     public void EndOfTime()
     {
-        var controller = LevelController.Instance;
-        if (!IsAlive(controller))
-        {
-            Log.Info("The round ended but the level has no match controller");
-            return;
-        }
-        if (controller!.GameHasEnded) return;
-        controller.endLevel();
-        controller.countOn = false;
+        if (!MatchSignals.Current.EndRound()) Log.Info("The round ended but the level has no match controller");
     }
 }

@@ -16,7 +16,7 @@ public sealed class startGame : Component
         HostOptions.StartLevel = null;
         SceneManager.LoadScene(asked is > 0 ? asked.Value : LevelProgression.StoredLevel(LevelProgression.LastRegularLevel()));
         var canvas = CanvasManager.Instance;
-        if (EngineObject.IsAlive(canvas)) canvas!.ReInstallCharacter();
+        if (canvas != null) canvas.ReInstallCharacter();
         else Log.Info("No match interface to reinstall the selected character");
     }
 }

@@ -7,6 +7,13 @@ public sealed class AnimationProxy : Component
 {
     public CharScript? _CharScript;
 
+    /// <summary>The character whose body this is (through the body's proxy), or null for anything else.</summary>
+    public static CharScript? CharacterOf(Component? body)
+    {
+        var proxy = body != null ? body.GetComponent<AnimationProxy>() : null;
+        return proxy != null ? proxy._CharScript : null;
+    }
+
     /// <summary>Called by the end event of the jump animation.</summary>
     public void jumpEnd()
     {

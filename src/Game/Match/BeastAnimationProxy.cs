@@ -12,13 +12,15 @@ public sealed class BeastAnimationProxy : Component
     /// <summary>The hit moment of the attack clip.</summary>
     public void hitHorn()
     {
-        if (reach() is { } m) m.hitTheHorn();
+        var monster = reach();
+        if (monster != null) monster.hitTheHorn();
     }
 
     /// <summary>The end of the attack swing.</summary>
     public void stopHit()
     {
-        if (reach() is { } m) m.stopHitting();
+        var monster = reach();
+        if (monster != null) monster.stopHitting();
     }
 
     MonsterScript? reach()

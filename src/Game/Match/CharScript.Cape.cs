@@ -16,7 +16,7 @@ public sealed partial class CharScript
         if (jumpingNow || (jumpDetector != null && jumpDetector.OnCollision) || freezeDownCount || itDied) return;
         var (receiver, touched) = pickReceiver(catchingDetector.detectedObjects);
         if (touched == null) return;
-        caughtChar = receiver ?? touched;
+        caughtChar = receiver != null ? receiver : touched;
         if (receiver != null)
         {
             Log.Info(" I CATCH CHAR AND WILL GIVE IT TO IT : " + receiver.gameObject.name);
@@ -39,9 +39,9 @@ public sealed partial class CharScript
         {
             var body = detected[i];
             if (body == null || body == Character) continue;
-            var other = body.GetComponent<AnimationProxy>()?._CharScript;
+            var other = AnimationProxy.CharacterOf(body);
             if (other == null || other == this) continue;
-            touched ??= other;
+            if (touched == null) touched = other;
             if (canBeHandedTheCape(other)) return (other, touched);
         }
         return (null, touched);

@@ -155,7 +155,8 @@ public sealed partial class CharScript : Component
             landingSiteDetector = PlaceHolder != null ? PlaceHolder.GetComponent<SphereDetector>() : null;
             if (landingSiteDetector == null) checkJumpLandingSite = false;
         }
-        if (GameObject.FindWithTag("cameraFocusPos") is { } focus) _CameraFocusPositioner = focus.GetComponent<CameraFocusPositioner>();
+        var focus = GameObject.FindWithTag("cameraFocusPos");
+        if (focus != null) _CameraFocusPositioner = focus.GetComponent<CameraFocusPositioner>();
         if (_CameraFocusPositioner != null) updateCameraFocusSpeed = true;
         if (UnderMazeKillMode) killHeight = Character.position.Y - 10f;
         if (LevelManagerIntervention && level != null && level.CancelCharExtraJumpCheck) extraCheckJumpDirection = false;
@@ -172,15 +173,21 @@ public sealed partial class CharScript : Component
         }
         if (level != null) level.charCount += 1;
         adjustments();
-        if (extraCheckJumpDirection && JumpUpstandingAngleCenter == null) JumpUpstandingAngleCenter = GameObject.FindWithTag("MapCenter")?.transform;
+        if (extraCheckJumpDirection && JumpUpstandingAngleCenter == null)
+        {
+            var centre = GameObject.FindWithTag("MapCenter");
+            if (centre != null) JumpUpstandingAngleCenter = centre.transform;
+        }
         if (itsThePlayer) setUpPlayerDrive();
-        if (findINChildWithTag(gameObject, "ParticleManager") is { } ice)
+        var ice = findINChildWithTag(gameObject, "ParticleManager");
+        if (ice != null)
         {
             IceParticlePlayer = ice.GetComponent<ParticalPlayer>();
             useIceParticle = IceParticlePlayer != null;
         }
         layerSwitcher = gameObject.AddComponent<TotalLayerChange>();
-        if (findINChildWithTag(gameObject, "speedTrail") is { } trail)
+        var trail = findINChildWithTag(gameObject, "speedTrail");
+        if (trail != null)
         {
             speedTrail = trail;
             useSpeedTrail = true;
@@ -284,10 +291,9 @@ public sealed partial class CharScript : Component
 
     /// <summary>
     /// A free runner moves at NormalSpeed, a carrier at bombCarryingSpeed, times the timed and cape factors.
-    /// With type2Animator the result scales the agent's speed (its recorded speed, or for a bot the power-up's
-    /// agent speed while a speed pickup runs, so the pickup and the carrier's pace combine instead of overwriting
-    /// each other; the player's pickup acts on its drive power alone), and the run cycle is paced by the agent's
-    /// real ground speed as a share of its recorded speed.
+    /// With type2Animator the result scales the agent's speed (its recorded speed, or the power-up's agent speed
+    /// while a speed pickup runs, so the pickup and the carrier's pace combine instead of overwriting each other),
+    /// and the run cycle is paced by the agent's real ground speed as a share of its recorded speed.
     /// </summary>
     public void UpdateSpeed()
     {
@@ -296,7 +302,7 @@ public sealed partial class CharScript : Component
         if (type2Animator)
         {
             if (navAgent == null) return;
-            navAgent.speed = resultSpeed * (speedUpgradeDownCount && !itsThePlayer ? PowerUpAgentSpeed : agentOriginalSpeed);
+            navAgent.speed = resultSpeed * (speedUpgradeDownCount ? PowerUpAgentSpeed : agentOriginalSpeed);
             if (_Animator != null && agentOriginalSpeed > 0f)
                 _Animator.SetFloat(SpeedFloat, new Vector2(navAgent.velocity.X, navAgent.velocity.Z).Length() / agentOriginalSpeed);
         }

@@ -1,4 +1,5 @@
 using CapeChase.Engine.Core;
+using CapeChase.Engine.Navigation;
 
 namespace CapeChase.Game.Match;
 
@@ -15,6 +16,7 @@ public static class GameLayers
 
     /// <summary>Loose physics pieces a magnet pulls, named "cubes" in the level data.</summary>
     public const int Pieces = 13;
+    public const string PiecesName = "cubes";
 
     /// <summary>Names the game's layers in the current world (the host's install does it); calling it again changes nothing.</summary>
     public static void Define() => Define(World.Current);
@@ -27,7 +29,7 @@ public static class GameLayers
         table.Define(Ghost, "Ghost");
         table.Define(DeadIndex, DeadName);
         table.Define(Coins, "Coins");
-        table.Define(Pieces, "cubes");
+        table.Define(Pieces, PiecesName);
     }
 
     /// <summary>The layer named "Dead" (the level data may place it elsewhere; the default index otherwise).</summary>
@@ -44,12 +46,21 @@ public static class GameLayers
     public static int LivingMask => LayerMask.MaskOf(Character, Ghost);
 }
 
-/// <summary>Navigation agent type ids of the characters.</summary>
+/// <summary>The navigation agent types of the game, defined here once and handed to the engine by <see cref="Install"/>.</summary>
 public static class AgentTypes
 {
-    /// <summary>The cape carrier's restricted type (the default type).</summary>
-    public const int Restricted = 0;
+    /// <summary>The cape carrier's restricted type (the engine's default type).</summary>
+    public const int Restricted = NavMeshAgentTypes.Default;
 
     /// <summary>The free runner's jumping type, 0xae2f65f2 read as a signed integer.</summary>
     public const int FreeRunner = -1372625422;
+
+    /// <summary>Both types share the engine's default build settings; only their names and ids differ.</summary>
+    public static IReadOnlyList<NavMeshBuildSettings> Settings { get; } =
+    [
+        new() { agentTypeID = Restricted, name = "Restricted" },
+        new() { agentTypeID = FreeRunner, name = "Free runner" },
+    ];
+
+    public static void Install(World world) => world.GetSystem<NavMeshSystem>().SetAgentTypes(Settings);
 }

@@ -88,7 +88,7 @@ public sealed partial class LevelController
         CapeObj = newCape;
         if (newCape.parent != null) newCape.parent.gameObject.SetActive(true);
         newCape.gameObject.SetActive(capeWasActive);
-        monsterScript = newCape.GetComponent<MonsterTargetScript>()?._monsterScript;
+        monsterScript = MonsterTargetScript.MonsterOf(newCape);
         if (useIndicator && _Indicatormanager != null) _Indicatormanager.setScripts();
     }
 }

@@ -79,7 +79,11 @@ public sealed partial class LevelController : Component
             if (circularMap != null) RotationManager = circularMap.GetComponent<ConstantRotatorManager>();
             else Log.Info("No object tagged CircularMap or NotCircularMap: the level has no rotating arena");
         }
-        if (_NavMeshBaker == null) _NavMeshBaker = GameObject.FindWithTag("NavMeshBaker")?.GetComponent<NavMeshBaker>();
+        if (_NavMeshBaker == null)
+        {
+            var baker = GameObject.FindWithTag("NavMeshBaker");
+            if (baker != null) _NavMeshBaker = baker.GetComponent<NavMeshBaker>();
+        }
     }
 
     protected override void Start()
@@ -100,13 +104,14 @@ public sealed partial class LevelController : Component
         Time.timeScale = 1f;
         if (CapeObj != null)
         {
-            monsterScript = CapeObj.GetComponent<MonsterTargetScript>()?._monsterScript;
+            monsterScript = MonsterTargetScript.MonsterOf(CapeObj);
             if (useIndicator) _Indicatormanager!.setScripts();
         }
         var mainCamera = EngineCamera.main;
         if (mainCamera != null)
         {
-            CameraFacingTarget = mainCamera.transform.parent?.GetComponent<FacingTheTarget>();
+            var rig = mainCamera.transform.parent;
+            CameraFacingTarget = rig != null ? rig.GetComponent<FacingTheTarget>() : null;
             _FieldViewChanger = mainCamera.GetComponent<FieldViewChanger>();
         }
         NBCurrentOrder = 1;
@@ -126,12 +131,6 @@ public sealed partial class LevelController : Component
             startTheGAme();
         }
         if (!GameWon && charCount == 1 && playerAlive) markWon();
-        // Once the match has ended the timer's flag stays set; answering it again would cut the kill cam short.
-        if (!justTesting && playerAlive && !test && !GameHasEnded && timerHasEnded())
-        {
-            endLevel();
-            countOn = false;
-        }
         if (GameWon && countOn)
         {
             counter -= Time.deltaTime;
@@ -192,10 +191,19 @@ public sealed partial class LevelController : Component
         if (charCount == 1 && !GameWon && playerAlive) markWon();
     }
 
-    static bool timerHasEnded()
+    protected override void OnEnable() => MatchSignals.Current.RoundTimeUp += roundTimeUp;
+
+    protected override void OnDisable() => MatchSignals.Current.RoundTimeUp -= roundTimeUp;
+
+    /// <summary>
+    /// The round has run out: the match ends with the player among the living, unless it has ended already (the
+    /// player died first, or the kill cam runs: answering again would cut it short).
+    /// </summary>
+    void roundTimeUp()
     {
-        var canvas = CanvasManager.Instance;
-        return canvas != null && canvas.TimerEnd;
+        if (Instance != this || GameHasEnded) return;
+        endLevel();
+        countOn = false;
     }
 
     void markWon()

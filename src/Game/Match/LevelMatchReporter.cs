@@ -12,12 +12,12 @@ public sealed class LevelMatchReporter : IMatchReporter
 {
     public MatchReport Report(World world)
     {
-        var level = LevelController.Instance;
-        if (level == null) return MatchReport.Unknown;
-        var ended = level.canvasAlreadyCalled;
-        return new MatchReport(ended ? level.resultPlace : null, level.IsVictory, level.ResultPanel, GameDataManager.GetCurrentCoins(), ended)
+        var match = MatchView.Of(world);
+        if (match is null) return MatchReport.Unknown;
+        var ended = match.ResultHandedOver;
+        return new MatchReport(ended ? match.Place : null, match.Victory, match.Panel, GameDataManager.Of(world).GetCurrentCoins(), ended)
         {
-            lastStanding = level.GameWon,
+            lastStanding = match.LastStanding,
         };
     }
 }

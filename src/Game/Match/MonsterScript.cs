@@ -77,7 +77,8 @@ public sealed partial class MonsterScript : Component
         if (agent != null) firstNavmeshSpeed = agent.speed;
         else Log.Info(gameObject.name + ": the monster has no agent driver with an agent; it keeps no speed");
         if (killDetector == null) Log.Info(gameObject.name + ": the monster has no kill detector; it never strikes");
-        if (findINChildWithTag(gameObject, "ParticleManager") is { } ice)
+        var ice = findINChildWithTag(gameObject, "ParticleManager");
+        if (ice != null)
         {
             IceParticlePlayer = ice.GetComponent<ParticalPlayer>();
             useIceParticle = IceParticlePlayer != null;
@@ -115,7 +116,8 @@ public sealed partial class MonsterScript : Component
         var reached = changeSpeed >= 0f ? speedFactor >= speedFactorReach : speedFactor <= speedFactorReach;
         if (reached) updateSpeedFactor = false;
         else speedFactor += Time.deltaTime * changeSpeed;
-        if (rampedAgent is { } agent) agent.speed = speedFactor * firstNavmeshSpeed;
+        var agent = rampedAgent;
+        if (agent != null) agent.speed = speedFactor * firstNavmeshSpeed;
     }
 
     /// <summary>Raises the attack; optionally stands still, or turns toward the character it detected.</summary>
@@ -127,7 +129,8 @@ public sealed partial class MonsterScript : Component
             if (_navmeshReferencer != null) _navmeshReferencer.stopThere();
             if (_navMeshBehavior != null) _navMeshBehavior.unFitForConstantValidation = true;
         }
-        if (aimAssist && killDetector != null && killDetector.detectedObject is { } victim)
+        var victim = aimAssist && killDetector != null ? killDetector.detectedObject : null;
+        if (victim != null)
         {
             Log.Info(" FIND THE TARGET BOT : " + (victim.parent != null ? victim.parent.gameObject.name : victim.gameObject.name));
             if (_navMeshBehavior != null) _navMeshBehavior.unFitForConstantValidation = true;
@@ -149,7 +152,7 @@ public sealed partial class MonsterScript : Component
         {
             if (body == null) continue;
             reachedAny = true;
-            var victim = body.GetComponent<AnimationProxy>()?._CharScript;
+            var victim = AnimationProxy.CharacterOf(body);
             if (victim == null || victim.jumpingNow) continue;
             Events.Emit("strike", ("who", victim.gameObject.name), ("cause", DeathCause.Monster));
             victim.dieWithExplode(blowFrom);
@@ -193,7 +196,8 @@ public sealed partial class MonsterScript : Component
         if (_targetReported && ReferenceEquals(target, _reportedTarget)) return;
         _targetReported = true;
         _reportedTarget = target;
-        var name = target == null ? null : target.GetComponent<AnimationProxy>()?._CharScript is { } character ? character.gameObject.name : target.gameObject.name;
+        var character = AnimationProxy.CharacterOf(target);
+        var name = character != null ? character.gameObject.name : target != null ? target.gameObject.name : null;
         Events.Emit("monster_target", ("target", name));
     }
 

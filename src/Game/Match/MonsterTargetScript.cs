@@ -24,6 +24,13 @@ public sealed class MonsterTargetScript : Component
     public Renderer? renderer;
     public CharScript? CharScript;
     public MonsterScript? _monsterScript;
+
+    /// <summary>The monster that follows the cape on this object, or null.</summary>
+    public static MonsterScript? MonsterOf(Component? cape)
+    {
+        var script = cape != null ? cape.GetComponent<MonsterTargetScript>() : null;
+        return script != null ? script._monsterScript : null;
+    }
     public NavMeshBehaviorObjectInfo? bullSearchInfo;
     public Transform? currentTarget;
     public float currentDistance;
@@ -116,7 +123,7 @@ public sealed class MonsterTargetScript : Component
         noTarget = false;
         activeHuntNow = true;
         currentTarget = findClosest(possibleTargets);
-        CharScript = currentTarget.GetComponent<AnimationProxy>()?._CharScript;
+        CharScript = AnimationProxy.CharacterOf(currentTarget);
         follow(currentTarget.gameObject);
         startMovement();
     }
@@ -144,7 +151,7 @@ public sealed class MonsterTargetScript : Component
         if (!searchingMode) return;
         if (CharScript == null)
         {
-            Log.Info(gameObject.name + ": the reached target " + currentTarget?.gameObject.name + " is not a character; the cape keeps searching");
+            Log.Info(gameObject.name + ": the reached target " + (currentTarget != null ? currentTarget.gameObject.name : "") + " is not a character; the cape keeps searching");
             return;
         }
         if (_mimicPosition != null) _mimicPosition.transitionSpeed = attachSpeed;

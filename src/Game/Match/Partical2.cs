@@ -30,7 +30,9 @@ public sealed class Partical2 : Component
         comandRecived = true;
         if (particSysteam != null) particSysteam.Play();
         if (TwoParticlesPlay && particSysteamTwo != null) particSysteamTwo.Play();
-        if (EngineCamera.main?.GetComponent<CameraShaker>() is { } shaker)
+        var camera = EngineCamera.main;
+        var shaker = camera != null ? camera.GetComponent<CameraShaker>() : null;
+        if (shaker != null)
         {
             shaker.enabled = true;
             shaker.ShakeOnce(ShakeMagnitude, ShakeRoughness, ShakeFadeIn, ShakeFadeOut);

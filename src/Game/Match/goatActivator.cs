@@ -29,7 +29,8 @@ public sealed class goatActivator : Component
             _CopyAnimator.AnimatorA = parent.GetComponent<Animator>();
             _CopyAnimator.enabled = true;
         }
-        if (parent.childCount > 1 && parent.GetChild(1).GetComponent<Renderer>() is { } standard) standard.enabled = false;
+        var standard = parent.childCount > 1 ? parent.GetChild(1).GetComponent<Renderer>() : null;
+        if (standard != null) standard.enabled = false;
         if (goatSkin != null) goatSkin.enabled = true;
     }
 }

@@ -45,8 +45,8 @@ public sealed partial class CanvasManager
 
     void showPrizeFill(float amount)
     {
-        if (IsAlive(freeCostumeFillImage)) freeCostumeFillImage!.fillAmount = amount;
-        if (IsAlive(freeCostumesmall)) freeCostumesmall!.fillAmount = amount;
+        if (freeCostumeFillImage != null) freeCostumeFillImage.fillAmount = amount;
+        if (freeCostumesmall != null) freeCostumesmall.fillAmount = amount;
     }
 
     /// <summary>One step of the prize bar for the victory panel just counted in <see cref="revartIndex"/>.</summary>
@@ -62,14 +62,14 @@ public sealed partial class CanvasManager
 
     void animatePrizeFill(float amount)
     {
-        if (IsAlive(freeCostumeFillImage)) freeCostumeFillImage!.FillTo(amount, BarFillTime).SetUpdate(true);
-        if (IsAlive(freeCostumesmall)) freeCostumesmall!.FillTo(amount, BarFillTime).SetUpdate(true);
+        if (freeCostumeFillImage != null) freeCostumeFillImage.FillTo(amount, BarFillTime).SetUpdate(true);
+        if (freeCostumesmall != null) freeCostumesmall.FillTo(amount, BarFillTime).SetUpdate(true);
     }
 
     /// <summary>Opens the big free-costume panel.</summary>
     public void FreeCostumeGive()
     {
-        if (!IsAlive(freeCostumeBigPanel)) return;
+        if (freeCostumeBigPanel == null) return;
         var panel = freeCostumeBigPanel!.transform;
         Tweens.Kill(panel);
         panel.ScaleTo(Vector3.One, freeBigCostumeSpeed).SetEase(_ease).SetUpdate(true);
@@ -81,7 +81,7 @@ public sealed partial class CanvasManager
 
     void setMovieButton(bool interactable)
     {
-        if (IsAlive(movieBtn)) movieBtn!.interactable = interactable;
+        if (movieBtn != null) movieBtn.interactable = interactable;
     }
 
     /// <summary>The prize advert was watched: shows "unlocked", closes the big panel and hands the prize over at the next level start.</summary>
@@ -108,7 +108,7 @@ public sealed partial class CanvasManager
 
     void closeBigPanel()
     {
-        if (!IsAlive(freeCostumeBigPanel)) return;
+        if (freeCostumeBigPanel == null) return;
         var panel = freeCostumeBigPanel!.transform;
         Tweens.Kill(panel);
         panel.ScaleTo(Vector3.Zero, freeBigCostumeClosedSpeed).SetEase(_ease).SetUpdate(true);
@@ -126,13 +126,13 @@ public sealed partial class CanvasManager
             fillAmount = 0f;
             Prefs.SetFloat(FillKey, 0f);
             Prefs.SetInt(RevertIndexKey, 0);
-            if (IsAlive(freeCostumeBigPanel))
+            if (freeCostumeBigPanel != null)
             {
                 Tweens.Kill(freeCostumeBigPanel!.transform);
                 freeCostumeBigPanel.transform.localScale = Vector3.Zero;
             }
             foreach (var image in new[] { freeCostumeFillImage, freeCostumesmall })
-                if (IsAlive(image)) Tweens.Kill(image!);
+                if (image != null) Tweens.Kill(image);
             showPrizeFill(0f);
         }
         SwitchToTheNextPrizeSkin = true;
@@ -161,6 +161,9 @@ public sealed partial class CanvasManager
         }
         var entry = characterDB.GetCharacter(nextIndex);
         characterDB.nextRewarCharcterAdress = entry;
-        if (IsAlive(charSwitchFromArchiveRewardedModel)) charSwitchFromArchiveRewardedModel!.SwitchChar(entry.CharacterItself);
+        if (shadowImage != null) shadowImage!.sprite = entry.shadowImage;
+        if (freeCostumesmall != null) freeCostumesmall!.sprite = entry.image;
+        if (freeCostumeBig != null) freeCostumeBig!.sprite = entry.image;
+        if (charSwitchFromArchiveRewardedModel != null) charSwitchFromArchiveRewardedModel!.SwitchChar(entry.CharacterItself);
     }
 }

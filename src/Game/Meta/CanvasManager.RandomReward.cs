@@ -30,7 +30,7 @@ public sealed partial class CanvasManager
             return;
         }
         indexOfRandomReward = candidates[Rng.Range(0, candidates.Count)];
-        if (IsAlive(charSwitchFromArchiveRandomRewardModel))
+        if (charSwitchFromArchiveRandomRewardModel != null)
             charSwitchFromArchiveRandomRewardModel!.SwitchChar(characterDB!.GetCharacter(indexOfRandomReward).CharacterItself);
     }
 
@@ -40,9 +40,9 @@ public sealed partial class CanvasManager
         if (characterDB is null || !RandomRewardCandidates().Contains(indexOfRandomReward)) return;
         var index = indexOfRandomReward;
         characterDB.PurchaseCharacter(index);
-        if (IsAlive(characterShopUI)) characterShopUI!.OnItemSelected(index);
+        if (characterShopUI != null) characterShopUI.OnItemSelected(index);
         GameDataManager.AddPurchasedCharacter(index);
-        if (IsAlive(characterShopUI)) characterShopUI!.GenerateShopItemUI();
-        if (IsAlive(charSwitchFromArchiveMarketModel)) charSwitchFromArchiveMarketModel!.SwitchChar(characterDB.GetCharacter(index).CharacterItself);
+        if (characterShopUI != null) characterShopUI.GenerateShopItemUI();
+        if (charSwitchFromArchiveMarketModel != null) charSwitchFromArchiveMarketModel.SwitchChar(characterDB.GetCharacter(index).CharacterItself);
     }
 }

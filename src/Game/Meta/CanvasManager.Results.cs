@@ -16,19 +16,19 @@ public sealed partial class CanvasManager
     {
         hideStars();
         var controller = LevelController.Instance;
-        if (IsAlive(controller)) rank = PlaceOf(controller!);
+        if (controller != null) rank = PlaceOf(controller);
         var advertManager = NetworkSDKManager.Instance;
-        if (IsAlive(advertManager)) advertManager!.RequestShowInterstitial();
+        if (advertManager != null) advertManager.RequestShowInterstitial();
         var caption = rank <= 1 ? "VICTORY" : PlaceCaption(rank);
         setText(winRankText, caption);
         setText(winRankTextBg, caption);
         popStars(rank switch { <= 1 => 3, 2 => 2, 3 => 1, _ => 0 });
-        if (IsAlive(advertManager))
+        if (advertManager != null)
         {
             if (rank <= 3) advertManager!.LevelAchieved();
             else advertManager!.LevelFailed();
         }
-        if (IsAlive(controller)) controller!.stopTheGAme();
+        if (controller != null) controller.stopTheGAme();
         revartIndex += 1;
         Prefs.SetInt(RevertIndexKey, revartIndex);
         lose = false;
@@ -40,9 +40,9 @@ public sealed partial class CanvasManager
     {
         hideStars();
         var controller = LevelController.Instance;
-        if (IsAlive(controller)) rank = PlaceOf(controller!);
+        if (controller != null) rank = PlaceOf(controller);
         if (rank >= 2) setText(rankText, PlaceCaption(rank));
-        if (IsAlive(controller)) controller!.stopTheGAme();
+        if (controller != null) controller.stopTheGAme();
         victory = false;
         movePanels(PanelMove.Hide, PanelMove.Hide, PanelMove.Hide, PanelMove.Open, PanelMove.Hide, PanelMove.Hide);
     }
@@ -60,7 +60,7 @@ public sealed partial class CanvasManager
     {
         foreach (var star in stars())
         {
-            if (!IsAlive(star)) continue;
+            if (star == null) continue;
             Tweens.Kill(star!.transform);
             star.SetActive(false);
         }
@@ -73,7 +73,7 @@ public sealed partial class CanvasManager
         for (var i = 0; i < shown.Length; i++)
         {
             var star = shown[i];
-            if (!IsAlive(star)) continue;
+            if (star == null) continue;
             star!.SetActive(true);
             star.transform.localScale = Vector3.Zero;
             star.transform.ScaleTo(Vector3.One, StarPopTime).SetEase(Ease.OutBack).SetDelay(FirstStarDelay + i * StarInterval).SetUpdate(true);

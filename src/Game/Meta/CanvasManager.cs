@@ -10,7 +10,8 @@ namespace CapeChase.Game.Meta;
 /// The persistent match interface: the six panels (shown by scaling to 1, hidden by scaling to 0, always
 /// active), the tap-to-start overlay, the level label, the power-up tutorial cards and the character
 /// reinstall after each level load. The result panels and rewards are in the other parts of this class.
-/// The match controller talks to it through <see cref="victory"/>, <see cref="lose"/> and <see cref="TimerEnd"/>.
+/// The match controller hands it the result through <see cref="victory"/> and <see cref="lose"/>; <see cref="TimerEnd"/>
+/// shows that the round ran out (set when the round's end is signalled, cleared by Next and Return).
 /// </summary>
 public sealed partial class CanvasManager : Component
 {
@@ -79,12 +80,21 @@ public sealed partial class CanvasManager : Component
 
     const float CardTweenTime = 0.2f;
     const float CharacterReinstallDelay = 0.01f;
+    const int LevelWaitFrames = 30;
 
     protected override void Awake()
     {
+        // One catalogue for the shop and the prizes, so a character bought in one is bought in the other.
+        if (characterShopUI != null && characterShopUI.characterDB != null) characterDB = characterShopUI.characterDB;
         loadPrizePosition();
         Singleton.Claim(this);
     }
+
+    protected override void OnEnable() => MatchSignals.Current.RoundTimeUp += roundTimeUp;
+
+    protected override void OnDisable() => MatchSignals.Current.RoundTimeUp -= roundTimeUp;
+
+    void roundTimeUp() => TimerEnd = true;
 
     protected override void Start()
     {
@@ -93,7 +103,7 @@ public sealed partial class CanvasManager : Component
         fillAmount = Prefs.GetFloat(FillKey);
         showPrizeFill(fillAmount);
         DontDestroyOnLoad(gameObject);
-        if (IsAlive(characterShopUI)) characterShopUI!.GenerateShopItemUI();
+        if (characterShopUI != null) characterShopUI.GenerateShopItemUI();
     }
 
     protected override void FixedUpdate()
@@ -109,7 +119,7 @@ public sealed partial class CanvasManager : Component
             lose = false;
         }
         var controller = LevelController.Instance;
-        if (IsAlive(controller)) rank = PlaceOf(controller!);
+        if (controller != null) rank = PlaceOf(controller);
         var sceneIndex = SceneManager.GetActiveScene().buildIndex;
         var label = LevelLabel(sceneIndex);
         setText(levelText, label);
@@ -151,7 +161,7 @@ public sealed partial class CanvasManager : Component
 
     void movePanel(GameObject? panel, PanelMove move)
     {
-        if (move == PanelMove.Keep || !IsAlive(panel)) return;
+        if (move == PanelMove.Keep || panel == null) return;
         var t = panel!.transform;
         // A panel still opening would otherwise grow back after being hidden.
         Tweens.Kill(t);
@@ -183,7 +193,7 @@ public sealed partial class CanvasManager : Component
         setActive(tapToGO, true);
         setActive(tapToBtn, true);
         setText(uiText, "00:30");
-        if (IsAlive(fillImage)) fillImage!.fillAmount = 1f;
+        if (fillImage != null) fillImage.fillAmount = 1f;
     }
 
     public void TapToBtnClosed()
@@ -198,7 +208,7 @@ public sealed partial class CanvasManager : Component
     {
         var index = CardNames.ToList().IndexOf(s ?? "");
         if (index < 0) return;
-        if (index >= cards.Count || !IsAlive(cards[index]))
+        if (index >= cards.Count || cards[index] == null)
         {
             Log.Info("No tutorial card for the power-up \"" + s + "\" (card " + index + ")");
             return;
@@ -213,7 +223,7 @@ public sealed partial class CanvasManager : Component
     {
         foreach (var card in cards)
         {
-            if (!IsAlive(card)) continue;
+            if (card == null) continue;
             Tweens.Kill(card.transform);
             card.transform.ScaleTo(Vector3.Zero, CardTweenTime).SetUpdate(true);
         }
@@ -227,30 +237,37 @@ public sealed partial class CanvasManager : Component
     public System.Collections.IEnumerator LoadCharacterTime()
     {
         yield return new WaitForSeconds(CharacterReinstallDelay);
+        // The level may still be loading, or its player not yet started: wait a few frames for both.
+        for (var frame = 0; frame < LevelWaitFrames && !(LevelController.Instance != null && LevelController.Instance.PlayerCharChanger != null); frame++)
+            yield return null;
         var controller = LevelController.Instance;
-        if (!IsAlive(controller)) yield break;
+        if (controller == null) yield break;
         var model = GameDataManager.GetSelectedCharacter().CharacterItself;
-        if (IsAlive(controller!.PlayerCharChanger)) controller.PlayerCharChanger!.SwitchChar(model);
-        if (IsAlive(charSwitchFromArchiveMarketModel)) charSwitchFromArchiveMarketModel!.SwitchChar(model);
+        if (controller!.PlayerCharChanger != null && model != null)
+        {
+            controller.PlayerCharChanger!.SwitchChar(model);
+            Log.Info("The player wears " + model.name);
+        }
+        if (charSwitchFromArchiveMarketModel != null) charSwitchFromArchiveMarketModel!.SwitchChar(model);
     }
 
     public void ScrollTop()
     {
-        if (IsAlive(characterShopUI)) characterShopUI!.AutoScrollShopList(GameDataManager.GetSelectedCharacterIndex());
+        if (characterShopUI != null) characterShopUI.AutoScrollShopList(GameDataManager.GetSelectedCharacterIndex());
     }
 
     static void setText(Text? text, string value)
     {
-        if (IsAlive(text)) text!.text = value;
+        if (text != null) text.text = value;
     }
 
     static void setActive(GameObject? go, bool active)
     {
-        if (IsAlive(go) && go!.activeSelf != active) go.SetActive(active);
+        if (go != null && go.activeSelf != active) go.SetActive(active);
     }
 
     static void setActive(Component? c, bool active)
     {
-        if (IsAlive(c)) setActive(c!.gameObject, active);
+        if (c != null) setActive(c.gameObject, active);
     }
 }

@@ -8,6 +8,12 @@ namespace CapeChase.Game.Meta;
 /// </summary>
 public struct Character
 {
+    /// <summary>Sprite of the character's picture in the shop, on menus and as the prize.</summary>
+    public string image;
+
+    /// <summary>Sprite of the character's silhouette, for the prize not yet won.</summary>
+    public string shadowImage;
+
     /// <summary>A number set per catalogue entry, appended to the shop item's object name.</summary>
     public int type;
 

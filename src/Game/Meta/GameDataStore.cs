@@ -13,6 +13,7 @@ public sealed class GameDataStore
     public const string CharactersShopDataFile = "Characters-Shop-data.txt";
 
     readonly SaveFolder _folder;
+    readonly int _catalogueSize;
     bool _mayWritePlayerFile;
     bool _mayWriteShopFile;
     bool _toldPlayerFileKept;
@@ -24,9 +25,11 @@ public sealed class GameDataStore
     /// <summary>Kept in memory only; the shop sets it from the saved index when it starts.</summary>
     public Character selectedCharacter { get; private set; }
 
-    public GameDataStore(SaveFolder folder)
+    /// <summary>Loads both records; saved character indices must lie in a catalogue of the given size (the shipped one by default).</summary>
+    public GameDataStore(SaveFolder folder, int? catalogueSize = null)
     {
         _folder = folder;
+        _catalogueSize = catalogueSize ?? CapeChase.Game.Content.CharacterCatalogue.Entries.Count;
         LoadPlayerData();
         LoadCharactersShopData();
     }
@@ -36,6 +39,12 @@ public sealed class GameDataStore
         var loaded = _folder.Load<PlayerData>(PlayerDataFile);
         playerData = loaded.Record;
         _mayWritePlayerFile = loaded.MayOverwrite;
+        var selected = playerData.selectedCharacterIndex;
+        if (selected < 0 || selected >= _catalogueSize)
+        {
+            Log.Info("[PlayerData] Selected character " + selected + " is not in the catalogue of " + _catalogueSize + "; the first character is selected instead");
+            playerData.selectedCharacterIndex = 0;
+        }
         if (loaded.Outcome is LoadOutcome.Loaded or LoadOutcome.Missing) Log.Info("<color=green>[PlayerData] Loaded.</color>");
     }
 
@@ -44,6 +53,8 @@ public sealed class GameDataStore
         var loaded = _folder.Load<CharactersShopData>(CharactersShopDataFile);
         charactersShopData = loaded.Record;
         charactersShopData.purchasedCharactersIndexes ??= [];
+        var dropped = charactersShopData.purchasedCharactersIndexes.RemoveAll(i => i < 0 || i >= _catalogueSize);
+        if (dropped > 0) Log.Info("[CharactersShopData] " + dropped + " saved purchase(s) outside the catalogue of " + _catalogueSize + " dropped");
         _mayWriteShopFile = loaded.MayOverwrite;
         if (loaded.Outcome is LoadOutcome.Loaded or LoadOutcome.Missing) Log.Info("<color=green>[CharactersShopData] Loaded.</color>");
     }
@@ -138,7 +149,7 @@ public sealed class GameDataStore
 
     public void SpendCoins(int amount)
     {
-        playerData.coins -= amount;
+        bank(-amount);
         SavePlayerData();
     }
 
@@ -153,9 +164,11 @@ public sealed class GameDataStore
 
     public int GetSelectedCharacterIndex() => playerData.selectedCharacterIndex;
 
+    /// <summary>A character given for free (a prize, a random reward).</summary>
     public void AddPurchasedCharacter(int characterIndex)
     {
         charactersShopData.purchasedCharactersIndexes.Add(characterIndex);
+        Events.Emit("purchase", ("character", characterIndex), ("price", 0));
         SaveCharactersShopData();
     }
 
@@ -174,6 +187,7 @@ public sealed class GameDataStore
             purchases.RemoveAt(purchases.Count - 1);
             return false;
         }
+        Events.Emit("purchase", ("character", characterIndex), ("price", price));
         SpendCoins(price);
         return true;
     }

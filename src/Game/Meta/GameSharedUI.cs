@@ -15,7 +15,7 @@ public sealed class GameSharedUI : Component
 
     protected override void Awake()
     {
-        if (!IsAlive(Instance)) Instance = this;
+        if (Instance == null) Instance = this;
     }
 
     protected override void Start() => UpdateCoinsUIText();
@@ -32,7 +32,7 @@ public sealed class GameSharedUI : Component
     /// <summary>Below 1000 the number itself; from 1000 on thousands with one digit of hundreds: 1250 shows 1.2K.</summary>
     public void SetCoinsText(Text? text, int value)
     {
-        if (!IsAlive(text)) return;
+        if (text == null) return;
         text!.text = value < 1000
             ? value.ToString(CultureInfo.InvariantCulture)
             : string.Format(CultureInfo.InvariantCulture, "{0}.{1}K", value / 1000, value % 1000 / 100);

@@ -41,13 +41,13 @@ public sealed class MultiplyerPopUp : Component
 
     protected override void Update()
     {
-        if (!pressed && IsAlive(arrowPivot))
+        if (!pressed && arrowPivot != null)
         {
             degree = ArrowDegree(arrowPivot!.transform.localEulerAngles.Z);
             coefficent = MultiplierFor(degree, coefficent);
         }
         boostedReward = coefficent * GameDataManager.GetCurrentCoins();
-        if (IsAlive(boostedText)) boostedText!.text = boostedReward.ToString(CultureInfo.InvariantCulture);
+        if (boostedText != null) boostedText.text = boostedReward.ToString(CultureInfo.InvariantCulture);
     }
 
     /// <summary>The arrow's angle from its local rotation about the screen's normal (0..360): 90 − z below 90, else 450 − z.</summary>

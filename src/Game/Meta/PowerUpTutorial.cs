@@ -10,6 +10,6 @@ public sealed class PowerUpTutorial : Component
     protected override void Start()
     {
         var canvas = CanvasManager.Instance;
-        if (IsAlive(canvas)) canvas!.powerup = powerup;
+        if (canvas != null) canvas.powerup = powerup;
     }
 }

@@ -86,7 +86,13 @@ public sealed partial class NavMeshBehavior
     /// </summary>
     bool reached(Transform target) =>
         CalculateDistanceNoY(target, Character!) < reachingDistance
-        || (charNavmeshReferencer?.agent is { destinationOccupied: true } && CalculateDistanceNoY(target, Character!) < reachingDistance + OccupiedPointReach);
+        || (occupiedDestination() && CalculateDistanceNoY(target, Character!) < reachingDistance + OccupiedPointReach);
+
+    bool occupiedDestination()
+    {
+        var agent = charNavmeshReferencer != null ? charNavmeshReferencer.agent : null;
+        return agent != null && agent.destinationOccupied;
+    }
 
     /// <summary>How much farther than the reaching distance a point taken by another character still counts as reached.</summary>
     const float OccupiedPointReach = 1.5f;

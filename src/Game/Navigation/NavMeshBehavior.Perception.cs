@@ -70,8 +70,8 @@ public sealed partial class NavMeshBehavior
         foreach (var threat in AvoidObjectList)
             foreach (var candidate in candidates.ToArray())
                 if (!escapes(candidate, threat)) candidates = ListRemoveItem(candidates, candidate);
-        if (candidates.Count == 0 && closestOne(AvoidObjectList, Character!) is { } nearest)
-            candidates = RoamingPointList.Where(p => escapes(p, nearest)).ToList();
+        var nearest = candidates.Count == 0 ? closestOne(AvoidObjectList, Character!) : null;
+        if (nearest != null) candidates = RoamingPointList.Where(p => escapes(p, nearest)).ToList();
         if (candidates.Count == 0 && RoamingPointList.Count > 0) candidates = [RoamingPointList[0]];
         ValidEscapePointList = candidates;
     }

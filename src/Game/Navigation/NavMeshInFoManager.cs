@@ -44,7 +44,8 @@ public sealed class NavMeshInFoManager : Component
 
     public void closeActiveType(int index)
     {
-        if (identity(index) is { } info) info.deActivateExistence(false);
+        var info = identity(index);
+        if (info != null) info.deActivateExistence(false);
     }
 
     public void closeActiveType() => closeActiveType(currentActiveType);

@@ -108,8 +108,8 @@ public sealed class NavmeshTarget : Component
 
     void trackTouch()
     {
-        var level = LevelController.Instance;
-        var ended = level != null && level.GameHasEnded;
+        var match = MatchView.Current;
+        var ended = match is not null && match.HasEnded;
         var pressed = StickInput.Pressed(joystick)
             || (getTouchInfoByJoystickBacGround && joyStickBackGround != null && joyStickBackGround.activeInHierarchy);
         if (pressed && !ended)

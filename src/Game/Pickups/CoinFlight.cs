@@ -20,9 +20,10 @@ public static class CoinFlight
 
     public static void Launch(Vector3 worldPoint, GoldType type)
     {
-        var counter = GameSharedUI.Instance?.coinsUITextInGame;
+        var coins = GameSharedUI.Instance;
+        var counter = coins != null ? coins.coinsUITextInGame : null;
         var camera = CapeChase.Engine.Rendering.Camera.main;
-        if (!Component.IsAlive(counter) || !counter!.gameObject.activeInHierarchy || camera == null) return;
+        if (counter == null || !counter.gameObject.activeInHierarchy || camera == null) return;
         var canvas = counter.GetComponentInParent<Canvas>();
         if (canvas == null) return;
         var screen = camera.WorldToScreenPoint(worldPoint);

@@ -6,7 +6,8 @@ namespace CapeChase.Game.Pickups;
 
 /// <summary>
 /// Picks up the coins and gold nuggets its sensor reports: credits them to the level's coins and removes them.
-/// A reported object that is not a piece (no GoldState on it or its parents) is left alone.
+/// A reported object that is not a piece (no GoldState on it or its parents) is left alone; a piece reported
+/// again on a later step is removed but not credited twice.
 /// </summary>
 public sealed class CollectorManager : Component
 {
@@ -20,10 +21,10 @@ public sealed class CollectorManager : Component
     {
         if (sphereDetector == null || !sphereDetector.OnCollision || sphereDetector.detectedObject == null || !coinStackRun) return;
         var piece = sphereDetector.detectedObject.GetComponentInParent<GoldState>();
-        if (piece == null || piece.oneTime) return;
+        if (piece == null) return;
         if (hapticGoldCollect != null) hapticGoldCollect.Play();
+        if (!piece.oneTime) CoinFlight.Launch(piece.transform.position, piece.goldType);
         piece.AddCoins(piece.goldType == GoldType.Coin ? coinAdd : goldAdd);
-        CoinFlight.Launch(piece.transform.position, piece.goldType);
         Destroy(sphereDetector.detectedObject.gameObject);
     }
 }

@@ -43,7 +43,7 @@ public sealed class FreezeScript : PickupCycle
     {
         if (frostExplosion != null) frostExplosion.Play();
         if (frostExplosionEffectiveField != null) frostExplosionEffectiveField.Play();
-        protectedTransform = _detector1?.detectedObject;
+        protectedTransform = _detector1 != null ? _detector1.detectedObject : null;
         Invoke(nameof(effectHappen), effectDelay);
     }
 
@@ -60,7 +60,7 @@ public sealed class FreezeScript : PickupCycle
             foreach (var body in _detector2.detectedObjects.ToArray())
             {
                 if (body == null || body == protectedTransform) continue;
-                var character = body.parent?.GetComponent<CharScript>();
+                var character = PickupCycle.CharacterOf(body);
                 if (character == null) continue;
                 var time = GiveFreezeForSeconds;
                 if (giveAsynchronousFreezeTime)
@@ -78,13 +78,14 @@ public sealed class FreezeScript : PickupCycle
         }
         activeNow = false;
         makeInvisible();
-        GetComponent<PowerUPScript>()?.beingCollect();
+        var entry = GetComponent<PowerUPScript>();
+        if (entry != null) entry.beingCollect();
         if (!IsInvoking(nameof(getReadyToReActivated))) Invoke(nameof(getReadyToReActivated), ReAppearAfterSeconds);
     }
 
     void freezeMonster(SphereDetector sensor)
     {
-        var monster = LevelController.Instance?.monsterScript;
+        var monster = MatchView.Current?.Monster;
         if (monster == null || !monster.activeInGame || monster.navAgent == null) return;
         if (sensor.detectionDistances.Count == 0)
         {

@@ -26,6 +26,6 @@ public sealed class GoldState : Component
         if (oneTime) return;
         oneTime = true;
         GameDataManager.AddCointCurrent(addcoin);
-        if (IsAlive(GameSharedUI.Instance)) GameSharedUI.Instance!.UpdateCoinsUIText();
+        if (GameSharedUI.Instance != null) GameSharedUI.Instance.UpdateCoinsUIText();
     }
 }

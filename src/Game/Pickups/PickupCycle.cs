@@ -34,13 +34,14 @@ public abstract class PickupCycle : Component
     protected override void Start()
     {
         if (_detector1 == null) Log.Info(gameObject.name + ": " + kind + " pickup has no sensor (_detector1); it cannot be collected");
-        PlayerTransform ??= playerAgent();
+        if (PlayerTransform == null) PlayerTransform = playerAgent();
     }
 
     protected override void FixedUpdate()
     {
         if (matchEnded()) return;
-        if (activeNow && reportedCharacter(_detector1) is { } collector)
+        var collector = activeNow ? reportedCharacter(_detector1) : null;
+        if (collector != null)
         {
             var reaction = judge(collector);
             if (reaction == Reaction.EndStep) return;
@@ -54,7 +55,8 @@ public abstract class PickupCycle : Component
         applyEffect(collector);
         makeInvisible();
         activeNow = false;
-        GetComponent<PowerUPScript>()?.beingCollect();
+        var entry = GetComponent<PowerUPScript>();
+        if (entry != null) entry.beingCollect();
         PickupEvents.Collected(kind, collector);
         Invoke(nameof(getReadyToReActivated), waitingTime());
     }
@@ -70,7 +72,7 @@ public abstract class PickupCycle : Component
 
     bool playerIsNear()
     {
-        PlayerTransform ??= playerAgent();
+        if (PlayerTransform == null) PlayerTransform = playerAgent();
         return PlayerTransform != null && NavMeshBehavior.CalculateDistanceNoY(transform, PlayerTransform) < appearPlayerCloseAs;
     }
 
@@ -81,7 +83,8 @@ public abstract class PickupCycle : Component
         activeNow = true;
         readyForReActivation = false;
         makeVisible();
-        GetComponent<PowerUPScript>()?.getActivated();
+        var entry = GetComponent<PowerUPScript>();
+        if (entry != null) entry.getActivated();
     }
 
     public void makeVisible() => setVisual(true);
@@ -96,12 +99,19 @@ public abstract class PickupCycle : Component
     /// <summary>The character whose body the sensor reports this step, if any.</summary>
     internal static CharScript? reportedCharacter(SphereDetector? sensor)
     {
-        if (sensor == null || !sensor.OnCollision || sensor.detectedObject == null) return null;
-        return sensor.detectedObject.parent?.GetComponent<CharScript>();
+        if (sensor == null || !sensor.OnCollision) return null;
+        return CharacterOf(sensor.detectedObject);
     }
 
-    internal static bool matchEnded() => LevelController.Instance is { GameHasEnded: true };
+    /// <summary>The character a detected body belongs to (its parent holds the character), or null.</summary>
+    internal static CharScript? CharacterOf(Transform? body)
+    {
+        var parent = body != null ? body.parent : null;
+        return parent != null ? parent.GetComponent<CharScript>() : null;
+    }
+
+    internal static bool matchEnded() => MatchView.Current is { HasEnded: true };
 
     /// <summary>The player's moving body; found once the player has joined the match.</summary>
-    internal static Transform? playerAgent() => LevelController.Instance?.playerBot;
+    internal static Transform? playerAgent() => MatchView.Current?.PlayerBody;
 }

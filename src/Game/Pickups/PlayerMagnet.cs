@@ -1,5 +1,6 @@
 using CapeChase.Engine.Core;
 using CapeChase.Engine.Physics;
+using CapeChase.Game.Match;
 
 namespace CapeChase.Game.Pickups;
 
@@ -22,12 +23,12 @@ public sealed class PlayerMagnet : Component
     public float centerPileRadius = 1f;
     public Transform? magnetismCenter;
 
-    public const string PiecesLayerName = "cubes";
+    public const string PiecesLayerName = GameLayers.PiecesName;
     const int CollectedLayer = 5;
 
     protected override void Awake()
     {
-        if (!IsAlive(Instance)) Instance = this;
+        if (Instance == null) Instance = this;
     }
 
     protected override void Start()
@@ -57,10 +58,10 @@ public sealed class PlayerMagnet : Component
 
     void dropGone()
     {
-        static bool gone(Rigidbody rb) => !IsAlive(rb) || rb.gameObject.layer == CollectedLayer;
+        static bool gone(Rigidbody rb) => rb == null || rb.gameObject.layer == CollectedLayer;
         foreach (var rb in affectedRigidbodies.Where(gone).ToList()) allPossibleRigidBody.Remove(rb);
         affectedRigidbodies.RemoveAll(gone);
-        allPossibleRigidBody.RemoveAll(rb => !IsAlive(rb));
+        allPossibleRigidBody.RemoveAll(rb => rb == null);
     }
 
     void pull()

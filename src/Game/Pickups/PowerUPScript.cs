@@ -35,8 +35,8 @@ public sealed class PowerUPScript : Component
                 timeItGives = list.speedPowerTime;
             }
         }
-        meshRender ??= GetComponent<MeshRenderer>();
-        _collider ??= GetComponent<Collider>();
+        if (meshRender == null) meshRender = GetComponent<MeshRenderer>();
+        if (_collider == null) _collider = GetComponent<Collider>();
         show(itsActive);
     }
 
@@ -50,7 +50,7 @@ public sealed class PowerUPScript : Component
     {
         var changed = itsActive != open;
         itsActive = open;
-        if (changed && ItsNoInTheList >= 0 && PowerUpList.Instance is { IsDestroyed: false } list) list.entryChanged(open);
+        if (changed && ItsNoInTheList >= 0 && PowerUpList.Instance != null) PowerUpList.Instance.entryChanged(open);
         show(open);
     }
 

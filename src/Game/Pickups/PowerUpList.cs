@@ -29,7 +29,7 @@ public sealed class PowerUpList : Component
     }
 
     /// <summary>A new list of the entries open now, in registration order.</summary>
-    public List<PowerUPScript> getOpenPowerUps() => PowerUpScripts.Where(p => IsAlive(p) && p.itsActive).ToList();
+    public List<PowerUPScript> getOpenPowerUps() => PowerUpScripts.Where(p => p != null && p.itsActive).ToList();
 
     /// <summary>Counts an entry that really changed between open and closed; the count never drops below zero.</summary>
     internal void entryChanged(bool nowOpen) => openPowerUpCount = nowOpen ? openPowerUpCount + 1 : Math.Max(0, openPowerUpCount - 1);

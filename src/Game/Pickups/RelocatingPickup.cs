@@ -38,8 +38,8 @@ public abstract class RelocatingPickup : PickupCycle
 
     public override void reActivateIt()
     {
-        if (UseRandomPositions && Rng.Pick(reAppearPositions) is { } spot && _detector1 != null)
-            _detector1.transform.position = spot.position;
+        var spot = UseRandomPositions ? Rng.Pick(reAppearPositions) : null;
+        if (spot != null && _detector1 != null) _detector1.transform.position = spot.position;
         base.reActivateIt();
     }
 }

@@ -41,7 +41,8 @@ public sealed class TeleportScript : Component
         }
         AtoBOffset = flat(_detector1.transform.position - _detector2.transform.position);
         BtoAOffset = flat(_detector2.transform.position - _detector1.transform.position);
-        if (Test2) cpositioner = GameObject.FindWithTag("cameraFocusPos")?.GetComponent<CameraFocusPositioner>();
+        var focus = Test2 ? GameObject.FindWithTag("cameraFocusPos") : null;
+        if (focus != null) cpositioner = focus.GetComponent<CameraFocusPositioner>();
     }
 
     static Vector3 flat(Vector3 v) => v with { Y = 0f };
@@ -90,12 +91,12 @@ public sealed class TeleportScript : Component
     void carry(CharScript traveller, Vector3 shift)
     {
         var body = traveller.Character;
-        var controller = body?.GetComponent<CharacterController>();
+        var controller = body != null ? body.GetComponent<CharacterController>() : null;
         var controllerWasOn = controller != null && controller.enabled;
         if (controllerWasOn) controller!.enabled = false;
         traveller.transform.position += shift;
         if (controllerWasOn) controller!.enabled = true;
-        var agent = body?.GetComponent<NavMeshAgent>();
+        var agent = body != null ? body.GetComponent<NavMeshAgent>() : null;
         if (body != null && agent != null && agent.enabled) agent.Warp(body.position);
         if (Test2 && traveller.itsThePlayer && cpositioner != null) cpositioner.resetToCenter();
     }

@@ -35,9 +35,9 @@ public sealed class AdvertStandInScreen : Component
             gameObject.SetActive(false);
             return;
         }
-        bannerButton?.onClick.AddListener(_adverts.ClickBanner);
-        interstitialClose?.onClick.AddListener(_adverts.Close);
-        rewardedButton?.onClick.AddListener(_adverts.Close);
+        if (bannerButton != null) bannerButton.onClick.AddListener(_adverts.ClickBanner);
+        if (interstitialClose != null) interstitialClose.onClick.AddListener(_adverts.Close);
+        if (rewardedButton != null) rewardedButton.onClick.AddListener(_adverts.Close);
         refresh();
     }
 
@@ -56,13 +56,13 @@ public sealed class AdvertStandInScreen : Component
         show(rewardedCard, adverts.Showing == OfflineAdverts.Card.Rewarded);
         if (adverts.Showing != OfflineAdverts.Card.Rewarded) return;
         var earned = adverts.RewardEarned;
-        if (IsAlive(rewardedCountdown))
+        if (rewardedCountdown != null)
             rewardedCountdown!.text = earned ? "Reward earned!" : "Reward in " + MathF.Ceiling(adverts.RewardedRemaining).ToString("0", System.Globalization.CultureInfo.InvariantCulture);
-        if (IsAlive(rewardedButtonLabel)) rewardedButtonLabel!.text = earned ? "CLOSE" : "SKIP";
+        if (rewardedButtonLabel != null) rewardedButtonLabel.text = earned ? "CLOSE" : "SKIP";
     }
 
     static void show(GameObject? part, bool shown)
     {
-        if (IsAlive(part) && part!.activeSelf != shown) part.SetActive(shown);
+        if (part != null && part.activeSelf != shown) part.SetActive(shown);
     }
 }

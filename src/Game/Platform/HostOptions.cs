@@ -18,7 +18,7 @@ public sealed class HostSettings
     public IMatchReporter Reporter { get; set; } = new NoMatchReporter();
 }
 
-/// <summary>The current world's <see cref="HostSettings"/>, for game code; the host installs them (see GameServices.Install).</summary>
+/// <summary>The current world's <see cref="HostSettings"/>, for game code; the host installs them (GameContent.InstallServices).</summary>
 public static class HostOptions
 {
     /// <summary>The world's settings (defaults when the host installed none).</summary>

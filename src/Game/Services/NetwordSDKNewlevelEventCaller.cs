@@ -17,7 +17,7 @@ public sealed class NetwordSDKNewlevelEventCaller : Component
     protected override void Start()
     {
         var manager = NetworkSDKManager.Instance;
-        if (!IsAlive(manager))
+        if (manager == null)
         {
             Log.Info("No advert manager: the level events of this load are not sent");
             return;

@@ -10,7 +10,7 @@ public sealed partial class NetworkSDKManager
     {
         analytics(a => a.LogPlayerWatchesAdTo("ActivateBonusLevel"));
         var canvas = CanvasManager.Instance;
-        if (!IsAlive(canvas) || canvas!.BonusLevelsInBuildIndex.Count == 0) return;
+        if (canvas == null || canvas.BonusLevelsInBuildIndex.Count == 0) return;
         var levels = canvas.BonusLevelsInBuildIndex;
         Log.Info("monster level bonus");
         SceneManager.LoadScene(levels[Rng.Range(0, levels.Count)]);
@@ -20,7 +20,7 @@ public sealed partial class NetworkSDKManager
     {
         analytics(a => a.LogPlayerWatchesAdTo("ActivateBonusWheelGold"));
         Log.Info("add boosted gold");
-        if (IsAlive(_SceneController)) _SceneController!.AddBoostedGold();
+        if (_SceneController != null) _SceneController.AddBoostedGold();
         else Log.Info("No screen buttons to pay the boosted gold");
     }
 
@@ -29,17 +29,17 @@ public sealed partial class NetworkSDKManager
         analytics(a => a.LogPlayerWatchesAdTo("ActivateBonusCharacterUnlock"));
         Log.Info("unlock skin");
         var canvas = CanvasManager.Instance;
-        if (IsAlive(canvas)) StartCoroutine(canvas!.freeCostumePanelClosedTime());
+        if (canvas != null) StartCoroutine(canvas.freeCostumePanelClosedTime());
     }
 
     public void AdCompletedActivateShopRandomFreeCharacter()
     {
         analytics(a => a.LogPlayerWatchesAdTo("ActivateShopRandomFreeCharacterUnlock"));
         var canvas = CanvasManager.Instance;
-        if (!IsAlive(canvas)) return;
+        if (canvas == null) return;
         canvas!.updateRandomCharInUı();
         canvas.RandomCustomeUnlockActive();
-        if (!IsAlive(_SceneController)) return;
+        if (_SceneController == null) return;
         _SceneController!.UnlockRandomSkin();
         _SceneController.UnlockRandomClose();
     }

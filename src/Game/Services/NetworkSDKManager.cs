@@ -65,7 +65,7 @@ public sealed partial class NetworkSDKManager : Component
 
     public void RequestAdBonusLevel()
     {
-        if (!IsAlive(CanvasManager.Instance) || CanvasManager.Instance!.BonusLevelsInBuildIndex.Count == 0)
+        if (CanvasManager.Instance == null || CanvasManager.Instance.BonusLevelsInBuildIndex.Count == 0)
         {
             Log.Info("No bonus levels: the bonus level advert is not offered");
             return;
@@ -157,7 +157,7 @@ public sealed partial class NetworkSDKManager : Component
 
     static void analytics(Action<AnalyticsCustomCalls> call)
     {
-        if (IsAlive(AnalyticsCustomCalls.Instance)) call(AnalyticsCustomCalls.Instance!);
+        if (AnalyticsCustomCalls.Instance != null) call(AnalyticsCustomCalls.Instance);
         else Log.Info("No analytics facade: the event is not sent");
     }
 }

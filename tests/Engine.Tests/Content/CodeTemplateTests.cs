@@ -81,4 +81,33 @@ public sealed class CodeTemplateTests : IDisposable
         Assert.NotNull(error);
         Assert.Contains("outside the written tree", error!.Message);
     }
+
+    [Fact]
+    public void A_code_template_naming_another_template_refers_to_that_template_after_loading()
+    {
+        var templates = new CodeTemplates().Add("Runner", Runner).Add("Pointer", () =>
+        {
+            var go = new GameObject("Pointer");
+            go.AddComponent<Linker>().target = Runner();
+            return go;
+        });
+        var content = new ContentFolder(
+            ("scenes.json", """{ "scenes": [ { "name": "Arena", "file": "arena.json" } ] }"""),
+            ("arena.json", """{ "objects": [ { "template": "Pointer" } ] }"""));
+        try
+        {
+            _world.Scenes.Source = new ContentSceneSource(content.Root, ContentFolder.Registry(), templates);
+            _world.Scenes.Load(0, LoadSceneMode.Single);
+            _world.RunSteps(1);
+
+            var target = GameObject.Find("Pointer")!.GetComponent<Linker>()!.target!;
+            Assert.Equal("Runner", target.name);
+            Assert.False(target.activeInHierarchy);
+            Assert.DoesNotContain(_world.Objects, o => o.name == "Runner");
+        }
+        finally
+        {
+            content.Dispose();
+        }
+    }
 }

@@ -170,7 +170,7 @@ public sealed class SceneContentTests : IDisposable
 
         const string why = "scenes/broken.json: object 'Oops', component 'Mover', field 'speed': expected a number, got \"fast\"";
         Assert.True(op.isDone && op.Failed);
-        Assert.True(level);
+        Assert.True(level != null);
         Assert.Equal(0, SceneManager.GetActiveScene().buildIndex);
         Assert.Null(GameObject.Find("Oops"));
         Assert.Contains(why, _world.Scenes.LastError);

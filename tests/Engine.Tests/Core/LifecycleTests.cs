@@ -65,11 +65,11 @@ public sealed class LifecycleTests : IDisposable
             child.transform.SetParent(parent.transform);
             _world.RunSteps(1);
             Trace.Clear();
-            parent.onFixed = self => { EngineObject.Destroy(self.gameObject); Assert.True(self.gameObject); };
+            parent.onFixed = self => { EngineObject.Destroy(self.gameObject); Assert.True(self.gameObject != null); };
             _world.RunSteps(1);
             Assert.Equal(["p.FixedUpdate", "c.FixedUpdate", "p.OnDisable", "c.OnDisable", "p.OnDestroy", "c.OnDestroy"], Trace);
             Assert.True(parent.gameObject == null);
-            Assert.False(child);
+            Assert.False(child != null);
             Assert.Null(GameObject.Find("c"));
         }
     }
@@ -131,7 +131,7 @@ public sealed class LifecycleTests : IDisposable
             _world.RunSteps(1);
             Assert.Contains("good.FixedUpdate", Trace);
             Assert.True(log.Contains("boom"));
-            Assert.True(good);
+            Assert.True(good != null);
         }
     }
 }

@@ -15,7 +15,7 @@ public sealed class SceneLoadingTests : IDisposable
     {
         public List<string>? trace;
         public static Marker? instance;
-        protected override void Awake() => trace?.Add("awake " + gameObject.name + " sees old instance " + (instance ? "alive" : "dead"));
+        protected override void Awake() => trace?.Add("awake " + gameObject.name + " sees old instance " + (instance != null ? "alive" : "dead"));
         protected override void Start() => instance = this;
         protected override void OnDestroy() => trace?.Add("destroy " + gameObject.name);
     }
@@ -58,7 +58,7 @@ public sealed class SceneLoadingTests : IDisposable
 
         Assert.Equal(["awake in0 sees old instance dead", "destroy in0", "awake in1 sees old instance dead"], _trace);
         Assert.Null(GameObject.Find("in0"));
-        Assert.True(keeper);
+        Assert.True(keeper != null);
         Assert.Equal(1, SceneManager.GetActiveScene().buildIndex);
     }
 

@@ -27,7 +27,7 @@ public sealed class SingletonAndPrefsTests : IDisposable
         var second = new GameObject("second").AddComponent<OnlyOne>();
         _world.RunSteps(1);
         Assert.Same(first, OnlyOne.instance);
-        Assert.False(second.gameObject);
+        Assert.False(second.gameObject != null);
         Assert.Contains("EXTRA : second (GameObject)  SCRIPT DETECTED RELATED GAME OBJ DESTROYED", log.Lines);
 
         EngineObject.Destroy(first.gameObject);
@@ -45,6 +45,19 @@ public sealed class SingletonAndPrefsTests : IDisposable
         _world.MakeCurrent();
         Assert.Same(third, OnlyOne.instance);
         Assert.Equal(0, Prefs.GetInt("kept"));
+    }
+
+    [Fact]
+    public void The_world_keeps_its_preferences_in_memory_until_its_host_saves_them()
+    {
+        var file = Path.Combine(_dir, PrefsStore.FileName);
+        Prefs.Use(_world, new PrefsStore(file));
+        Prefs.SetInt("kacincilevel", 4);
+        _world.RunSteps(5);
+        Assert.False(File.Exists(file));
+
+        Prefs.Of(_world).Save();
+        Assert.Equal(4, new PrefsStore(file).GetInt("kacincilevel"));
     }
 
     [Fact]

@@ -55,6 +55,9 @@ public sealed class NavMeshAgentTests : IDisposable
         }
     }
 
+    const int Wide = 0;
+    const int Thin = 7;
+
     [Fact]
     public void Switching_agent_type_keeps_the_agent_where_it_stands_and_walks_on_the_new_mesh()
     {
@@ -62,13 +65,13 @@ public sealed class NavMeshAgentTests : IDisposable
         // A 1.4 m gap: open to the thin free runner (radius 0.3), shut for the restricted type (radius 0.8).
         _w.Wall(-15f, 0f, -0.7f, 0.5f);
         _w.Wall(0.7f, 0f, 15f, 0.5f);
-        _w.Surface(NavMeshAgentTypes.Restricted, radius: 0.8f);
-        _w.Surface(NavMeshAgentTypes.FreeRunner, radius: 0.3f);
-        var agent = _w.Agent(new Vector3(1.3f, 0f, -3f), NavMeshAgentTypes.Restricted);
+        _w.Surface(Wide, radius: 0.8f);
+        _w.Surface(Thin, radius: 0.3f);
+        var agent = _w.Agent(new Vector3(1.3f, 0f, -3f), Wide);
         _w.World.RunSteps(2);
         var before = agent.transform.position;
 
-        agent.agentTypeID = NavMeshAgentTypes.FreeRunner;
+        agent.agentTypeID = Thin;
         _w.World.RunSteps(1);
 
         Assert.Equal(before, agent.transform.position);
@@ -80,7 +83,7 @@ public sealed class NavMeshAgentTests : IDisposable
         // its own mesh, just north of the gap (1 m clear of the wall ends' corners, to the cell).
         agent.ResetPath();
         Assert.True(agent.Warp(new Vector3(0f, 0f, 0.4f)));
-        agent.agentTypeID = NavMeshAgentTypes.Restricted;
+        agent.agentTypeID = Wide;
         _w.World.RunSteps(1);
         Assert.True(agent.isOnNavMesh);
         Assert.Equal(0f, agent.transform.position.X, 3);

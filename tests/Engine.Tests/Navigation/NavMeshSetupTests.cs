@@ -27,7 +27,7 @@ public sealed class NavMeshSetupTests : IDisposable
         using var log = new LogCapture();
         var types = NavMeshAgentTypes.Parse(json, "agents.json");
 
-        Assert.Equal([0, NavMeshAgentTypes.FreeRunner], types.Select(t => t.agentTypeID));
+        Assert.Equal([0, -1372625422], types.Select(t => t.agentTypeID));
         Assert.Equal(0.6f, types[0].agentRadius);
         Assert.Equal((0.3f, 0.5f, 2f), (types[1].agentRadius, types[1].agentClimb, types[1].agentHeight));
         Assert.Contains(log.Lines, l => l.Contains("agents.json: agentTypes[2]") && l.Contains("agent radius"));

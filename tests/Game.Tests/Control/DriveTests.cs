@@ -19,14 +19,14 @@ public sealed class DriveTests
         { Runner.CharacterControllerPlayer, true, true, 31f },
         { Runner.NavigationPlayer, false, false, 10f },
         { Runner.NavigationPlayer, true, false, 6f },
-        { Runner.NavigationPlayer, false, true, 10f },
-        { Runner.NavigationPlayer, true, true, 6f },
+        { Runner.NavigationPlayer, false, true, 16f },
+        { Runner.NavigationPlayer, true, true, 9.6f },
     };
 
     /// <summary>
     /// A free runner runs at its full speed and a carrier on an agent at 0.6 of it, the player's
-    /// character-controller drive doubles with the cape, and the speed pickup acts on top: a bot's agent speed,
-    /// or the player's drive power (which leaves a player in navigation mode at its pace).
+    /// character-controller drive doubles with the cape, and the speed pickup acts on top: on the agent's speed,
+    /// or on the drive power of the player's character controller.
     /// </summary>
     [Theory]
     [MemberData(nameof(Speeds))]
@@ -37,7 +37,7 @@ public sealed class DriveTests
         if (runner == Runner.NavigationPlayer)
         {
             // As the navigation-mode levels set it: far enough ahead that the agent never brakes for it.
-            arena.Steering.Target.HorizontalResizeOffsetFactor = arena.Steering.Target.VerticalResizeOffsetFactor = 4f;
+            arena.Steering.Target.HorizontalResizeOffsetFactor = arena.Steering.Target.VerticalResizeOffsetFactor = 6f;
         }
         if (withCape)
         {

@@ -103,7 +103,7 @@ public sealed class LevelProgressionTests : IDisposable
 
         Assert.Equal(2, _flow.ActiveScene);
         Assert.NotSame(before, _flow.Controller);
-        Assert.False(before);
+        Assert.False(before != null);
         Assert.Equal(2, Prefs.GetInt(LevelProgression.LevelKey));
     }
 
@@ -127,6 +127,6 @@ public sealed class LevelProgressionTests : IDisposable
         Assert.Equal(2, _flow.ActiveScene);
         Assert.False(returnPanel.activeSelf);
         Assert.Equal(2, Prefs.GetInt(LevelProgression.TutorialKey));
-        Assert.True(panels);
+        Assert.True(panels != null);
     }
 }

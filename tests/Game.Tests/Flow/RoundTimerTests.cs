@@ -63,6 +63,7 @@ public sealed class RoundTimerTests : IDisposable
         Assert.Equal("00:00", _flow.Canvas.uiText!.text);
         Assert.Equal(0f, _flow.Canvas.fillImage!.fillAmount);
         Assert.Equal(1, _ends);
+        Assert.True(_flow.Canvas.TimerEnd);
         Assert.True(_flow.Controller.GameHasEnded);
         Assert.True(_flow.Controller.killCamCountDownActive);
         Assert.False(_flow.Controller.countOn);

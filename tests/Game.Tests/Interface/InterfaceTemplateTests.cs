@@ -32,7 +32,7 @@ public sealed class InterfaceTemplateTests : IDisposable
               { "name": "Start Up", "components": [ { "type": "startGame" } ] } ] }
             """);
         write("level.json", """{ "objects": [ { "name": "Level", "components": [ { "type": "LevelController" } ] } ] }""");
-        var templates = new CodeTemplates()
+        var templates = CharacterCatalogue.AddModels(new CodeTemplates())
             .Add("MatchInterface", () => InterfaceBuilder.Build().Canvas.gameObject)
             .Add("LevelPanels", () => InterfaceBuilder.BuildLevelSystem().gameObject);
         _flow.World.Scenes.Source = new ContentSceneSource(_folder, GameContent.CreateRegistry(), templates);

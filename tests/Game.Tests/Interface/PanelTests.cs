@@ -128,12 +128,12 @@ public sealed class PanelTests : IDisposable
         var canvas = Boot();
         _flow.Open(1);
         _flow.Open(2);
-        Assert.True(canvas);
+        Assert.True(canvas != null);
 
         var copy = new GameObject("Second Interface");
         copy.AddComponent<CanvasManager>();
         _flow.Step();
-        Assert.False(copy);
+        Assert.False(copy != null);
         Assert.Same(canvas, CanvasManager.Instance);
         Assert.True(_flow.Log.Contains("EXTRA : Second Interface"));
     }

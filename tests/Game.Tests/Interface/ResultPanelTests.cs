@@ -2,7 +2,6 @@ using CapeChase.Engine.Core;
 using CapeChase.Game.Flow;
 using CapeChase.Game.Match;
 using CapeChase.Game.Meta;
-using CapeChase.Game.Tests.Fixtures;
 using CapeChase.Game.Tests.Flow;
 
 namespace CapeChase.Game.Tests.Interface;

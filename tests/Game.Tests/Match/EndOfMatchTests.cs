@@ -86,7 +86,7 @@ public sealed class EndOfMatchTests : IDisposable
     public void At_the_timers_end_a_surviving_player_is_placed_among_the_living_and_the_kill_cam_runs_its_full_length(int bots, bool victory, int place)
     {
         var level = Start(bots);
-        level.Canvas.TimerEnd = true;
+        Assert.True(MatchSignals.Of(_match.World).EndRound());
         _match.Step();
         Assert.True(level.Controller.killCamCountDownActive);
 

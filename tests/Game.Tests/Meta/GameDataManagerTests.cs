@@ -106,10 +106,12 @@ public sealed class GameDataManagerTests : IDisposable
             AtomicFile.WriteAllBytes(path, bytes);
         });
 
+        var events = new EventCapture(World.Current);
         Assert.False(GameDataManager.BuyCharacter(3, 501));
         Assert.True(GameDataManager.BuyCharacter(3, 500));
 
         Assert.Equal(new[] { GameDataStore.CharactersShopDataFile, GameDataStore.PlayerDataFile }, writes);
+        Assert.Equal(["""{"t":0,"type":"purchase","character":3,"price":500}""", """{"t":0,"type":"coins","amount":-500,"total":0,"purse":"bank"}"""], events.Lines);
         _folder.Restart();
         Assert.Equal(0, GameDataManager.GetCoins());
         Assert.Equal(new[] { 3 }, GameDataManager.GetAllPurchasedCharacter());
@@ -126,8 +128,10 @@ public sealed class GameDataManagerTests : IDisposable
             AtomicFile.WriteAllBytes(path, bytes);
         });
 
+        var events = new EventCapture(World.Current);
         Assert.False(GameDataManager.BuyCharacter(3, 500));
 
+        Assert.Empty(events.Lines);
         Assert.Equal(500, GameDataManager.GetCoins());
         Assert.Empty(GameDataManager.GetAllPurchasedCharacter());
         Assert.Contains(_folder.Log.Lines, l => l.StartsWith("[CharactersShopData] Could not save ", StringComparison.Ordinal) && l.Contains("No space left on device", StringComparison.Ordinal));

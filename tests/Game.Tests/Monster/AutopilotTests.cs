@@ -1,11 +1,15 @@
 using CapeChase.Engine.Core;
+using CapeChase.Engine.Input;
 using CapeChase.Game.Autopilot;
 using CapeChase.Game.Content.Builders;
 using CapeChase.Game.Tests.Fixtures;
 
 namespace CapeChase.Game.Tests.Monster;
 
-/// <summary>The autopilot pushes the player's stick: away from the monster without the cape, toward the nearest runner with it.</summary>
+/// <summary>
+/// The autopilot pushes the player's stick with a touch of its own, fed into the input state as the window's
+/// pointer is: away from the monster without the cape, toward the nearest runner with it.
+/// </summary>
 public sealed class AutopilotTests
 {
     [Fact]
@@ -24,6 +28,8 @@ public sealed class AutopilotTests
         match.Run(0.2f);
 
         Assert.True(pilot.steering);
+        var input = match.World.GetSystem<InputState>();
+        Assert.True(input.GetButton(0) && steering.Stick.isHeld, "the autopilot's touch holds the stick");
         var flee = steering.Target.transform.position - body.position;
         Assert.True(MathX.Angle(flee, -Vector3.UnitX) < 40f, "runs away from the monster, east of it: " + flee);
         Assert.Equal(1f, flee.Length(), 2);
@@ -35,7 +41,8 @@ public sealed class AutopilotTests
         Assert.True(MathX.Angle(MathX.Horizontal(chase), MathX.Horizontal(nearest)) < 2f, "heads for the nearest runner: " + chase);
 
         level.Player.dieWithExplode(Vector3.UnitY);
-        match.Step();
+        match.Step(2);
         Assert.False(pilot.steering);
+        Assert.False(input.GetButton(0) || steering.Stick.isHeld);
     }
 }

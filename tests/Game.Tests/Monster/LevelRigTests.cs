@@ -58,7 +58,7 @@ public sealed class LevelRigTests
         Assert.Same(steered, focus.FollowObject);
         Assert.Equal(!monsterMode, monster._navMeshBehavior!.enabled);
         Assert.True(beast.GetComponents<NavMeshBehaviorObjectInfo>().Single().activePoint, "bots flee the monster");
-        var drive = steered.GetComponent<JoyStickMover>();
+        var drive = steered.GetComponentInParent<JoyStickMover>();
         if (monsterMode)
         {
             Assert.Same(steered, target.Center);
@@ -97,7 +97,7 @@ public sealed class LevelRigTests
         Assert.NotNull(player._CCmovement);
         Assert.Equal(characterController, player._CCmovement.TheScriptIsActive);
         Assert.Equal(characterController, player._joyStickMover != null);
-        Assert.NotNull(player.Character!.GetComponent<animationSpeedUpdate>());
+        Assert.NotNull(player.GetComponent<animationSpeedUpdate>());
         Assert.DoesNotContain(match.Log.Lines, l => l.Contains("has no CCMovement") || l.Contains("NO JOY STICK"));
     }
 }

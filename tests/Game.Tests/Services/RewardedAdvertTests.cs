@@ -70,8 +70,9 @@ public sealed class RewardedAdvertTests : IDisposable
 
         Assert.Equal(0, Manager.rewardID);
         Assert.True(Paid(reward));
+        // The shop reports a character given by the reward as unlocked; those reports may come between the advert's.
         Assert.Equal(["ad_" + reason + "_rv", "af_ad_revenue", "ads_Rewarded_view"],
-            _ads.Attribution.Names.SkipWhile(n => !n.StartsWith("ad_", StringComparison.Ordinal)).Take(3));
+            _ads.Attribution.Names.SkipWhile(n => !n.StartsWith("ad_", StringComparison.Ordinal)).Where(n => !n.StartsWith("SHOP_CHARACTER_", StringComparison.Ordinal)).Take(3));
         Assert.Single(_ads.Attribution.Names, n => n == "ad_" + reason + "_rv");
     }
 

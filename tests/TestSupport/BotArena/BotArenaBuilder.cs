@@ -43,12 +43,6 @@ public static class BotArenaBuilder
         MonsterTargetScript Cape,
         IReadOnlyList<Transform> RoamingPoints);
 
-    static readonly Color[] BotColors =
-    [
-        new(0.98f, 0.55f, 0.1f), new(0.25f, 0.75f, 0.3f), new(0.6f, 0.3f, 0.85f), new(0.95f, 0.85f, 0.2f),
-        new(0.1f, 0.75f, 0.75f), new(0.95f, 0.45f, 0.7f), new(0.55f, 0.4f, 0.25f), new(0.5f, 0.5f, 0.55f),
-    ];
-
     public static Arena Build(Options? options = null)
     {
         options ??= new Options();
@@ -67,7 +61,7 @@ public static class BotArenaBuilder
             var angle = MathF.Tau * i / Math.Max(1, options.Bots);
             var ring = options.ArenaHalfSize * (0.45f + 0.3f * (i % 3) / 2f);
             var position = new Vector3(MathF.Sin(angle), 0f, MathF.Cos(angle)) * ring;
-            var character = CharacterRigBuilder.Build(new("Bot " + (i + 1), position, BotColors[i % BotColors.Length]));
+            var character = CharacterRigBuilder.Build(new("Bot " + (i + 1), position, FixtureColors.Bot(i)));
             BotLoopBuilder.Add(character, options.Fleeing);
             bots.Add(character);
         }
@@ -82,7 +76,7 @@ public static class BotArenaBuilder
     {
         var position = new Vector3(0f, 0f, -halfSize - 3f);
         solid("Watcher Stand", position - new Vector3(0f, 0.1f, 0f), new Vector3(2f, 0.2f, 2f), new Color(0.7f, 0.7f, 0.75f));
-        var watcher = CharacterRigBuilder.Build(new("Player", position, new Color(0.2f, 0.45f, 0.95f), IsPlayer: true));
+        var watcher = CharacterRigBuilder.Build(new("Player", position, FixtureColors.Player, IsPlayer: true));
         foreach (var identity in watcher.typeChanger!.InfoTypes) identity.activePoint = false;
         watcher.navAgent!.enabled = false;
         watcher.catchingDetector!.Working = false;

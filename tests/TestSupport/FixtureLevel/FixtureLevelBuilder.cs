@@ -37,14 +37,6 @@ public static class FixtureLevelBuilder
         MonsterTargetScript Cape,
         FacingTheTarget CameraRig);
 
-    static readonly Color PlayerColor = new(0.2f, 0.45f, 0.95f);
-
-    static readonly Color[] BotColors =
-    [
-        new(0.98f, 0.55f, 0.1f), new(0.25f, 0.75f, 0.3f), new(0.6f, 0.3f, 0.85f), new(0.95f, 0.85f, 0.2f),
-        new(0.1f, 0.75f, 0.75f), new(0.95f, 0.45f, 0.7f), new(0.55f, 0.4f, 0.25f), new(0.5f, 0.5f, 0.55f),
-    ];
-
     public static Level Build(Options? options = null)
     {
         options ??= new Options();
@@ -54,13 +46,13 @@ public static class FixtureLevelBuilder
         var controller = buildController(cape);
         var cameraRig = buildCameraRig(centre, options.ArenaHalfSize);
 
-        var player = CharacterRigBuilder.Build(new("Player", options.PlayerPosition, PlayerColor, IsPlayer: true));
+        var player = CharacterRigBuilder.Build(new("Player", options.PlayerPosition, FixtureColors.Player, IsPlayer: true));
         var bots = new List<CharScript>();
         for (var i = 0; i < options.Bots; i++)
         {
             var angle = MathF.Tau * i / Math.Max(1, options.Bots);
             var position = new Vector3(MathF.Sin(angle), 0f, MathF.Cos(angle)) * options.ArenaHalfSize * 0.6f;
-            bots.Add(CharacterRigBuilder.Build(new("Bot " + (i + 1), position, BotColors[i % BotColors.Length])));
+            bots.Add(CharacterRigBuilder.Build(new("Bot " + (i + 1), position, FixtureColors.Bot(i))));
         }
         if (options.ScriptedRunners)
             foreach (var c in bots.Prepend(player)) addRunner(c, options.ArenaHalfSize);

@@ -18,8 +18,8 @@ public sealed class FixtureReaper : Component
 
     protected override void FixedUpdate()
     {
-        var level = LevelController.Instance;
-        if (interval <= 0f || level == null || !level.GameHasStarted || level.GameHasEnded) return;
+        var match = MatchView.Current;
+        if (interval <= 0f || match is null || !match.HasStarted || match.HasEnded) return;
         untilNext -= Time.deltaTime;
         if (untilNext > 0f) return;
         untilNext = interval;

@@ -22,8 +22,8 @@ public sealed class FixtureRunner : Component
 
     protected override void FixedUpdate()
     {
-        var level = LevelController.Instance;
-        if (character == null || level == null || !level.GameHasStarted || level.GameHasEnded) return;
+        var match = MatchView.Current;
+        if (character == null || match is null || !match.HasStarted || match.HasEnded) return;
         if (character.itDied || character.freezeDownCount) return;
         var goal = character.itCarriesBomb && closestRunner() is { } prey ? prey.position : nextWanderPoint();
         var body = transform;

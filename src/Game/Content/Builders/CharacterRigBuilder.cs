@@ -53,11 +53,13 @@ public static class CharacterRigBuilder
         body.AddComponent<AnimationProxy>()._CharScript = character;
         var identities = addIdentities(body, options.NavigationGroup);
 
-        var spine = addLook(body, options.BodyColor, options.IsPlayer, CharacterAnimation.PaceParameter(options.CharacterControllerDrive));
+        var look = addLook(body, options.BodyColor, options.IsPlayer, CharacterAnimation.PaceParameter(options.CharacterControllerDrive));
         addPowerUpLooks(body, character);
-        var capeProp = SceneParts.Child(spine, "CapeProp", new Vector3(0f, 0.45f, -0.34f), GameLayers.Character);
-        SceneParts.Look(capeProp, PrimitiveShape.Box, new Vector3(0.8f, 1.1f, 0.08f), CapeBuilder.CapeColor);
+        var neck = AppearanceTags.LastTagged(look.transform, AppearanceTags.Neck)!;
+        var capeProp = SceneParts.Child(neck, "CapeProp", Vector3.Zero, GameLayers.Character);
+        SceneParts.Look(capeProp, PrimitiveShape.Box, new Vector3(0.8f, 1.1f, 0.08f), CapeBuilder.CapeColor, new Vector3(0f, -0.42f, -0.34f));
         capeProp.SetActive(false);
+        addSwitcher(root, body, animator, character, capeProp.transform, look, options.IsPlayer);
 
         character.Character = body.transform;
         character._Animator = animator;
@@ -131,33 +133,14 @@ public static class CharacterRigBuilder
     }
 
     /// <summary>
-    /// A jointed body of primitives in the character's colour (legs, torso, arms, a pale head with eyes that
-    /// show which way it faces), posed from the animation state; the player also wears a white ring. Returns
-    /// the spine, which carries the cape prop.
+    /// The rig's own body until a model is installed: the standard runner in the character's colour, posed from
+    /// the animation state; the player also wears a white ring, which stays whatever body it wears.
     /// </summary>
-    static Transform addLook(GameObject body, Color color, bool isPlayer, string paceParameter)
+    static GameObject addLook(GameObject body, Color color, bool isPlayer, string paceParameter)
     {
         var limbColor = Color.Lerp(color, Color.Black, 0.35f);
-        var hips = bone(body.transform, "Hips", BoneRole.Hips, new Vector3(0f, 0.9f, 0f));
-        foreach (var (role, side) in new[] { (BoneRole.LegL, -0.17f), (BoneRole.LegR, 0.17f) })
-        {
-            var leg = bone(hips, role.ToString(), role, new Vector3(side, 0f, 0f));
-            SceneParts.Look(leg.gameObject, PrimitiveShape.Capsule, new Vector3(0.24f, 0.9f, 0.24f), limbColor, new Vector3(0f, -0.45f, 0f));
-        }
-        var spine = bone(hips, "Spine", BoneRole.Spine, new Vector3(0f, 0.05f, 0f));
-        SceneParts.Look(spine.gameObject, PrimitiveShape.Capsule, new Vector3(0.75f, 0.95f, 0.6f), color, new Vector3(0f, 0.4f, 0f));
-        foreach (var (role, side) in new[] { (BoneRole.ArmL, -0.47f), (BoneRole.ArmR, 0.47f) })
-        {
-            var arm = bone(spine, role.ToString(), role, new Vector3(side, 0.7f, 0f));
-            SceneParts.Look(arm.gameObject, PrimitiveShape.Capsule, new Vector3(0.18f, 0.65f, 0.18f), color, new Vector3(0f, -0.3f, 0f));
-        }
-        var head = bone(spine, "Head", BoneRole.Head, new Vector3(0f, 0.9f, 0f));
-        SceneParts.Look(head.gameObject, PrimitiveShape.Sphere, new Vector3(0.55f), new Color(1f, 0.87f, 0.74f), new Vector3(0f, 0.25f, 0f));
-        foreach (var side in new[] { -0.11f, 0.11f })
-        {
-            var eye = SceneParts.Child(head, "Eye", new Vector3(side, 0.3f, 0.25f), GameLayers.Character);
-            SceneParts.Look(eye, PrimitiveShape.Sphere, new Vector3(0.09f), Color.Black);
-        }
+        var look = new CharacterLook("Runner", color, limbColor, new Color(1f, 0.87f, 0.74f), PrimitiveShape.Capsule, CharacterLook.Build.Standard);
+        var model = CharacterModelBuilder.BuildBody(body.transform, look);
         var poser = body.AddComponent<ProceduralPoser>();
         poser.strideParameter = paceParameter;
         if (isPlayer)
@@ -165,7 +148,7 @@ public static class CharacterRigBuilder
             var ring = SceneParts.Child(body.transform, "PlayerRing", new Vector3(0f, 0.02f, 0f), GameLayers.Character);
             SceneParts.Look(ring, PrimitiveShape.Cylinder, new Vector3(1.3f, 0.03f, 1.3f), Color.White);
         }
-        return spine;
+        return model;
     }
 
     /// <summary>
@@ -184,10 +167,27 @@ public static class CharacterRigBuilder
         body.AddComponent<PowerUpLook>().character = character;
     }
 
-    static Transform bone(Transform parent, string name, BoneRole role, Vector3 localPosition)
+    /// <summary>The model switcher of the rig, holding the rig's own body as the installed one.</summary>
+    static void addSwitcher(GameObject root, GameObject body, Animator animator, CharScript character, Transform capeProp, GameObject look, bool isPlayer)
     {
-        var go = SceneParts.Child(parent, name, localPosition, GameLayers.Character);
-        go.AddComponent<Bone>().role = role;
-        return go.transform;
+        // On its own child: the switcher unpacks new bodies at its own transform, which follows the agent.
+        var holder = SceneParts.Child(root.transform, "ModelSwitcher", Vector3.Zero, GameLayers.Character);
+        holder.tag = AppearanceTags.SwitcherHolder;
+        var switcher = holder.AddComponent<CharSwitchFromArchive>();
+        switcher.charManagerTransform = root.transform;
+        switcher.BotAgent = body.transform;
+        switcher.TargetAnimator = animator;
+        switcher.charScript = character;
+        switcher.capeProp = capeProp;
+        switcher.OutLinedSkinModInstall = isPlayer;
+        switcher.SemiMainParent = look.transform;
+        switcher._RagdollStateControl = look.GetComponent<RagdollStateControl>();
+        switcher.BotAvatar = look.GetComponent<AvatarHolder>()!.avatar;
+        switcher.CharNeckPos = capeProp.parent;
+        switcher.attachToNeck = true;
+        switcher._skinChanger = AppearanceTags.LastTagged(look.transform, AppearanceTags.Skin)!.GetComponent<skinChanger>();
+        switcher.CanUseFreezeSkin = true;
+        character.charSwitcher = switcher;
+        character.RagdollStateControler = switcher._RagdollStateControl;
     }
 }

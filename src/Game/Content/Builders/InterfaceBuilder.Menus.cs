@@ -23,32 +23,7 @@ public static partial class InterfaceBuilder
         RaisedButton("Shop Button", panel, "SHOP", Blue, Bottom, new Vector2(400f, 150f), new Vector2(-230f, 280f), TargetScene.Shop);
         var bonus = RaisedButton("Bonus Level Button", panel, "BONUS", Purple, Bottom, new Vector2(400f, 150f), new Vector2(230f, 280f), TargetScene.MonsterAdButton);
         AdvertBadge(bonus);
-        return panel;
-    }
-
-    /// <summary>The shop frame: the bank, the list area the shop fills with its items, the random-character advert and Back.</summary>
-    static RectTransform buildShopPanel(Canvas canvas, List<Text> bank)
-    {
-        var panel = Panel("Shop Panel", canvas, shown: false);
-        Veil(panel);
-        var card = CardBox("Shop Card", panel, new Vector2(960f, 1420f), new Vector2(0f, -40f), Blue);
-        var header = Box("Shop Header", card, Top, new Vector2(1000f, 190f), Blue, 60f, new Vector2(0f, 0f));
-        header.raycastTarget = false;
-        ShadowedTitle("Shop Title", header, "SHOP", 110, Centre, new Vector2(600f, 170f), Vector2.Zero, White);
-        bank.Add(CoinBadge("Shop Bank", card, TopRight, new Vector2(-170f, -170f), "0"));
-
-        var viewport = Box("Shop List", card, Centre, new Vector2(860f, 860f), Grey with { a = 0.35f }, 36f, new Vector2(0f, -20f));
-        viewport.gameObject.AddComponent<RectMask>();
-        var content = Element("Shop Items", viewport, Top, new Vector2(860f, 860f));
-        content.pivot = new Vector2(0.5f, 1f);
-        var scroll = viewport.gameObject.AddComponent<ScrollRect>();
-        scroll.viewport = viewport.rectTransform;
-        scroll.content = content;
-        scroll.horizontal = false;
-
-        var free = RaisedButton("Free Character Button", card, "FREE CHARACTER", Purple, Bottom, new Vector2(620f, 140f), new Vector2(0f, 250f), TargetScene.TakeRandomCostume);
-        AdvertBadge(free);
-        RaisedButton("Back Button", card, "BACK", Orange, Bottom, new Vector2(380f, 120f), new Vector2(0f, 95f), TargetScene.MainMenu);
+        buildMenuStand(panel);
         return panel;
     }
 

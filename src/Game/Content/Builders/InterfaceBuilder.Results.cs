@@ -116,12 +116,13 @@ public static partial class InterfaceBuilder
     static void buildPrizeBar(Component card, CanvasManager manager)
     {
         var bar = Element("Prize Bar", card, Bottom, new Vector2(860f, 170f), new Vector2(0f, 110f));
-        var silhouette = Shape("Prize Silhouette", bar, BuiltInSprites.Circle, new Vector2(0f, 0.5f), new Vector2(150f, 150f), Ink with { a = 0.8f }, new Vector2(80f, 0f));
-        var portrait = Shape("Prize Portrait", bar, BuiltInSprites.Circle, new Vector2(0f, 0.5f), new Vector2(150f, 150f), Purple, new Vector2(80f, 0f));
+        // The prize's silhouette, revealed from the feet up in its colours as the bar fills.
+        Shape("Prize Back", bar, BuiltInSprites.Circle, new Vector2(0f, 0.5f), new Vector2(160f, 160f), Grey, new Vector2(80f, 0f));
+        var silhouette = Shape("Prize Silhouette", bar, "", new Vector2(0f, 0.5f), new Vector2(170f, 170f), White, new Vector2(80f, 0f));
+        var portrait = Shape("Prize Portrait", bar, "", new Vector2(0f, 0.5f), new Vector2(170f, 170f), White, new Vector2(80f, 0f));
         portrait.type = ImageType.Filled;
         portrait.fillMethod = FillMethod.Vertical;
         portrait.fillAmount = 0f;
-        Label("Prize Mark", bar, "?", 90, new Vector2(0f, 0.5f), new Vector2(120f, 120f), new Vector2(80f, 0f), White);
         Label("Prize Caption", bar, "NEW CHARACTER", 44, new Vector2(0.6f, 0.78f), new Vector2(560f, 60f), Vector2.Zero, Purple, outlined: false);
         Box("Prize Track", bar, new Vector2(0.6f, 0.3f), new Vector2(600f, 56f), Grey, 28f).raycastTarget = false;
         var fill = Box("Prize Fill", bar, new Vector2(0.6f, 0.3f), new Vector2(600f, 56f), Purple, 28f);
@@ -146,8 +147,8 @@ public static partial class InterfaceBuilder
         var card = CardBox("Free Costume Card", big, new Vector2(900f, 1200f), Vector2.Zero, Purple);
         ShadowedTitle("Free Costume Title", card, "NEW CHARACTER!", 96, Top, new Vector2(860f, 150f), new Vector2(0f, -130f), Purple);
         Shape("Free Costume Halo", card, BuiltInSprites.Circle, Centre, new Vector2(560f, 560f), Gold with { a = 0.35f }, new Vector2(0f, 70f));
-        var portrait = Shape("Free Costume Portrait", card, BuiltInSprites.Circle, Centre, new Vector2(420f, 420f), Purple, new Vector2(0f, 70f));
-        Shape("Free Costume Star", card, BuiltInSprites.Star, Centre, new Vector2(260f, 260f), Gold, new Vector2(0f, 70f));
+        Shape("Free Costume Stand", card, BuiltInSprites.Circle, Centre, new Vector2(420f, 420f), Purple, new Vector2(0f, 70f));
+        var portrait = Shape("Free Costume Portrait", card, "", Centre, new Vector2(520f, 520f), White, new Vector2(0f, 70f));
         var unlocked = Label("Unlocked Caption", card, "UNLOCKED!", 100, Centre, new Vector2(800f, 140f), new Vector2(0f, 70f), Green);
         unlocked.gameObject.SetActive(false);
         var take = RaisedButton("Unlock Button", card, "UNLOCK", Purple, Bottom, new Vector2(560f, 160f), new Vector2(0f, 250f), TargetScene.Movie);

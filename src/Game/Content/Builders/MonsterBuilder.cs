@@ -56,6 +56,17 @@ public static class MonsterBuilder
     /// <summary>The "Monster" template: the monster on its own; the scene points it at its cape and the cape at it.</summary>
     public static GameObject Template() => BuildUnattached(Vector3.Zero).Script.gameObject;
 
+    /// <summary>
+    /// The "MazeBeast" template of the maze and corridor levels: bots flee its cape's carrier but not the
+    /// monster itself, since between narrow walls fleeing both at once keeps turning them round.
+    /// </summary>
+    public static GameObject MazeTemplate()
+    {
+        var monster = BuildUnattached(Vector3.Zero);
+        monster.FleeEntry.activePoint = false;
+        return monster.Script.gameObject;
+    }
+
     /// <summary>The "SteeredMonster" template of monster-mode levels: the scene points its driver at the player's navigation target.</summary>
     public static GameObject SteeredTemplate()
     {
@@ -155,7 +166,8 @@ public static class MonsterBuilder
         monster.Script.stopWhenHitting = false;
         monster.Script.aimAssist = false;
         monster.Script.updateSpeedFactor = false;
-        if (monster.Body.GetComponent<NavMeshAgent>() is { } agent)
+        var agent = monster.Body.GetComponent<NavMeshAgent>();
+        if (agent != null)
         {
             agent.speed = SteeredSpeed;
             agent.acceleration = SteeredAcceleration;

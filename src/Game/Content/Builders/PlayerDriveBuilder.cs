@@ -14,8 +14,7 @@ namespace CapeChase.Game.Content.Builders;
 /// the controller's step. Navigation
 /// mode: the agent driver that runs after the navigation target, and a drive without a controller that only
 /// holds the drive power. Both carry the animation speed updater with the win pose. The scene points the stick
-/// components at the rig's stick and compass (or the driver at the navigation target), and the win pose's
-/// facing at the camera.
+/// components at the rig's stick and compass (or the driver at the navigation target).
 /// </summary>
 public static class PlayerDriveBuilder
 {
@@ -30,10 +29,11 @@ public static class PlayerDriveBuilder
         using var _ = World.Current.DeferAwake();
         var body = player.Character!.gameObject;
         var drive = addDrive(player);
-        var mover = body.AddComponent<JoyStickMover>();
+        // The stick components sit on the character's root and act on the body, which they are pointed at.
+        var mover = player.gameObject.AddComponent<JoyStickMover>();
         mover._ccMovement = drive;
         mover.ReferenceCompassElseTargetObj = true;
-        var rotator = body.AddComponent<JoyStickRotator>();
+        var rotator = player.gameObject.AddComponent<JoyStickRotator>();
         rotator.TargetObject = body.transform;
         rotator.rotationSpeed = TurnSpeed;
 
@@ -53,17 +53,16 @@ public static class PlayerDriveBuilder
         return driver;
     }
 
-    /// <summary>The drive, the animation speed updater and the facing the win pose turns toward the camera.</summary>
+    /// <summary>The drive on the body and the animation speed updater with the win pose.</summary>
     static CCMovement addDrive(CharScript player)
     {
-        var body = player.Character!.gameObject;
-        var drive = body.AddComponent<CCMovement>();
-        var facing = body.AddComponent<FacingTheTarget>();
-        facing.faceX = facing.faceZ = true;
-        var updater = body.AddComponent<animationSpeedUpdate>();
+        var drive = player.Character!.gameObject.AddComponent<CCMovement>();
+        // On the character's root, where the model switcher looks for it to hand it a new body's animator.
+        var updater = player.gameObject.AddComponent<animationSpeedUpdate>();
         updater._Animator = player._Animator;
         updater._CcMovement = drive;
         updater.speedFactor = PaceFactor;
+        updater._CharSwitchFromArchivePlayer = player.charSwitcher;
         player._CCmovement = drive;
         return drive;
     }

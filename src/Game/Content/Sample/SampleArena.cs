@@ -37,7 +37,7 @@ public static class SampleArena
         demo.runners.Add(BuildRunner("Runner Yellow", new Color(0.98f, 0.8f, 0.2f), new Vector3(-1f, 0f, 6f), trail: false));
         demo.runners.Add(BuildRunner("Runner Purple", new Color(0.62f, 0.35f, 0.85f), new Vector3(3f, 0f, -5f), trail: false));
         demo.marker = BuildMarker();
-        new GameObject("Navigation").AddComponent<NavMeshSurface>().agentTypeID = NavMeshAgentTypes.Restricted;
+        new GameObject("Navigation").AddComponent<NavMeshSurface>().agentTypeID = NavMeshAgentTypes.Default;
         BuildCoin(new Vector3(0f, 0.9f, 0f));
         BuildCamera();
         BuildSun();

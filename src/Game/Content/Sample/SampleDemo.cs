@@ -71,7 +71,7 @@ public sealed class SampleDemo : Component
     Vector3 SpotUnderPointer() =>
         World.Current.GetSystem<InputState>().hasPointer && GroundPointUnder(Input.mousePosition) is { } point ? point : defaultSpot;
 
-    NavMeshQueryFilter Filter => new() { agentTypeID = runners.Count > 0 ? runners[0].agentTypeID : NavMeshAgentTypes.Restricted };
+    NavMeshQueryFilter Filter => new() { agentTypeID = runners.Count > 0 ? runners[0].agentTypeID : NavMeshAgentTypes.Default };
 
     void SendRunnersTo(Vector3 point)
     {

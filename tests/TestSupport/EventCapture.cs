@@ -1,7 +1,7 @@
 using System.Text.Json;
 using CapeChase.Engine.Core;
 
-namespace CapeChase.Game.Tests.Fixtures;
+namespace CapeChase.TestSupport;
 
 /// <summary>The world's event stream written as JSON lines into memory, read back as parsed events.</summary>
 public sealed class EventCapture

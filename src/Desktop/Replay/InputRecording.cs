@@ -1,0 +1,173 @@
+using System.Text;
+using System.Text.Json;
+using CapeChase.Engine.Input;
+
+namespace CapeChase.Desktop.Replay;
+
+/// <summary>How the recorded run was started, so a replay starts the same way.</summary>
+public sealed record RecordingHeader(int Seed, int? Level, bool Autopilot, bool Sample);
+
+/// <summary>
+/// The --record file: a header line, then one JSON object per ticked frame. Frame fields: "dt" (the frame
+/// length in seconds), "w"/"h" (window pixels), "x"/"y" (pointer as fractions of the window, origin bottom
+/// left), "down"/"up" (buttons pressed/released: 0 is the touch), "keys_down"/"keys_up" (key names),
+/// "scroll" ([x, y]); empty lists, a zero scroll and a pointer never seen are left out.
+/// </summary>
+public static class InputRecording
+{
+    public const string Format = "CapeChase input recording";
+    public const int Version = 1;
+
+    /// <summary>Recordings are read whole; a half-hour run at 60 frames a second is far below this.</summary>
+    public const long MaxBytes = 64L * 1024 * 1024;
+
+    /// <summary>A frame longer than this is not one the window delivers.</summary>
+    const float MaxFrameSeconds = 1f;
+
+    public static string HeaderLine(RecordingHeader header) => Json(w =>
+    {
+        w.WriteString("format", Format);
+        w.WriteNumber("version", Version);
+        w.WriteNumber("seed", header.Seed);
+        if (header.Level is { } level) w.WriteNumber("level", level);
+        else w.WriteNull("level");
+        w.WriteBoolean("autopilot", header.Autopilot);
+        w.WriteBoolean("sample", header.Sample);
+    });
+
+    public static string FrameLine(InputFrame f) => Json(w =>
+    {
+        w.WriteNumber("dt", (double)f.Seconds);
+        w.WriteNumber("w", f.Width);
+        w.WriteNumber("h", f.Height);
+        if (f.PointerX is { } x && f.PointerY is { } y)
+        {
+            w.WriteNumber("x", x);
+            w.WriteNumber("y", y);
+        }
+        WriteList(w, "down", f.ButtonsDown, (j, b) => j.WriteNumberValue(b));
+        WriteList(w, "up", f.ButtonsUp, (j, b) => j.WriteNumberValue(b));
+        WriteList(w, "keys_down", f.KeysDown, (j, k) => j.WriteStringValue(k.ToString()));
+        WriteList(w, "keys_up", f.KeysUp, (j, k) => j.WriteStringValue(k.ToString()));
+        if (f.Scroll != Vector2.Zero)
+        {
+            w.WriteStartArray("scroll");
+            w.WriteNumberValue((double)f.Scroll.X);
+            w.WriteNumberValue((double)f.Scroll.Y);
+            w.WriteEndArray();
+        }
+    });
+
+    static void WriteList<T>(Utf8JsonWriter w, string name, IReadOnlyList<T> items, Action<Utf8JsonWriter, T> write)
+    {
+        if (items.Count == 0) return;
+        w.WriteStartArray(name);
+        foreach (var item in items) write(w, item);
+        w.WriteEndArray();
+    }
+
+    static string Json(Action<Utf8JsonWriter> body)
+    {
+        using var stream = new MemoryStream();
+        using (var w = new Utf8JsonWriter(stream))
+        {
+            w.WriteStartObject();
+            body(w);
+            w.WriteEndObject();
+        }
+        return Encoding.UTF8.GetString(stream.GetBuffer(), 0, (int)stream.Length);
+    }
+
+    /// <summary>Reads a recording; a file that is missing, too large or malformed gives the reason (with its line) instead.</summary>
+    public static bool TryRead(string path, out RecordingHeader? header, out List<InputFrame> frames, out string? problem)
+    {
+        header = null;
+        frames = [];
+        problem = null;
+        string[] lines;
+        try
+        {
+            var info = new FileInfo(path);
+            if (!info.Exists || info.Attributes.HasFlag(FileAttributes.Directory)) return Fail("there is no file " + path, out problem);
+            if (info.Length > MaxBytes) return Fail(path + " is larger than " + MaxBytes / (1024 * 1024) + " MB", out problem);
+            lines = File.ReadAllLines(path);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            return Fail(path + " cannot be read: " + e.Message, out problem);
+        }
+        for (var i = 0; i < lines.Length; i++)
+        {
+            if (lines[i].Length == 0) continue;
+            try
+            {
+                using var doc = JsonDocument.Parse(lines[i]);
+                if (header is null) header = ReadHeader(doc.RootElement);
+                else frames.Add(ReadFrame(doc.RootElement));
+            }
+            catch (Exception e) when (e is JsonException or FormatException or InvalidOperationException or KeyNotFoundException)
+            {
+                return Fail(path + " line " + (i + 1) + ": " + e.Message, out problem);
+            }
+        }
+        if (header is null) return Fail(path + " is empty: it holds no recording header", out problem);
+        return true;
+    }
+
+    static bool Fail(string reason, out string? problem)
+    {
+        problem = reason;
+        return false;
+    }
+
+    static RecordingHeader ReadHeader(JsonElement e)
+    {
+        if (!e.TryGetProperty("format", out var format) || format.GetString() != Format)
+            throw new FormatException("not a " + Format + " (the first line must be its header)");
+        var version = e.GetProperty("version").GetInt32();
+        if (version != Version) throw new FormatException("recording version " + version + " is not the supported version " + Version);
+        var level = e.GetProperty("level");
+        return new RecordingHeader(e.GetProperty("seed").GetInt32(), level.ValueKind == JsonValueKind.Null ? null : level.GetInt32(),
+            e.GetProperty("autopilot").GetBoolean(), e.GetProperty("sample").GetBoolean());
+    }
+
+    static InputFrame ReadFrame(JsonElement e)
+    {
+        var seconds = (float)e.GetProperty("dt").GetDouble();
+        if (!float.IsFinite(seconds) || seconds < 0f || seconds > MaxFrameSeconds) throw new FormatException("frame length " + seconds + " s is outside 0 to " + MaxFrameSeconds + " s");
+        var width = e.GetProperty("w").GetInt32();
+        var height = e.GetProperty("h").GetInt32();
+        if (width < 0 || height < 0 || width > 1 << 15 || height > 1 << 15) throw new FormatException("window size " + width + "x" + height + " is not a window's");
+        double? x = e.TryGetProperty("x", out var xe) ? Finite(xe.GetDouble(), "x") : null;
+        double? y = e.TryGetProperty("y", out var ye) ? Finite(ye.GetDouble(), "y") : null;
+        if (x.HasValue != y.HasValue) throw new FormatException("a pointer needs both x and y");
+        var scroll = Vector2.Zero;
+        if (e.TryGetProperty("scroll", out var s))
+        {
+            if (s.GetArrayLength() != 2) throw new FormatException("scroll needs two numbers");
+            scroll = new Vector2((float)Finite(s[0].GetDouble(), "scroll"), (float)Finite(s[1].GetDouble(), "scroll"));
+        }
+        return new InputFrame
+        {
+            Seconds = seconds, Width = width, Height = height, PointerX = x, PointerY = y, Scroll = scroll,
+            ButtonsDown = Buttons(e, "down"), ButtonsUp = Buttons(e, "up"), KeysDown = Keys(e, "keys_down"), KeysUp = Keys(e, "keys_up"),
+        };
+    }
+
+    static double Finite(double v, string name) => double.IsFinite(v) ? v : throw new FormatException(name + " is not a finite number");
+
+    static int[] Buttons(JsonElement e, string name)
+    {
+        if (!e.TryGetProperty(name, out var list)) return [];
+        return list.EnumerateArray().Select(b => b.GetInt32() is var i && i is >= 0 and < InputState.ButtonCount ? i
+            : throw new FormatException("button " + i + " in " + name + " is not 0 to " + (InputState.ButtonCount - 1))).ToArray();
+    }
+
+    static KeyCode[] Keys(JsonElement e, string name)
+    {
+        if (!e.TryGetProperty(name, out var list)) return [];
+        return list.EnumerateArray().Select(k => k.GetString() is { } text && Enum.TryParse<KeyCode>(text, ignoreCase: false, out var key)
+            && key != KeyCode.None && Enum.IsDefined(key) && !int.TryParse(text, out _) ? key
+            : throw new FormatException("'" + k + "' in " + name + " is not a key name")).ToArray();
+    }
+}
