@@ -36,7 +36,7 @@ public sealed class DriveTests
         var character = runner == Runner.Bot ? arena.AddBot() : arena.Player;
         if (runner == Runner.NavigationPlayer)
         {
-            // As the navigation-mode levels set it: far enough ahead that the agent never brakes for it.
+            // As the navigation-mode levels set it: far enough ahead that the agent does not brake for it, boosted or not.
             arena.Steering.Target.HorizontalResizeOffsetFactor = arena.Steering.Target.VerticalResizeOffsetFactor = 6f;
         }
         if (withCape)
