@@ -53,9 +53,9 @@ public static class OutputFile
         try
         {
             var full = Path.GetFullPath(path);
-            if (Directory.Exists(full))
+            if (FileKinds.Of(full) is FileKind.Directory or FileKind.Special)
             {
-                problem = flag + " " + path + " is a folder, not a file";
+                problem = flag + " " + path + " is " + FileKinds.Describe(FileKinds.Of(full)) + ", not a file";
                 return false;
             }
             var folder = Path.GetDirectoryName(full);

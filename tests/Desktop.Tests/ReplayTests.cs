@@ -117,5 +117,22 @@ public sealed class ReplayTests
         Assert.Contains(reason, stderr.ToString());
     }
 
+    [SkippableTheory]
+    [InlineData("/dev/zero", "is a named pipe, socket or device, not a recording")]
+    [InlineData("{folder}", "is a directory, not a recording")]
+    [InlineData("{folder}/missing.rec", "there is no file")]
+    public void Only_a_regular_file_is_read_as_a_recording(string path, string reason)
+    {
+        using var temp = new TempFolder();
+        path = path.Replace("{folder}", temp.PathName, StringComparison.Ordinal);
+        Skip.If(path.StartsWith("/dev/", StringComparison.Ordinal) && !File.Exists(path), "no " + path + " here");
+        var stderr = new StringWriter();
+
+        var code = Program.Run(["--headless", "--replay", path, "--data-dir", temp.PathName], new StringWriter(), stderr);
+
+        Assert.Equal(2, code);
+        Assert.Contains(reason, stderr.ToString());
+    }
+
     const string Header = "{\"format\":\"CapeChase input recording\",\"version\":1,\"seed\":1,\"level\":1,\"autopilot\":false,\"sample\":false}";
 }

@@ -1,10 +1,11 @@
 using System.Diagnostics;
+using System.Net.Sockets;
 
 namespace CapeChase.Desktop.Tests;
 
 /// <summary>
-/// Runs the game in a window on a virtual X screen of its own (Xvfb picks a free display number itself, so
-/// parallel runs never race for one), or on the session's display when there is no Xvfb. A screen that cannot
+/// Runs the game in a window on a virtual X screen of its own, started for the run on a random display number
+/// away from the ones other tools pick, or on the session's display when there is no Xvfb. A screen that cannot
 /// be started, or a window the game could not open on it, is retried on a fresh screen; a failure reports the
 /// game's output and its log.
 /// </summary>
@@ -68,20 +69,44 @@ internal static class WindowRun
         public static VirtualScreen? TryStart(string xvfb, out string? problem)
         {
             problem = null;
+            // A random number far above where xvfb-run -a (99 up) and -displayfd (0 up) look; a taken one fails and is retried.
+            var number = Random.Shared.Next(1000, 30000);
             var start = new ProcessStartInfo(xvfb) { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
-            foreach (var a in new[] { "-displayfd", "1", "-screen", "0", "1280x720x24", "-nolisten", "tcp" }) start.ArgumentList.Add(a);
+            // -noreset: the readiness probe below connects and leaves, which must not make the server start over.
+            foreach (var a in new[] { ":" + number, "-screen", "0", "1280x720x24", "-nolisten", "tcp", "-noreset" }) start.ArgumentList.Add(a);
             var process = Process.Start(start);
             if (process is null)
             {
                 problem = "Xvfb did not start";
                 return null;
             }
-            _ = process.StandardError.ReadToEndAsync();
-            var line = process.StandardOutput.ReadLineAsync();
-            if (line.Wait(ScreenStartTimeout) && int.TryParse(line.Result, out var number)) return new VirtualScreen(process, ":" + number);
-            problem = process.HasExited ? "Xvfb exited with " + process.ExitCode : "Xvfb named no display within " + ScreenStartTimeout.TotalSeconds + " s";
+            var errors = process.StandardError.ReadToEndAsync();
+            _ = process.StandardOutput.ReadToEndAsync();
+            var socket = "/tmp/.X11-unix/X" + number;
+            var waited = Stopwatch.StartNew();
+            while (!process.HasExited && !Accepts(socket) && waited.Elapsed < ScreenStartTimeout) Thread.Sleep(20);
+            if (!process.HasExited && Accepts(socket)) return new VirtualScreen(process, ":" + number);
+            problem = process.HasExited
+                ? "Xvfb :" + number + " exited with " + process.ExitCode + ": " + (errors.Wait(1000) ? errors.Result.Trim() : "")
+                : "Xvfb :" + number + " opened no socket within " + ScreenStartTimeout.TotalSeconds + " s";
             Stop(process);
             return null;
+        }
+
+        /// <summary>Whether a server listens on the socket (a file left by a dead server refuses the connection).</summary>
+        static bool Accepts(string socketPath)
+        {
+            if (!File.Exists(socketPath)) return false;
+            using var probe = new Socket(AddressFamily.Unix, SocketType.Stream, ProtocolType.Unspecified);
+            try
+            {
+                probe.Connect(new UnixDomainSocketEndPoint(socketPath));
+                return true;
+            }
+            catch (SocketException)
+            {
+                return false;
+            }
         }
 
         static void Stop(Process process)

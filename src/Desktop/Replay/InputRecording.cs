@@ -1,5 +1,6 @@
 using System.Text;
 using System.Text.Json;
+using CapeChase.Engine.Core;
 using CapeChase.Engine.Input;
 
 namespace CapeChase.Desktop.Replay;
@@ -87,10 +88,12 @@ public static class InputRecording
         string[] lines;
         try
         {
-            var info = new FileInfo(path);
-            if (!info.Exists || info.Attributes.HasFlag(FileAttributes.Directory)) return Fail("there is no file " + path, out problem);
-            if (info.Length > MaxBytes) return Fail(path + " is larger than " + MaxBytes / (1024 * 1024) + " MB", out problem);
-            lines = File.ReadAllLines(path);
+            var kind = FileKinds.Of(path);
+            if (kind == FileKind.Missing) return Fail("there is no file " + path, out problem);
+            if (kind != FileKind.Regular) return Fail(path + " is " + FileKinds.Describe(kind) + ", not a recording", out problem);
+            var (bytes, length) = GuardedFile.ReadCapped(path, MaxBytes);
+            if (bytes is null) return Fail(path + " is " + length + " bytes, more than the " + MaxBytes + " a recording can be", out problem);
+            lines = Encoding.UTF8.GetString(bytes).Split('\n').Select(l => l.TrimEnd('\r')).ToArray();
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
         {

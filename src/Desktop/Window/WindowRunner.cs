@@ -118,11 +118,11 @@ public sealed class WindowRunner
             return false;
         }
         var monitor = Raylib.GetCurrentMonitor();
-        var (w, h) = WindowSize.PhoneShaped(Raylib.GetMonitorWidth(monitor), Raylib.GetMonitorHeight(monitor));
+        var (w, h) = _options.WindowSize ?? WindowSize.PhoneShaped(Raylib.GetMonitorWidth(monitor), Raylib.GetMonitorHeight(monitor));
         Raylib.SetWindowSize(w, h);
         var origin = Raylib.GetMonitorPosition(monitor);
         Raylib.SetWindowPosition((int)origin.X + (Raylib.GetMonitorWidth(monitor) - w) / 2, (int)origin.Y + (Raylib.GetMonitorHeight(monitor) - h) / 2);
-        Raylib.SetWindowMinSize(180, 320);
+        Raylib.SetWindowMinSize(CommandLine.MinWindowWidth, CommandLine.MinWindowHeight);
         Raylib.SetExitKey(KeyboardKey.Null);
         if (!scripted) Raylib.SetTargetFPS(TargetFps);
         Log.Info("Window " + w + "x" + h);

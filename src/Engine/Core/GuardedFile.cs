@@ -80,7 +80,7 @@ public static class GuardedFile
     }
 
     /// <summary>Reads the whole file, or nothing (null) when it is over the size cap, so a huge file costs nothing.</summary>
-    static (byte[]? Bytes, long Length) ReadCapped(string path, long maxBytes)
+    public static (byte[]? Bytes, long Length) ReadCapped(string path, long maxBytes)
     {
         using var stream = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.Read);
         // Checked again on the open file: the path may have been swapped for a pipe since it was looked at.

@@ -14,9 +14,9 @@ namespace CapeChase.Game.Content;
 /// driver its navigation target steers) and "Bot" (with its decision loop), all recoloured per scene through the
 /// body's Paint, "Cape", "Monster" (chasing the cape, fled by the bots), "MazeBeast" (the same, fled only
 /// through its cape's carrier), "SteeredMonster" (monster mode), "CameraRig" (the match camera with the
-/// player's controls), and "Wall", a unit block sized by its transform's scale (drawn,
-/// solid, and ground on top for the navigation mesh), and the pickups, coins and gold nuggets of
-/// <see cref="PickupBuilder"/>.
+/// player's controls), "Indicator" (the off-screen monster arrow), "Wall", a unit block sized by its
+/// transform's scale (drawn, solid, and ground on top for the navigation mesh), and the pickups, coins and gold
+/// nuggets of <see cref="PickupBuilder"/>.
 /// </summary>
 public static class GameTemplates
 {
@@ -33,6 +33,7 @@ public static class GameTemplates
         .Add("MazeBeast", MonsterBuilder.MazeTemplate)
         .Add("SteeredMonster", MonsterBuilder.SteeredTemplate)
         .Add("CameraRig", CameraRigBuilder.Template)
+        .Add("Indicator", IndicatorBuilder.Template)
         .Add("Wall", Wall)
         .Add("SpeedPickup", PickupBuilder.Speed)
         .Add("GhostPickup", PickupBuilder.Ghost)
@@ -42,6 +43,7 @@ public static class GameTemplates
         .Add("GoldPiece", PickupBuilder.GoldPiece)
         .Add("MatchInterface", () => InterfaceBuilder.Build(new() { BonusLevels = bonusLevels(), RewardList = PrizeList }).Canvas.gameObject)
         .Add("LevelPanels", () => InterfaceBuilder.BuildLevelSystem().gameObject)
+        .Add("FrameworkScreens", FrameworkScreensBuilder.Template)
         .Add("AdvertScreen", AdvertScreenBuilder.Template);
 
     /// <summary>Character models the prize bar hands out, in order, by catalogue index.</summary>

@@ -100,7 +100,12 @@ public sealed class GameDataStore
     public int GetCurrentCoins() => playerData.currentCoin;
 
     /// <summary>Drops the level's coins in memory; the file follows with the next save.</summary>
-    public void SetZeroCurrentCoin() => playerData.currentCoin = 0;
+    public void SetZeroCurrentCoin()
+    {
+        if (playerData.currentCoin == 0) return;
+        Events.Emit("coins", ("amount", -playerData.currentCoin), ("total", 0), ("purse", "level"));
+        playerData.currentCoin = 0;
+    }
 
     /// <summary>Coins earned in the level, kept apart until the result screen banks them.</summary>
     public void AddCointCurrent(int amount)

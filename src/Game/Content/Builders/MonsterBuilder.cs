@@ -145,6 +145,7 @@ public static class MonsterBuilder
         script._GoldParticle = SceneParts.Burst(body.transform, "CoinBurst", new Vector3(0f, 2.6f, 0f), new Color(1f, 0.84f, 0.2f), 30);
         SceneParts.IceEffect(body.transform, new Vector3(0f, 1.3f, 0f));
         body.AddComponent<PowerUpLook>().monster = script;
+        IndicatorBuilder.AddMonsterMarker(script, body.transform);
         script.stopWhenHitting = true;
         script.updateSpeedFactor = true;
         script.speedFactorReach = 1.5f;
