@@ -25,7 +25,14 @@ if (rest.FirstOrDefault() == "soak")
     Environment.ExitCode = CapeChase.Bench.Soak.AutopilotSoak.Run(rest.Length > 1 && int.TryParse(rest[1], out var n) && n > 0 ? n : 100);
     return;
 }
-// "same [seeds]" replays seeded headless runs of every level and compares them with a stored record (see SameResults).
+// "chase [seeds] [scene indices...]" measures the monster's chase, the runners' speeds and idle victories (20 seeds, every hide-mode level by default).
+if (rest.FirstOrDefault() == "chase")
+{
+    var seeds = rest.Length > 1 && int.TryParse(rest[1], out var s) && s > 0 ? s : 20;
+    CapeChase.Bench.Chase.ChaseBench.Run(seeds, rest.Skip(2).Select(a => int.TryParse(a, out var i) ? i : -1).Where(i => i > 0).ToList());
+    return;
+}
+// "same --write FILE" records seeded headless runs of every level; "same --check FILE" replays and compares them (see SameResults).
 if (rest.FirstOrDefault() == "same")
 {
     Environment.ExitCode = CapeChase.Bench.Process.SameResults.Run(rest.Skip(1).ToArray());
