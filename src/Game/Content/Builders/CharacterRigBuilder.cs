@@ -165,5 +165,6 @@ public static class CharacterRigBuilder
         switcher.CanUseFreezeSkin = true;
         character.charSwitcher = switcher;
         character.RagdollStateControler = switcher._RagdollStateControl;
+        switcher._RagdollStateControl!.addCharSwitchArchiver(switcher);
     }
 }
