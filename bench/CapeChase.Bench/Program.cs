@@ -8,9 +8,10 @@ using BenchmarkDotNet.Toolchains.InProcess.Emit;
 // (for example --filter *Save*). With no filter every benchmark runs.
 var quick = args.Contains("--quick");
 var rest = args.Where(a => a != "--quick").ToArray();
-// Stopwatch harnesses print their figures and ratios in one run: "physics", "nav" or "levels" runs that one alone, and
+// Stopwatch harnesses print their figures and ratios in one run: "physics", "ragdolls", "nav" or "levels" runs that one alone, and
 // "--quick" with nothing else runs each quick harness before the short benchmark job.
 if (rest.FirstOrDefault() == "physics") { CapeChase.Bench.Physics.PhysicsBench.Run(quick); return; }
+if (rest.FirstOrDefault() == "ragdolls") { CapeChase.Bench.Physics.MatchRagdollBench.Run(quick); return; }
 // "soak [matches]" plays seeded autopilot matches of the sample level (100 by default) and fails if any has no result.
 if (rest.FirstOrDefault() == "soak")
 {
