@@ -80,4 +80,19 @@ public sealed class PropVariantTests
         Assert.True(placed.activeSelf);
         Assert.All(prop.currentCapes, l => Assert.False(l.activeSelf));
     }
+
+    [Theory]
+    [InlineData(1, MonsterType.BullMode)]
+    [InlineData(8, MonsterType.GoatMode)]
+    [InlineData(9, MonsterType.BlueMode)]
+    [InlineData(10, MonsterType.GoatMode)]
+    public void Each_level_plays_its_monster_in_the_body_it_chose(int level, MonsterType expected)
+    {
+        using var match = open(level);
+        var monster = LevelController.Instance!.monsterScript!;
+        var changer = monster.GetComponent<MonsterTypeChanger>()!;
+        Assert.Equal(expected, changer._MonsterType);
+        var shown = changer.variantsRoot!.Children.Where(c => c.gameObject.activeSelf).Select(c => c.gameObject.name);
+        Assert.Equal([expected.ToString()], shown);
+    }
 }
