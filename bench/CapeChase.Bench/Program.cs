@@ -18,6 +18,13 @@ if (rest.FirstOrDefault() == "soak")
     Environment.ExitCode = CapeChase.Bench.Soak.AutopilotSoak.Run(rest.Length > 1 && int.TryParse(rest[1], out var n) && n > 0 ? n : 100);
     return;
 }
+// "chase [seeds] [scene indices...]" measures the monster's chase, the runners' speeds and idle victories (20 seeds, every hide-mode level by default).
+if (rest.FirstOrDefault() == "chase")
+{
+    var seeds = rest.Length > 1 && int.TryParse(rest[1], out var s) && s > 0 ? s : 20;
+    CapeChase.Bench.Chase.ChaseBench.Run(seeds, rest.Skip(2).Select(a => int.TryParse(a, out var i) ? i : -1).Where(i => i > 0).ToList());
+    return;
+}
 if (rest.FirstOrDefault() == "nav") { CapeChase.Bench.Navigation.NavigationBench.Run(quick); return; }
 if (rest.FirstOrDefault() == "levels") { CapeChase.Bench.Levels.LevelLoadBench.Run(quick); return; }
 if (quick && rest.Length == 0)

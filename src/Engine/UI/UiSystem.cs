@@ -66,9 +66,11 @@ public sealed class UiSystem : WorldSystem
     }
 
     /// <summary>The topmost object that catches the pointer at the window point, or null.</summary>
-    public GameObject? Raycast(Vector2 screenPixels)
+    public GameObject? Raycast(Vector2 screenPixels) => RaycastIn(Layout(), screenPixels);
+
+    /// <summary>The topmost object that catches the pointer at the window point among nodes already laid out.</summary>
+    internal static GameObject? RaycastIn(IReadOnlyList<UiNode> nodes, Vector2 screenPixels)
     {
-        var nodes = Layout();
         for (var i = nodes.Count - 1; i >= 0; i--)
         {
             var node = nodes[i];

@@ -40,7 +40,7 @@ public static class CharacterCatalogue
         new(600, new("Punk", rgb(0x212121), rgb(0x1565C0), Pale, PrimitiveShape.Capsule, Build.Slim, HatStyle.Mohawk, ExtraStyle.Spikes, rgb(0xE91E63))),
         new(700, new("Frosty", rgb(0xE3F2FD), rgb(0x90CAF9), rgb(0xFFFFFF), PrimitiveShape.Sphere, Build.Round, HatStyle.TopHat, ExtraStyle.Scarf, rgb(0xD32F2F))),
         new(800, new("Scout", rgb(0x8D6E63), rgb(0x5D4037), Tan, PrimitiveShape.Capsule, Build.Standard, HatStyle.Cap, ExtraStyle.Backpack, rgb(0x2E7D32))),
-        new(1000, new(CharSwitchFromArchiveName, rgb(0x7CB342), rgb(0x33691E), rgb(0xC5E1A5), PrimitiveShape.Capsule, new Build(width: 1.5f, depth: 1.4f, torso: 1.3f, legs: 0.6f, arms: 0.6f, limbs: 1.2f, head: 1.25f), HatStyle.Antenna, ExtraStyle.Spikes, rgb(0xFFEB3B), EyeStyle.Cyclops)),
+        new(1000, new(MonsterModel, rgb(0x7CB342), rgb(0x33691E), rgb(0xC5E1A5), PrimitiveShape.Capsule, new Build(width: 1.5f, depth: 1.4f, torso: 1.3f, legs: 0.6f, arms: 0.6f, limbs: 1.2f, head: 1.25f), HatStyle.Antenna, ExtraStyle.Spikes, rgb(0xFFEB3B), EyeStyle.Cyclops)),
         new(1100, new("Royal", rgb(0x6A1B9A), rgb(0xFFD600), Pale, PrimitiveShape.Capsule, Build.Big, HatStyle.Crown, ExtraStyle.Belt, rgb(0xFFC107))),
         new(1200, new("Lava", rgb(0xBF360C), rgb(0x3E2723), rgb(0xFF8A65), PrimitiveShape.Box, Build.Stocky, HatStyle.Horns, ExtraStyle.Spikes, rgb(0xFFAB00))),
         new(1300, new("Astro", rgb(0xFAFAFA), rgb(0x9E9E9E), Pale, PrimitiveShape.Capsule, Build.Big, HatStyle.Helmet, ExtraStyle.Backpack, rgb(0xFFFFFF), EyeStyle.Visor)),
@@ -56,7 +56,7 @@ public static class CharacterCatalogue
     ];
 
     /// <summary>The model the monster character's level answers to, as the model switcher names it.</summary>
-    const string CharSwitchFromArchiveName = Appearance.CharSwitchFromArchive.MonsterModelName;
+    const string MonsterModel = Appearance.CharSwitchFromArchive.MonsterModelName;
 
     /// <summary>The looks, by template name.</summary>
     public static IEnumerable<CharacterLook> Looks => Entries.Select(e => e.Look);

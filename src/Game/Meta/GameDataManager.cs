@@ -1,4 +1,5 @@
 using CapeChase.Engine.Core;
+using CapeChase.Game.Match;
 
 namespace CapeChase.Game.Meta;
 
@@ -40,7 +41,18 @@ public static class GameDataManager
     public static bool BuyCharacter(int characterIndex, int price) => Store.BuyCharacter(characterIndex, price);
 
     public static Character GetSelectedCharacter() => Store.GetSelectedCharacter();
-    public static void SetSelectedCharacter(Character character, int index) => Store.SetSelectedCharacter(character, index);
+    /// <summary>With a level loaded, puts the character on the player and on the shop's stand at once; then remembers and saves it.</summary>
+    public static void SetSelectedCharacter(Character character, int index)
+    {
+        var level = LevelController.Instance;
+        if (level != null && character.CharacterItself != null)
+        {
+            if (level.PlayerCharChanger != null) level.PlayerCharChanger.SwitchChar(character.CharacterItself);
+            var canvas = CanvasManager.Instance;
+            if (canvas != null && canvas.charSwitchFromArchiveMarketModel != null) canvas.charSwitchFromArchiveMarketModel.SwitchChar(character.CharacterItself);
+        }
+        Store.SetSelectedCharacter(character, index);
+    }
     public static int GetSelectedCharacterIndex() => Store.GetSelectedCharacterIndex();
 
     public static void AddPurchasedCharacter(int characterIndex) => Store.AddPurchasedCharacter(characterIndex);

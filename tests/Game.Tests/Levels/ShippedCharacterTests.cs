@@ -2,6 +2,7 @@ using CapeChase.Engine.Core;
 using CapeChase.Game.Appearance;
 using CapeChase.Game.Content;
 using CapeChase.Game.Match;
+using CapeChase.Game.Meta;
 using CapeChase.Game.Tests.Fixtures;
 
 namespace CapeChase.Game.Tests.Levels;
@@ -57,5 +58,17 @@ public sealed class ShippedCharacterTests
         match.Step();
         Assert.Same(original, level.CapeObj);
         Assert.True(original.parent.gameObject.activeInHierarchy);
+    }
+
+    [Fact]
+    public void Selecting_a_character_while_a_level_runs_puts_it_on_the_player_at_once()
+    {
+        using var match = open(2);
+        var look = CharacterCatalogue.Entries[11].Look;
+        var template = CapeChase.Game.Content.Builders.CharacterModelBuilder.Template(look);
+        GameDataManager.SetSelectedCharacter(new Character { CharacterItself = template }, 11);
+        var player = LevelController.Instance!.PlayerCharChanger!;
+        Assert.Same(template, player.usedTemplate);
+        Assert.Equal(11, GameDataManager.GetSelectedCharacterIndex());
     }
 }
