@@ -25,12 +25,18 @@ public static class CommandLine
                              (default: when the match ends)
           --screenshot FILE  render the frames given by --frames (default 60), save a PNG to FILE, exit
           --frames N         render N frames, then exit
+          --window WxH       open the window W by H pixels (for example 1280x720) instead of
+                             an upright phone shape fitted to the screen
           --autopilot        a simple controller steers the player's runner
+          --result R         end every match as soon as it starts, R = victory or lose,
+                             to look at the result card
           --sample           run the sample arena (a demo of walking, ragdolls and boxes)
                              instead of the game's scene list
           --show-navmesh     start with the navigation mesh and the agents' paths drawn
                              (N switches them in the window)
           --events FILE      write the match's events to FILE, one JSON object per line
+          --frame-times FILE write each window frame's times (game step, draw lists, drawing,
+                             in milliseconds) to FILE, one line a frame
           --record FILE      write the window's pointer and key input to FILE, frame by frame
           --replay FILE      play the input recorded in FILE back (window or headless); the run
                              starts with the recorded seed and level unless --seed/--level say otherwise
@@ -80,11 +86,20 @@ public static class CommandLine
                 case "--data-dir":
                     o = o with { DataDirectory = NonEmpty(arg, Value(), ref error) };
                     break;
+                case "--result":
+                    o = o with { Result = OneOf(arg, Value(), ["victory", "lose"], ref error) };
+                    break;
+                case "--window":
+                    o = o with { WindowSize = PixelSize(arg, Value(), ref error) };
+                    break;
                 case "--screenshot":
                     o = o with { ScreenshotPath = NonEmpty(arg, Value(), ref error) };
                     break;
                 case "--events":
                     o = o with { EventsPath = NonEmpty(arg, Value(), ref error) };
+                    break;
+                case "--frame-times":
+                    o = o with { FrameTimesPath = NonEmpty(arg, Value(), ref error) };
                     break;
                 case "--record":
                     o = o with { RecordPath = NonEmpty(arg, Value(), ref error) };
@@ -117,7 +132,9 @@ public static class CommandLine
         if (o.Help) return new ParseResult(o, null);
         if (o.Headless && o.ScreenshotPath is not null) return Fail("--screenshot needs the window, so it cannot be used with --headless");
         if (o.Headless && o.Frames is not null) return Fail("--frames counts window frames, so it cannot be used with --headless (use --seconds)");
+        if (o.Headless && o.FrameTimesPath is not null) return Fail("--frame-times times window frames, so it cannot be used with --headless");
         if (o.Headless && o.ShowNavMesh) return Fail("--show-navmesh draws in the window, so it cannot be used with --headless");
+        if (o.Headless && o.WindowSize is not null) return Fail("--window sizes the window, so it cannot be used with --headless");
         if (!o.Headless && o.Seconds is not null) return Fail("--seconds only applies with --headless");
         if (o.Headless && o.RecordPath is not null) return Fail("--record records the window's input, so it cannot be used with --headless");
         if (o.RecordPath is not null && o.ReplayPath is not null) return Fail("--record and --replay cannot be used together");
@@ -139,6 +156,32 @@ public static class CommandLine
         if (error is not null) return null;
         if (float.TryParse(text, NumberStyles.Float, CultureInfo.InvariantCulture, out var v) && float.IsFinite(v) && v > 0f) return v;
         error = flag + " expects a number of seconds above 0, not '" + text + "'";
+        return null;
+    }
+
+    /// <summary>Window sizes from the smallest the window allows up to a large monitor's.</summary>
+    static (int, int)? PixelSize(string flag, string text, ref string? error)
+    {
+        if (error is not null) return null;
+        var parts = text.Split('x', 'X');
+        if (parts.Length == 2
+            && int.TryParse(parts[0], NumberStyles.None, CultureInfo.InvariantCulture, out var w)
+            && int.TryParse(parts[1], NumberStyles.None, CultureInfo.InvariantCulture, out var h)
+            && w is >= MinWindowWidth and <= MaxWindowSide && h is >= MinWindowHeight and <= MaxWindowSide)
+            return (w, h);
+        error = flag + " expects WIDTHxHEIGHT in pixels, from " + MinWindowWidth + "x" + MinWindowHeight + " to " + MaxWindowSide + "x" + MaxWindowSide + ", not '" + text + "'";
+        return null;
+    }
+
+    public const int MinWindowWidth = 180;
+    public const int MinWindowHeight = 180;
+    const int MaxWindowSide = 8192;
+
+    static string? OneOf(string flag, string text, string[] allowed, ref string? error)
+    {
+        if (error is not null) return null;
+        if (allowed.Contains(text, StringComparer.Ordinal)) return text;
+        error = flag + " expects " + string.Join(" or ", allowed) + ", not '" + text + "'";
         return null;
     }
 

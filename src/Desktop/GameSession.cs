@@ -44,6 +44,7 @@ public sealed class GameSession : IDisposable
         SceneCatalog.Install(world, options.Sample, host, dataDirectory);
         files.Recorder?.Begin(new RecordingHeader(seed, StartLevel(world, options), options.Autopilot, options.Sample));
         if (options.Autopilot) AutopilotController.Attach();
+        if (options.Result is { } result) ResultRehearsal.Attach(playerWins: result == "victory");
         Log.Info("CapeChase starting: seed " + seed + ", data in " + dataDirectory);
         // The start scene sets up the persistent interface, then opens --level N (or the saved level).
         world.Scenes.Load(0, LoadSceneMode.Single);

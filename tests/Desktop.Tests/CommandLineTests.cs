@@ -17,6 +17,7 @@ public sealed class CommandLineTests
     [InlineData(new[] { "--headless", "--screenshot", "a.png" }, "--screenshot needs the window")]
     [InlineData(new[] { "--headless", "--frames", "5" }, "--frames counts window frames")]
     [InlineData(new[] { "--headless", "--show-navmesh" }, "--show-navmesh draws in the window")]
+    [InlineData(new[] { "--headless", "--frame-times", "f.txt" }, "--frame-times times window frames")]
     [InlineData(new[] { "--seed", "1", "--seed", "2" }, "--seed is given more than once")]
     [InlineData(new[] { "--headless=yes" }, "--headless takes no value")]
     [InlineData(new[] { "--data-dir", " " }, "--data-dir needs a value")]
@@ -28,6 +29,10 @@ public sealed class CommandLineTests
     [InlineData(new[] { "--sample", "--level", "1" }, "--level 1 is outside the scene list, which has only scene 0")]
     [InlineData(new[] { "--headless", "--data-dir", "{file}" }, "cannot be used: it is a file, not a folder")]
     [InlineData(new[] { "--data-dir", "{file}/saves/deeper" }, "cannot be used: it lies under {file}, which is a file, not a folder")]
+    [InlineData(new[] { "--window", "1280" }, "--window expects WIDTHxHEIGHT in pixels")]
+    [InlineData(new[] { "--window", "20x9000" }, "--window expects WIDTHxHEIGHT in pixels")]
+    [InlineData(new[] { "--headless", "--window", "640x360" }, "--window sizes the window")]
+    [InlineData(new[] { "--result", "draw" }, "--result expects victory or lose, not 'draw'")]
     public void A_bad_command_line_prints_the_reason_and_the_usage_and_exits_with_2(string[] args, string reason)
     {
         using var temp = new TempFolder();
@@ -60,8 +65,11 @@ public sealed class CommandLineTests
         Assert.Equal("/tmp/x", o.DataDirectory);
         Assert.Equal("e.jsonl", o.EventsPath);
 
-        var window = CommandLine.Parse(["--screenshot", "shot.png", "--frames", "12", "--sample", "--show-navmesh"]).Options!;
+        var window = CommandLine.Parse(["--screenshot", "shot.png", "--frames", "12", "--sample", "--show-navmesh", "--window=1280x720", "--result", "lose", "--frame-times", "f.txt"]).Options!;
         Assert.Equal(("shot.png", 12, true, true), (window.ScreenshotPath, window.Frames, window.Sample, window.ShowNavMesh));
+        Assert.Equal((1280, 720), window.WindowSize);
+        Assert.Equal("lose", window.Result);
+        Assert.Equal("f.txt", window.FrameTimesPath);
     }
 
     [Fact]

@@ -35,7 +35,7 @@ public sealed class HeadlessRunTests
     }
 
     const string PlayerSpawn = "\"name\": \"Player\", \"template\": \"Player\", \"transform\": {\"position\": [0, 0, -8]}";
-    const string Controller = "{\"type\": \"LevelController\", \"fields\": {\"CapeObj\": \"CapeHolder/Cape\"}}, ";
+    const string Controller = "{\"type\": \"LevelController\", \"fields\": {\"CapeObj\": \"CapeHolder/Cape\", \"_Indicatormanager\": \"Indicator\"}}, ";
 
     /// <summary>Ways to break the first level of a copy of the game (text found, its replacement), and the error each gives.</summary>
     public static TheoryData<string, string, string, string> BrokenLevels() => new()

@@ -33,8 +33,6 @@ public sealed class GameTestHost : IDisposable
     /// <summary>The temporary data directory (created when something is first saved in it).</summary>
     public string DataDirectory { get; }
 
-    public HostSettings Settings => HostOptions.Of(World);
-
     public static int StepsFor(float seconds) => (int)MathF.Round(seconds / TimeState.DefaultFixedDeltaTime);
 
     /// <summary>Runs the engine loop for the given game time, one physics step per frame.</summary>

@@ -27,6 +27,9 @@ public sealed class SceneManagerState
     /// <summary>The message of the last scene that failed to load, for the window to show.</summary>
     public string? LastError { get; private set; }
 
+    /// <summary>Goes up with every scene loaded or unloaded, so systems can tell the world's content has changed.</summary>
+    public int changeCount { get; private set; }
+
     public event Action<Scene, LoadSceneMode>? sceneLoaded;
     public event Action<Scene>? sceneUnloaded;
 
@@ -141,6 +144,7 @@ public sealed class SceneManagerState
             _building = null;
         }
         LastError = null;
+        changeCount++;
         sceneLoaded?.Invoke(scene, mode);
         return true;
     }
@@ -162,6 +166,7 @@ public sealed class SceneManagerState
             if (_loaded.Count == 0 && keepOneLoaded) _loaded.Add(new Scene("Untitled", -1));
             if (_loaded.Count > 0) _active = _loaded[0];
         }
+        changeCount++;
         sceneUnloaded?.Invoke(scene);
     }
 }

@@ -9,18 +9,10 @@ public static class Singleton
     /// <summary>Makes the candidate its world's instance of T unless a live one exists; returns whether it was kept.</summary>
     public static bool Claim<T>(T candidate) where T : Component
     {
-        var services = World.Current.Services;
+        var services = candidate.gameObject.World.Services;
         var instance = services.Get<T>();
         if (!Keep(instance, candidate)) return false;
         services.Set(candidate);
-        return true;
-    }
-
-    /// <summary>The same rule for an instance a caller keeps itself.</summary>
-    public static bool Claim<T>(ref T? instance, T candidate) where T : Component
-    {
-        if (!Keep(instance, candidate)) return false;
-        instance = candidate;
         return true;
     }
 

@@ -9,7 +9,8 @@ namespace CapeChase.Engine.Navigation;
 /// the rest wait for the next step) and moves the agents.
 /// A world without any <see cref="NavMeshSurface"/> navigates over all its solid geometry: a mesh per agent
 /// type is built when first needed and brought up to date every <see cref="ImplicitCheckSteps"/> physics
-/// steps (only where something moved, appeared or went).
+/// steps (only where something moved, appeared or went), and at once after a scene was loaded or unloaded,
+/// so a level loaded beside others finds its ground from its first query.
 /// </summary>
 public sealed class NavMeshSystem : WorldSystem
 {
@@ -21,6 +22,7 @@ public sealed class NavMeshSystem : WorldSystem
     readonly Crowd _crowd = new();
     readonly Dictionary<int, NavMeshData> _implicit = new();
     int _stepsSinceImplicitCheck;
+    int _sceneChangesSeen;
 
     public const int ImplicitCheckSteps = 10;
 
@@ -44,7 +46,7 @@ public sealed class NavMeshSystem : WorldSystem
 
     /// <summary>The meshes in use (the surfaces', or those built from the whole world), for drawing them.</summary>
     public IEnumerable<NavMeshData> meshes =>
-        _surfaces.Count > 0 ? _surfaces.Select(s => s.navMeshData).OfType<NavMeshData>().ToArray() : _implicit.Values.ToArray();
+        _surfaces.Count > 0 ? _surfaces.Select(s => s.navMeshData).OfType<NavMeshData>().ToArray() : _implicit.Keys.ToArray().Select(ImplicitMesh).ToArray();
 
     /// <summary>The settings of the type; an unknown type is reported once and gets the default settings.</summary>
     public NavMeshBuildSettings GetSettings(int agentTypeID)
@@ -103,6 +105,11 @@ public sealed class NavMeshSystem : WorldSystem
 
     NavMeshData ImplicitMesh(int agentTypeID)
     {
+        if (World.Scenes.changeCount != _sceneChangesSeen)
+        {
+            _sceneChangesSeen = World.Scenes.changeCount;
+            UpdateImplicitMeshes();
+        }
         if (!_implicit.TryGetValue(agentTypeID, out var mesh))
             _implicit[agentTypeID] = mesh = NavMeshData.Build(GetSettings(agentTypeID), NavMeshSources.Collect(World, null, -1, useColliders: true));
         return mesh;

@@ -5,12 +5,16 @@ namespace CapeChase.Engine.UI;
 /// <summary>
 /// A screen-space interface root. It is laid out in canvas units: the reference resolution scaled to the window,
 /// matching the window's width (0), height (1) or a logarithmic blend of the two, so a 1080 x 1920 layout keeps
-/// its proportions on any window. Canvases draw in ascending <see cref="sortingOrder"/>, then in creation order;
+/// its proportions on any window; or, expanding, as large as fits whole in the window, so nothing laid out
+/// within the reference area is ever cut off, whatever the window's shape. Canvases draw in ascending <see cref="sortingOrder"/>, then in creation order;
 /// a canvas inside another canvas is laid out as a plain element of the outer one.
 /// </summary>
+public enum ScreenMatchMode { MatchWidthOrHeight, Expand }
+
 public sealed class Canvas : Component
 {
     public Vector2 referenceResolution = new(1080f, 1920f);
+    public ScreenMatchMode screenMatchMode = ScreenMatchMode.MatchWidthOrHeight;
     public float matchWidthOrHeight = 0.5f;
     public int sortingOrder;
 
@@ -24,6 +28,7 @@ public sealed class Canvas : Component
         var reference = referenceResolution;
         if (!(reference.X > 0f) || !(reference.Y > 0f)) reference = new Vector2(1080f, 1920f);
         if (!(screenPixels.X > 0f) || !(screenPixels.Y > 0f)) return 1f;
+        if (screenMatchMode == ScreenMatchMode.Expand) return MathF.Min(screenPixels.X / reference.X, screenPixels.Y / reference.Y);
         var match = float.IsFinite(matchWidthOrHeight) ? Mathf.Clamp01(matchWidthOrHeight) : 0.5f;
         var logWidth = MathF.Log2(screenPixels.X / reference.X);
         var logHeight = MathF.Log2(screenPixels.Y / reference.Y);
@@ -43,7 +48,12 @@ public sealed class Canvas : Component
 
     protected override void Awake() => RectTransform.Ensure(gameObject);
 
-    protected override void OnEnable() => gameObject.World.GetSystem<UiSystem>().Register(this);
+    protected override void OnEnable()
+    {
+        gameObject.World.GetSystem<UiSystem>().Register(this);
+        // Every interface can be driven by the keys and a gamepad as well as the pointer.
+        gameObject.World.GetSystem<UiFocus>();
+    }
 
     protected override void OnDisable() => gameObject.World.GetSystem<UiSystem>().Unregister(this);
 }

@@ -1,4 +1,5 @@
 using CapeChase.Engine.Core;
+using CapeChase.Game.Audio;
 
 namespace CapeChase.Game.Match;
 
@@ -102,6 +103,7 @@ public sealed partial class CharScript
     public void GetTheBomb(MonsterTargetScript theCape, bool itsTheCapeItSelf)
     {
         if (itDied || waitForBombTaking || willBeBomberSoon) return;
+        GameSounds.Play(itsTheCapeItSelf ? GameSounds.CapeAttach : GameSounds.CapePass);
         _monsterTargetScript = theCape;
         if (bombProp != null) bombProp.gameObject.SetActive(true);
         canCarryBomb = false;
@@ -137,6 +139,7 @@ public sealed partial class CharScript
     public void GetTheBomb()
     {
         if (itDied || waitForBombTaking || willBeBomberSoon) return;
+        GameSounds.Play(GameSounds.CapePass);
         if (bombProp != null) bombProp.gameObject.SetActive(true);
         canCarryBomb = false;
         becomeCarrierIdentity();

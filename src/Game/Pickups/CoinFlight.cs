@@ -32,7 +32,11 @@ public static class CoinFlight
         if (!area.TryScreenToLocal(new Vector2(screen.X, screen.Y), out var from)) return;
         if (!area.TryScreenToLocal(counter.rectTransform.GetScreenRect().center, out var to)) return;
         var size = type == GoldType.Coin ? CoinSize : NuggetSize;
-        var coin = UiFactory.CreateImage("FlyingCoin", canvas, new Vector2(0.5f, 0.5f), new Vector2(size), CoinColor, from);
+        // Anchored at the canvas's lower left corner, so a position is a point of the canvas's space less that corner.
+        var corner = area.rect.min;
+        from -= corner;
+        to -= corner;
+        var coin = UiFactory.CreateImage("FlyingCoin", canvas, Vector2.Zero, new Vector2(size), CoinColor, from);
         coin.sprite = BuiltInSprites.Coin;
         coin.raycastTarget = false;
         coin.rectTransform.AnchorMoveTo(to, Seconds).SetEase(Ease.InQuad).OnComplete(() => EngineObject.Destroy(coin.gameObject));

@@ -79,4 +79,16 @@ public sealed class LayoutTests
         scene.Canvas.matchWidthOrHeight = match;
         Assert.Equal(expected, scene.Canvas.ScaleFor(new Vector2(width, height)), 4);
     }
+
+    [Theory]
+    [InlineData(1080, 1920, 1f)]
+    [InlineData(1280, 720, 0.375f)]
+    [InlineData(405, 720, 0.375f)]
+    [InlineData(540, 1920, 0.5f)]
+    public void An_expanding_canvas_fits_its_whole_reference_area_in_any_window(int width, int height, float expected)
+    {
+        using var scene = new UiScene();
+        scene.Canvas.screenMatchMode = ScreenMatchMode.Expand;
+        Assert.Equal(expected, scene.Canvas.ScaleFor(new Vector2(width, height)), 4);
+    }
 }

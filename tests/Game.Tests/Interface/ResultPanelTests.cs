@@ -75,12 +75,13 @@ public sealed class ResultPanelTests : IDisposable
     }
 
     [Theory]
-    [InlineData(true, 4, "4th PLACE")]
-    [InlineData(false, 3, "4th PLACE")]
-    [InlineData(false, 6, "7th PLACE")]
-    public void The_lose_panel_shows_the_place_and_no_stars(bool playerAlive, int living, string caption)
+    [InlineData(true, 4, "4th PLACE", LoseCaption.TimeUpTitle)]
+    [InlineData(false, 3, "4th PLACE", LoseCaption.CaughtTitle)]
+    [InlineData(false, 6, "7th PLACE", LoseCaption.CaughtTitle)]
+    public void The_lose_panel_shows_the_place_and_no_stars(bool playerAlive, int living, string caption, string title)
     {
         Finish(won: false, playerAlive, living);
+        Assert.Equal(title, Canvas.LosePanel!.GetComponentInChildren<LoseCaption>()!.title!.text);
 
         Assert.Equal(Vector3.One, Canvas.LosePanel!.transform.localScale);
         Assert.Equal(Vector3.Zero, Canvas.VictoryPanel!.transform.localScale);

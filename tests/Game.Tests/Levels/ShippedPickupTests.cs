@@ -1,5 +1,7 @@
 using CapeChase.Engine.Core;
 using CapeChase.Engine.Navigation;
+using CapeChase.Engine.Input;
+using CapeChase.Engine.UI;
 using CapeChase.Game.Autopilot;
 using CapeChase.Game.Content;
 using CapeChase.Game.Meta;
@@ -71,5 +73,46 @@ public sealed class ShippedPickupTests
             return;
         }
         Assert.Fail("no seed from 1 to 12 wins the first level with coins");
+    }
+
+    [Fact]
+    public void A_collected_coin_flies_from_where_it_lay_on_screen_into_the_level_coin_counter()
+    {
+        using var host = new GameTestHost(4);
+        var path = new List<Vector2>();
+        GameObject? flying = null;
+        var counter = Vector2.Zero;
+        AutopilotMatch.Play(host.World, 4, sceneIndex: 1, limitSeconds: 6f, afterEachStep: () =>
+        {
+            flying ??= GameObject.Find("FlyingCoin");
+            if (flying == null || flying.IsDestroyed) return;
+            path.Add(flying.GetComponent<RectTransform>()!.GetScreenRect().center);
+            counter = GameSharedUI.Instance!.coinsUITextInGame!.rectTransform.GetScreenRect().center;
+        });
+        Assert.True(path.Count > 10, "a coin was seen flying for " + path.Count + " steps");
+        var screen = Screen.SizeOf(host.World);
+        Assert.InRange(path[0].X, 0f, screen.width);
+        Assert.InRange(path[0].Y, 0f, screen.height);
+        Assert.True(Vector2.Distance(path[0], counter) > 100f, "it starts away from the counter");
+        Assert.InRange(Vector2.Distance(path[^1], counter), 0f, 30f);
+        Assert.True(flying!.IsDestroyed);
+    }
+
+    [Theory]
+    [InlineData(2, "speed")]
+    [InlineData(3, "ghost")]
+    [InlineData(4, "ice")]
+    [InlineData(5, "portal")]
+    public void Play_opens_the_card_of_the_power_up_the_level_introduces(int level, string card)
+    {
+        using var host = new GameTestHost(content: true, host: new Platform.HostSettings { StartLevel = level });
+        host.World.Scenes.Load(0, LoadSceneMode.Single);
+        host.Step(3);
+        Assert.Equal(level, host.World.Scenes.ActiveScene.buildIndex);
+        EngineObject.FindObjectOfType<Game.Flow.SceneControllerButton>(includeInactive: true)!.PlayBtnClick();
+        host.Run(0.4f);
+        var canvas = CanvasManager.Instance!;
+        var open = canvas.cards.Select((c, i) => (c, i)).Where(x => x.c.transform.localScale.X > 0.9f).Select(x => CanvasManager.CardNames[x.i]);
+        Assert.Equal([card], open);
     }
 }

@@ -34,7 +34,8 @@ public sealed class TimedPickupTests
         PickupArena.Park(runner, 5);
         arena.Run(9.2f);
         Assert.False(runner.speedUpgradeDownCount);
-        Assert.Equal((10f, 20f), (runner.navAgent.speed, runner.navAgent.acceleration));
+        // Back to its own pace: a free runner's, or a carrier's if the cape has reached it meanwhile.
+        Assert.Equal((runner.itCarriesBomb ? 6f : 10f, 20f), (runner.navAgent.speed, runner.navAgent.acceleration));
         Assert.False(runner.speedTrail.activeSelf);
     }
 
@@ -62,16 +63,17 @@ public sealed class TimedPickupTests
         var ghost = arena.Bots[0];
         var frozen = arena.Bots[1];
         var plain = materials(ghost).Select(m => (m.tint, m.transparent)).ToList();
+        var colours = materials(frozen).Select(m => m.color).ToList();
         ghost.startGhostPowerUp(1f);
         frozen.startFreezePowerUp(1f, 1);
         arena.Step(2);
         Assert.Equal(GameLayers.Ghost, ghost.Character!.gameObject.layer);
         Assert.All(materials(ghost), m => Assert.True(m.transparent && m.tint.a < 0.5f));
-        Assert.All(materials(frozen), m => Assert.True(m.tint.b > m.tint.r));
+        Assert.All(materials(frozen), m => Assert.True(m.color.b > 0.65f && m.color.b >= m.color.r, "icy: " + m.color));
 
         arena.Run(1.2f);
         Assert.Equal(plain, materials(ghost).Select(m => (m.tint, m.transparent)).ToList());
-        Assert.All(materials(frozen), m => Assert.Equal(Color.White, m.tint));
+        Assert.Equal(colours, materials(frozen).Select(m => m.color).ToList());
     }
 
     static IEnumerable<Material> materials(CharScript character) =>

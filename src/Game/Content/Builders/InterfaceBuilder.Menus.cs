@@ -1,6 +1,7 @@
 using CapeChase.Engine.Core;
 using CapeChase.Engine.UI;
 using CapeChase.Game.Flow;
+using CapeChase.Game.Platform;
 using static CapeChase.Game.Content.Builders.InterfaceWidgets;
 
 namespace CapeChase.Game.Content.Builders;
@@ -8,7 +9,7 @@ namespace CapeChase.Game.Content.Builders;
 /// <summary>The panels between matches: game start, shop and the random character reward.</summary>
 public static partial class InterfaceBuilder
 {
-    /// <summary>The title, the bank, and Play, Shop and the bonus-level advert.</summary>
+    /// <summary>The title, the bank, and Play, Shop, the bonus-level advert and the host's settings.</summary>
     static RectTransform buildGameStartPanel(Canvas canvas, List<Text> bank)
     {
         var panel = Panel("Game Start Panel", canvas, shown: true);
@@ -24,6 +25,8 @@ public static partial class InterfaceBuilder
         var bonus = RaisedButton("Bonus Level Button", panel, "BONUS", Purple, Bottom, new Vector2(400f, 150f), new Vector2(230f, 280f), TargetScene.MonsterAdButton);
         AdvertBadge(bonus);
         buildMenuStand(panel);
+        var settings = RaisedButton("Settings Button", panel, "SETTINGS", Grey, TopLeft, new Vector2(280f, 100f), new Vector2(170f, -100f), role: null);
+        settings.gameObject.AddComponent<HostRequestButton>().request = GameRequests.OpenSettings;
         return panel;
     }
 
@@ -38,7 +41,7 @@ public static partial class InterfaceBuilder
         Pulse(halo, 1.06f);
         Shape("Portrait", card, BuiltInSprites.Circle, Centre, new Vector2(420f, 420f), Purple, new Vector2(0f, 40f));
         Shape("Portrait Star", card, BuiltInSprites.Star, Centre, new Vector2(260f, 260f), Gold, new Vector2(0f, 40f));
-        RaisedButton("Great Button", card, "GREAT!", Green, Bottom, new Vector2(520f, 160f), new Vector2(0f, 140f), TargetScene.Shop);
+        RaisedButton("Great Button", card, "GREAT!", Green, Bottom, new Vector2(520f, 160f), new Vector2(0f, 140f), TargetScene.Shop).isBack = true;
         return panel;
     }
 }

@@ -34,9 +34,7 @@ public static partial class InterfaceBuilder
         manager.winRankTextBg = captionShadow;
         buildStars(card, manager);
 
-        var earned = Element("Level Coins Earned", card, Top, new Vector2(400f, 110f), new Vector2(0f, -450f));
-        Shape("Coin", earned, BuiltInSprites.Coin, new Vector2(0f, 0.5f), new Vector2(96f, 96f), Gold, new Vector2(60f, 0f));
-        coins.coinsUITextInPanel = Label("Level Coins Earned Amount", earned, "0", 80, new Vector2(0.62f, 0.5f), new Vector2(260f, 100f), Vector2.Zero, Gold);
+        coins.coinsUITextInPanel = coinFigure("Level Coins Earned", card, -450f, 96f, 80);
 
         var multiplier = buildMultiplier(card);
         RaisedButton("Continue Button", card, "CONTINUE", Green, Top, new Vector2(460f, 120f), new Vector2(0f, -1150f), TargetScene.TakeGoldButton);
@@ -74,6 +72,7 @@ public static partial class InterfaceBuilder
     static MultiplyerPopUp buildMultiplier(Component card)
     {
         const float radius = 230f;
+        const float LabelRing = 0.8f;
         var dial = Element("Multiplier", card, Top, new Vector2(radius * 2f, radius * 2f), new Vector2(0f, -790f));
         // Each band is a sector from the right edge round to where the band starts; drawn widest first, each
         // later one covers the rest of the one before, leaving every band its own slice.
@@ -89,27 +88,41 @@ public static partial class InterfaceBuilder
         foreach (var band in Bands)
         {
             var middle = (180f - (band.From + band.To) / 2f) * Mathf.Deg2Rad;
-            Label("Band x" + band.Multiplier + " Label", dial, "x" + band.Multiplier, 52, Centre, new Vector2(110f, 70f),
-                new Vector2(MathF.Cos(middle), MathF.Sin(middle)) * radius * 0.7f, White);
+            Label("Band x" + band.Multiplier + " Label", dial, "x" + band.Multiplier, 52, Centre, new Vector2(90f, 60f),
+                new Vector2(MathF.Cos(middle), MathF.Sin(middle)) * radius * LabelRing, White);
         }
         Shape("Dial Hub Cover", dial, BuiltInSprites.Circle, Centre, new Vector2(110f, 110f), Card);
 
+        // The arrow stays inside the ring of labels, so at no angle of its swing does it cover one.
         var pivot = Element("Arrow Pivot", dial, Centre, new Vector2(10f, 10f));
         pivot.gameObject.AddComponent<MultiplierArrowSwing>();
-        var shaft = Box("Arrow Shaft", pivot, Centre, new Vector2(24f, 170f), Ink, 12f, new Vector2(0f, 85f));
+        var shaft = Box("Arrow Shaft", pivot, Centre, new Vector2(22f, 72f), Ink, 11f, new Vector2(0f, 36f));
         shaft.raycastTarget = false;
-        Shape("Arrow Tip", pivot, BuiltInSprites.Triangle, Centre, new Vector2(64f, 64f), Ink, new Vector2(0f, 185f));
+        Shape("Arrow Tip", pivot, BuiltInSprites.Triangle, Centre, new Vector2(48f, 48f), Ink, new Vector2(0f, 92f));
         Shape("Arrow Hub", pivot, BuiltInSprites.Circle, Centre, new Vector2(56f, 56f), Ink);
 
         var popUp = dial.gameObject.AddComponent<MultiplyerPopUp>();
         popUp.arrowPivot = pivot.gameObject;
-        var boosted = Element("Boosted Amount", card, Top, new Vector2(420f, 100f), new Vector2(0f, -880f));
-        Shape("Coin", boosted, BuiltInSprites.Coin, new Vector2(0f, 0.5f), new Vector2(90f, 90f), Gold, new Vector2(60f, 0f));
-        popUp.boostedText = Label("Boosted Amount Text", boosted, "0", 84, new Vector2(0.62f, 0.5f), new Vector2(280f, 100f), Vector2.Zero, Gold);
+        popUp.boostedText = coinFigure("Boosted Amount", card, -880f, 90f, 84);
 
         var claim = RaisedButton("Claim Boosted Button", card, "CLAIM", Purple, Top, new Vector2(560f, 140f), new Vector2(0f, -1000f), TargetScene.TakeBoostedGoldButton);
         AdvertBadge(claim);
         return popUp;
+    }
+
+    /// <summary>
+    /// A coin and its figure side by side, the pair centred on the card: the figure starts just right of the
+    /// coin and grows rightward, so short and long amounts both sit beside their coin.
+    /// </summary>
+    static Text coinFigure(string name, Component card, float y, float coinSize, int fontSize)
+    {
+        // Narrow enough to stay clear of the advert badge on the claim button below the boosted amount.
+        const float FigureWidth = 196f;
+        var row = Element(name, card, Top, new Vector2(420f, coinSize + 10f), new Vector2(0f, y));
+        Shape("Coin", row, BuiltInSprites.Coin, Centre, new Vector2(coinSize, coinSize), Gold, new Vector2(-coinSize * 0.6f, 0f));
+        var figure = Label(name + " Amount", row, "0", fontSize, Centre, new Vector2(FigureWidth, coinSize + 4f), new Vector2(FigureWidth / 2f + 6f, 0f), Gold);
+        figure.alignment = TextAnchor.MiddleLeft;
+        return figure;
     }
 
     /// <summary>The prize bar: a hidden character that fills in a third with every victory.</summary>
@@ -154,7 +167,7 @@ public static partial class InterfaceBuilder
         var take = RaisedButton("Unlock Button", card, "UNLOCK", Purple, Bottom, new Vector2(560f, 160f), new Vector2(0f, 250f), TargetScene.Movie);
         AdvertBadge(take);
         take.interactable = false;
-        RaisedButton("Skip Button", card, "NO THANKS", Grey, Bottom, new Vector2(400f, 110f), new Vector2(0f, 95f), TargetScene.Skip);
+        RaisedButton("Skip Button", card, "NO THANKS", Grey, Bottom, new Vector2(400f, 110f), new Vector2(0f, 95f), TargetScene.Skip).isBack = true;
         manager.freeCostumeBigPanel = big;
         manager.freeCostumeBig = portrait;
         manager.movieBtn = take;
@@ -168,11 +181,13 @@ public static partial class InterfaceBuilder
         var card = CardBox("Lose Card", panel, new Vector2(900f, 940f), Vector2.Zero, Red);
         var ribbon = Box("Lose Ribbon", card, Top, new Vector2(960f, 200f), Red, 60f, new Vector2(0f, 10f));
         ribbon.raycastTarget = false;
-        ShadowedTitle("Lose Title", ribbon, "CAUGHT!", 110, Centre, new Vector2(900f, 180f), Vector2.Zero, White);
+        var caption = card.gameObject.AddComponent<LoseCaption>();
+        (caption.title, caption.titleShadow) = ShadowedTitle("Lose Title", ribbon, LoseCaption.CaughtTitle, 110, Centre, new Vector2(860f, 170f), Vector2.Zero, White);
         for (var i = 0; i < 3; i++)
             Shape("Star Slot " + (i + 1), card, BuiltInSprites.Star, Top, new Vector2(130f, 130f), Grey, new Vector2(-170f + 170f * i, -250f));
         manager.rankText = Label("Place Caption", card, "4th PLACE", 110, Top, new Vector2(800f, 150f), new Vector2(0f, -410f), Red);
-        Label("Lose Hint", card, "So close! Try this level again.", 48, Top, new Vector2(800f, 80f), new Vector2(0f, -520f), Ink, outlined: false);
+        caption.hint = Label("Lose Hint", card, LoseCaption.CaughtHint, 48, Top, new Vector2(760f, 120f), new Vector2(0f, -555f), Ink, outlined: false);
+        caption.hint.wrap = true;
         RaisedButton("Try Again Button", card, "TRY AGAIN", Orange, Bottom, new Vector2(560f, 150f), new Vector2(0f, 230f), TargetScene.PlayAgain);
         RaisedButton("Skip Level Button", card, "SKIP LEVEL", Blue, Bottom, new Vector2(420f, 110f), new Vector2(0f, 85f), TargetScene.Next);
         return panel;
