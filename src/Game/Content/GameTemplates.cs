@@ -47,6 +47,7 @@ public static class GameTemplates
         .Add("HoldTrap", TrapBuilder.HoldTrap)
         .Add("TrapDoor", TrapBuilder.Door)
         .Add("DoorButton", TrapBuilder.DoorButton)
+        .Add("TurnButton", TrapBuilder.TurnButton)
         .Add("MatchInterface", () => InterfaceBuilder.Build(new() { BonusLevels = bonusLevels(), RewardList = PrizeList }).Canvas.gameObject)
         .Add("LevelPanels", () => InterfaceBuilder.BuildLevelSystem().gameObject)
         .Add("FrameworkScreens", FrameworkScreensBuilder.Template)

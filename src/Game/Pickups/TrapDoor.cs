@@ -1,6 +1,7 @@
 using CapeChase.Engine.Core;
 using CapeChase.Engine.Rendering;
 using CapeChase.Engine.Tween;
+using CapeChase.Game.Audio;
 using CapeChase.Game.Match;
 using CapeChase.Game.Navigation;
 
@@ -131,6 +132,7 @@ public sealed class TrapDoor : Component
         activateNavMeshBaker(true);
         if (_renderer != null && !_renderer.enabled && visibleWhileMovement) show(visibleAtEnd);
         Events.Emit("door", ("door", gameObject.name), ("action", opening ? "opening" : "closing"));
+        GameSounds.Play(GameSounds.Door);
         var tween = transform.MoveTo(to, seconds);
         if (useElasticMove) tween.SetEase(Ease.InOutElastic);
         tween.OnComplete(() =>

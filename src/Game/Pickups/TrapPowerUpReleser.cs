@@ -1,5 +1,6 @@
 using CapeChase.Engine.Core;
 using CapeChase.Engine.Tween;
+using CapeChase.Game.Audio;
 using CapeChase.Game.Match;
 
 namespace CapeChase.Game.Pickups;
@@ -116,6 +117,7 @@ public sealed class TrapPowerUpReleser : Component
     {
         Events.Emit("trap", ("kind", "box"), ("action", "burst"), ("spot", ExplosionBoxPositionCode), ("who", _burstBy));
         _burstBy = null;
+        GameSounds.Play(GameSounds.Trap);
         if (ExplosionScript != null) ExplosionScript.explode();
         else Log.Info(gameObject.name + ": the trap box has no explosion to play");
         ExplosionScript = null;

@@ -1,4 +1,5 @@
 using CapeChase.Engine.Core;
+using CapeChase.Game.Audio;
 using CapeChase.Game.Match;
 
 namespace CapeChase.Game.Pickups;
@@ -66,6 +67,7 @@ public sealed class trapScript : Component
         var kind = TrapOrLandmine ? "trap" : "landmine";
         Events.Emit("trap", ("kind", kind), ("who", victim.gameObject.name), ("action", victim.GhostModeActive && !TrapOrLandmine ? "spent" : "triggered"));
         activeNow = false;
+        GameSounds.Play(TrapOrLandmine ? GameSounds.Trap : GameSounds.Mine);
         if (TrapOrLandmine)
         {
             victim.startTrapMode(trapCharForSeconds);

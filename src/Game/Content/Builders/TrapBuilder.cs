@@ -2,6 +2,7 @@ using CapeChase.Engine.Core;
 using CapeChase.Engine.Physics;
 using CapeChase.Engine.Rendering;
 using CapeChase.Game.Match;
+using CapeChase.Game.Navigation;
 using CapeChase.Game.Pickups;
 
 namespace CapeChase.Game.Content.Builders;
@@ -12,7 +13,7 @@ namespace CapeChase.Game.Content.Builders;
 /// bursts), "Landmine" (kills the first runner stepping on it) and "HoldTrap" (holds its victim, then goes).
 /// A trap's root is moved in flight; its "Mover" child holds the "Trigger" with the sensor. Also "TrapDoor"
 /// (a unit block sized by its scale that slides when a button is pressed; the scene links its buttons and
-/// offset) and "DoorButton" (a floor pad any runner presses).
+/// offset), "DoorButton" (a floor pad any runner presses) and "TurnButton" (a pad that turns a rotating arena).
 /// </summary>
 public static class TrapBuilder
 {
@@ -106,6 +107,7 @@ public static class TrapBuilder
 
     static readonly Color DoorColor = new(0.95f, 0.35f, 0.3f);
     static readonly Color ButtonColor = new(1f, 0.85f, 0.2f);
+    static readonly Color TurnPadColor = new(0.3f, 0.8f, 1f);
 
     public static GameObject Door()
     {
@@ -121,10 +123,24 @@ public static class TrapBuilder
         return door;
     }
 
-    public static GameObject DoorButton()
+    public static GameObject DoorButton() => pad("DoorButton", ButtonColor);
+
+    /// <summary>A floor pad that turns the level's rotating arena for a while (its TurningTrigger).</summary>
+    public static GameObject TurnButton()
     {
-        var button = new GameObject("DoorButton");
-        SceneParts.Look(button, PrimitiveShape.Cylinder, new Vector3(1.2f, 0.08f, 1.2f), ButtonColor, new Vector3(0f, 0.04f, 0f));
+        var button = pad("TurnButton", TurnPadColor);
+        var trigger = button.AddComponent<TurningTrigger>();
+        trigger._detector1 = button.GetComponent<SphereDetector>();
+        trigger.beforeTurnWaitTime = 0.5f;
+        trigger.turnTime = 5f;
+        trigger.ReActivationTime = 4f;
+        return button;
+    }
+
+    static GameObject pad(string name, Color color)
+    {
+        var button = new GameObject(name);
+        SceneParts.Look(button, PrimitiveShape.Cylinder, new Vector3(1.2f, 0.08f, 1.2f), color, new Vector3(0f, 0.04f, 0f));
         PickupBuilder.sensor(button, GameLayers.LivingMask);
         button.transform.localScale = new Vector3(0.7f);
         button.AddComponent<makeDisappear>().makeInvisible = false;
