@@ -17,6 +17,7 @@ var harnesses = new (string name, Action<bool> run)[]
     ("process", CapeChase.Bench.Process.HeadlessProcessBench.Run),
     ("frames", CapeChase.Bench.Frames.FrameTimeBench.Run),
     ("nav", CapeChase.Bench.Navigation.NavigationBench.Run),
+    ("moving", CapeChase.Bench.Navigation.MovingGeometryBench.Run),
     ("physics", CapeChase.Bench.Physics.PhysicsBench.Run),
     ("ragdolls", CapeChase.Bench.Physics.MatchRagdollBench.Run),
 };
