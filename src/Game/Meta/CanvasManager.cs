@@ -47,7 +47,6 @@ public sealed partial class CanvasManager : Component
     public CharacterShopDataBase? characterDB;
     public Image? shadowImage;
     public Image? freeCostumesmall;
-    public Image? freeCostumeBig;
     public Image? freeCostumeBigPanel;
     public CharacterShopUI? characterShopUI;
     public float freeBigCostumeSpeed = 2f;

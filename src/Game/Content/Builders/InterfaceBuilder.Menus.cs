@@ -1,6 +1,7 @@
 using CapeChase.Engine.Core;
 using CapeChase.Engine.UI;
 using CapeChase.Game.Flow;
+using CapeChase.Game.Meta;
 using static CapeChase.Game.Content.Builders.InterfaceWidgets;
 
 namespace CapeChase.Game.Content.Builders;
@@ -9,7 +10,7 @@ namespace CapeChase.Game.Content.Builders;
 public static partial class InterfaceBuilder
 {
     /// <summary>The title, the bank, and Play, Shop and the bonus-level advert.</summary>
-    static RectTransform buildGameStartPanel(Canvas canvas, List<Text> bank)
+    static RectTransform buildGameStartPanel(Canvas canvas, CanvasManager manager, List<Text> bank)
     {
         var panel = Panel("Game Start Panel", canvas, shown: true);
         panel.gameObject.AddComponent<ModalBlocker>();
@@ -20,15 +21,16 @@ public static partial class InterfaceBuilder
 
         var play = RaisedButton("Play Button", panel, "PLAY", Green, Bottom, new Vector2(620f, 190f), new Vector2(0f, 520f), TargetScene.Hide);
         Pulse(play, 1.05f);
-        RaisedButton("Shop Button", panel, "SHOP", Blue, Bottom, new Vector2(400f, 150f), new Vector2(-230f, 280f), TargetScene.Shop);
+        var shop = RaisedButton("Shop Button", panel, "SHOP", Blue, Bottom, new Vector2(400f, 150f), new Vector2(-230f, 280f), TargetScene.Shop);
+        Shape("Shop Button Character", shop, "", new Vector2(0f, 0.5f), new Vector2(130f, 130f), White, new Vector2(20f, 10f));
         var bonus = RaisedButton("Bonus Level Button", panel, "BONUS", Purple, Bottom, new Vector2(400f, 150f), new Vector2(230f, 280f), TargetScene.MonsterAdButton);
         AdvertBadge(bonus);
-        buildMenuStand(panel);
+        manager.charSwitchFromArchiveMarketModel = buildMenuStand(panel);
         return panel;
     }
 
-    /// <summary>The random character just given, and the way back to the shop.</summary>
-    static RectTransform buildRandomCostumePanel(Canvas canvas)
+    /// <summary>The random character just given, its picture and name on the random reward stand, and the way back to the shop.</summary>
+    static RectTransform buildRandomCostumePanel(Canvas canvas, CanvasManager manager)
     {
         var panel = Panel("Random Costume Panel", canvas, shown: false);
         Veil(panel);
@@ -37,7 +39,9 @@ public static partial class InterfaceBuilder
         var halo = Shape("Halo", card, BuiltInSprites.Circle, Centre, new Vector2(560f, 560f), Gold with { a = 0.35f }, new Vector2(0f, 40f));
         Pulse(halo, 1.06f);
         Shape("Portrait", card, BuiltInSprites.Circle, Centre, new Vector2(420f, 420f), Purple, new Vector2(0f, 40f));
-        Shape("Portrait Star", card, BuiltInSprites.Star, Centre, new Vector2(260f, 260f), Gold, new Vector2(0f, 40f));
+        var picture = Shape("Random Costume Portrait", card, "", Centre, new Vector2(520f, 520f), White, new Vector2(0f, 40f));
+        var name = Label("Random Costume Name", card, "", 80, Centre, new Vector2(800f, 110f), new Vector2(0f, -250f), Gold);
+        manager.charSwitchFromArchiveRandomRewardModel = DisplayStand(picture, name);
         RaisedButton("Great Button", card, "GREAT!", Green, Bottom, new Vector2(520f, 160f), new Vector2(0f, 140f), TargetScene.Shop);
         return panel;
     }
