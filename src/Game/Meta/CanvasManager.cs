@@ -178,6 +178,10 @@ public sealed partial class CanvasManager : Component
     public void ShopPanelActive() =>
         movePanels(PanelMove.Hide, PanelMove.Hide, PanelMove.Open, PanelMove.Hide, PanelMove.Hide, PanelMove.Hide);
 
+    /// <summary>Opens the shop and leaves the random-costume panel as it is, on top of it.</summary>
+    public void ShopPanelUnderRandomCostume() =>
+        movePanels(PanelMove.Hide, PanelMove.Hide, PanelMove.Open, PanelMove.Hide, PanelMove.Hide, PanelMove.Keep);
+
     public void GamePanelInActive()
     {
         movePanels(PanelMove.Hide, PanelMove.Show, PanelMove.Hide, PanelMove.Hide, PanelMove.Hide, PanelMove.Hide);
