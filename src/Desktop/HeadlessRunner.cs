@@ -87,6 +87,7 @@ public static class HeadlessRunner
                 break;
             }
             input.Apply(recorded);
+            world.GetSystem<GamepadState>().Apply(recorded);
             world.Tick(recorded.Seconds);
             failure = world.Scenes.LastError;
             if (failure is not null) return MatchReport.Unknown;

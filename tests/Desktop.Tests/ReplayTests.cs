@@ -43,6 +43,45 @@ public sealed class ReplayTests
         }
     }
 
+    /// <summary>A gamepad player: the confirm button presses Play and taps to start, then the left stick circles for six seconds.</summary>
+    static void WritePadRecording(string path, int seed)
+    {
+        using var world = new World();
+        var input = world.GetSystem<InputState>();
+        var pad = world.GetSystem<GamepadState>();
+        using var file = new StreamWriter(path);
+        file.WriteLine(InputRecording.HeaderLine(new RecordingHeader(seed, Level: 1, Autopilot: false, Sample: false)));
+        for (var frame = 0; frame < 600; frame++)
+        {
+            input.SetScreenSize(Width, Height);
+            if (frame is 20 or 40) pad.Press(PadButton.Confirm);
+            if (frame is 22 or 42) pad.Release(PadButton.Confirm);
+            var angle = (frame - 90) / 60f;
+            pad.SetLeftStick(frame is >= 90 and < 450 ? new Vector2(MathF.Cos(angle), MathF.Sin(angle)) : Vector2.Zero);
+            file.WriteLine(InputRecording.FrameLine(pad.Capture(input.Capture(1f / 60f))));
+            input.EndFrame();
+            pad.EndFrame();
+        }
+    }
+
+    [Fact]
+    public void A_gamepad_recording_steers_the_run_and_replays_to_the_same_event_stream()
+    {
+        using var temp = new TempFolder();
+        var padded = temp.File("pad.rec");
+        var idle = temp.File("idle.rec");
+        WritePadRecording(padded, seed: 6);
+        WriteScriptedRecording(idle, seed: 6, steer: false);
+        Assert.Contains("\"pad_down\":[\"Confirm\"]", File.ReadAllText(padded));
+
+        var (_, once) = Replay(temp, padded, "first");
+        var (_, twice) = Replay(temp, padded, "second");
+        var (_, unsteered) = Replay(temp, idle, "idle");
+
+        Assert.Equal(once, twice);
+        Assert.NotEqual(once, unsteered);
+    }
+
     static (AppProcess.Result run, string[] events) Replay(TempFolder temp, string recording, string name, bool window = false)
     {
         var events = temp.File(name + ".jsonl");

@@ -29,6 +29,11 @@ public sealed partial class WindowSmokeTests(ITestOutputHelper output)
         Assert.True(image.Height > image.Width, "the window is not upright");
         Assert.True(DistinctColours(image) > 64, "the screenshot is (nearly) one flat colour");
         Assert.Empty(Directory.GetFiles(temp.PathName, "*.tmp.png"));
+        // With a sound device or without one (a virtual screen), the log says which, once.
+        var sound = File.ReadAllLines(Path.Combine(temp.PathName, GameSession.LogFileName))
+            .Count(l => l.Contains("the game runs silent") || l.Contains("Audio device open"));
+        Assert.Equal(1, sound);
+        Assert.DoesNotContain("ALSA lib", run.Stderr);
     }
 
     [SkippableFact]

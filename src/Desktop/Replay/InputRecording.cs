@@ -12,7 +12,8 @@ public sealed record RecordingHeader(int Seed, int? Level, bool Autopilot, bool 
 /// The --record file: a header line, then one JSON object per ticked frame. Frame fields: "dt" (the frame
 /// length in seconds), "w"/"h" (window pixels), "x"/"y" (pointer as fractions of the window, origin bottom
 /// left), "down"/"up" (buttons pressed/released: 0 is the touch), "keys_down"/"keys_up" (key names),
-/// "scroll" ([x, y]); empty lists, a zero scroll and a pointer never seen are left out.
+/// "scroll" ([x, y]), "pad" (the gamepad's left stick [x, y], y up), "pad_down"/"pad_up" (pad buttons by role);
+/// empty lists, a zero scroll or stick and a pointer never seen are left out.
 /// </summary>
 public static class InputRecording
 {
@@ -50,14 +51,20 @@ public static class InputRecording
         WriteList(w, "up", f.ButtonsUp, (j, b) => j.WriteNumberValue(b));
         WriteList(w, "keys_down", f.KeysDown, (j, k) => j.WriteStringValue(k.ToString()));
         WriteList(w, "keys_up", f.KeysUp, (j, k) => j.WriteStringValue(k.ToString()));
-        if (f.Scroll != Vector2.Zero)
-        {
-            w.WriteStartArray("scroll");
-            w.WriteNumberValue((double)f.Scroll.X);
-            w.WriteNumberValue((double)f.Scroll.Y);
-            w.WriteEndArray();
-        }
+        WritePair(w, "scroll", f.Scroll);
+        WritePair(w, "pad", f.PadStick);
+        WriteList(w, "pad_down", f.PadDown, (j, b) => j.WriteStringValue(b.ToString()));
+        WriteList(w, "pad_up", f.PadUp, (j, b) => j.WriteStringValue(b.ToString()));
     });
+
+    static void WritePair(Utf8JsonWriter w, string name, Vector2 pair)
+    {
+        if (pair == Vector2.Zero) return;
+        w.WriteStartArray(name);
+        w.WriteNumberValue((double)pair.X);
+        w.WriteNumberValue((double)pair.Y);
+        w.WriteEndArray();
+    }
 
     static void WriteList<T>(Utf8JsonWriter w, string name, IReadOnlyList<T> items, Action<Utf8JsonWriter, T> write)
     {
@@ -144,17 +151,29 @@ public static class InputRecording
         double? x = e.TryGetProperty("x", out var xe) ? Finite(xe.GetDouble(), "x") : null;
         double? y = e.TryGetProperty("y", out var ye) ? Finite(ye.GetDouble(), "y") : null;
         if (x.HasValue != y.HasValue) throw new FormatException("a pointer needs both x and y");
-        var scroll = Vector2.Zero;
-        if (e.TryGetProperty("scroll", out var s))
-        {
-            if (s.GetArrayLength() != 2) throw new FormatException("scroll needs two numbers");
-            scroll = new Vector2((float)Finite(s[0].GetDouble(), "scroll"), (float)Finite(s[1].GetDouble(), "scroll"));
-        }
+        var pad = Pair(e, "pad");
+        if (pad.Length() > 1.0001f) throw new FormatException("pad stick " + pad + " is outside the unit circle");
         return new InputFrame
         {
-            Seconds = seconds, Width = width, Height = height, PointerX = x, PointerY = y, Scroll = scroll,
+            Seconds = seconds, Width = width, Height = height, PointerX = x, PointerY = y, Scroll = Pair(e, "scroll"),
             ButtonsDown = Buttons(e, "down"), ButtonsUp = Buttons(e, "up"), KeysDown = Keys(e, "keys_down"), KeysUp = Keys(e, "keys_up"),
+            PadStick = pad, PadDown = PadButtons(e, "pad_down"), PadUp = PadButtons(e, "pad_up"),
         };
+    }
+
+    static Vector2 Pair(JsonElement e, string name)
+    {
+        if (!e.TryGetProperty(name, out var pair)) return Vector2.Zero;
+        if (pair.GetArrayLength() != 2) throw new FormatException(name + " needs two numbers");
+        return new Vector2((float)Finite(pair[0].GetDouble(), name), (float)Finite(pair[1].GetDouble(), name));
+    }
+
+    static PadButton[] PadButtons(JsonElement e, string name)
+    {
+        if (!e.TryGetProperty(name, out var list)) return [];
+        return list.EnumerateArray().Select(b => b.GetString() is { } text && Enum.TryParse<PadButton>(text, ignoreCase: false, out var button)
+            && Enum.IsDefined(button) && !int.TryParse(text, out _) ? button
+            : throw new FormatException("'" + b + "' in " + name + " is not a pad button")).ToArray();
     }
 
     static double Finite(double v, string name) => double.IsFinite(v) ? v : throw new FormatException(name + " is not a finite number");

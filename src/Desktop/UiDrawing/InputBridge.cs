@@ -7,7 +7,7 @@ using Rl = Raylib_cs.Raylib;
 namespace CapeChase.Desktop.UiDrawing;
 
 /// <summary>
-/// Copies Raylib's window size, mouse (turned to y-up window pixels), wheel and keys into a world's input state.
+/// Copies Raylib's window size, mouse (turned to y-up window pixels), wheel, keys and gamepad into a world's input state.
 /// Call once a frame before <see cref="World.Tick"/>. The left button is the touch; a press and a release between
 /// two frames are both seen.
 /// </summary>
@@ -31,10 +31,11 @@ public static class InputBridge
         }
         foreach (var (key, raylib) in Keys)
         {
-            if (Rl.IsKeyPressed(raylib)) input.PressKey(key);
-            if (Rl.IsKeyReleased(raylib)) input.ReleaseKey(key);
+            if (KeyTaps.Pressed(raylib)) input.PressKey(key);
+            if (KeyTaps.Released(raylib)) input.ReleaseKey(key);
         }
         input.AddScroll(Rl.GetMouseWheelMoveV());
+        GamepadBridge.Feed(world);
     }
 
     static (KeyCode, KeyboardKey)[] BuildKeyMap()

@@ -56,6 +56,7 @@ public static partial class UiRenderer
             }
             SetClip(null);
             foreach (var (stick, alpha) in sticks) DrawStick(stick, alpha);
+            DrawFocusRing(world);
         }
         finally
         {

@@ -1,35 +1,24 @@
-using System.Numerics;
 using Raylib_cs;
 
 namespace CapeChase.Desktop.Window;
 
-public enum PauseChoice { None, Resume, Quit }
+public enum PauseChoice { None, Resume, Settings, Quit }
 
-/// <summary>The pause screen: the picture dimmed, a title, and Resume and Quit buttons under the pointer.</summary>
+/// <summary>The pause screen: the picture dimmed, a title, and Resume, Settings and Quit for the pointer, the keys and the pad.</summary>
 public sealed class PauseOverlay
 {
-    public PauseChoice Draw(FontSet fonts, int width, int height)
+    readonly OverlayMenu _menu = new();
+
+    /// <summary>Opens on Resume, so a second press of the confirm key goes straight back to the game.</summary>
+    public void Opened() => _menu.FocusRow(0);
+
+    public PauseChoice Draw(FontSet fonts, int width, int height, MenuInput input)
     {
-        Raylib.DrawRectangle(0, 0, width, height, new Color(10, 14, 28, 170));
-        var unit = MathF.Min(width / 9f, height / 16f);
-        fonts.DrawCentered("Paused", new Vector2(width / 2f, height * 0.32f), unit * 1.1f, Color.White, bold: true, outline: false);
-        var buttonSize = new Vector2(unit * 4.6f, unit * 1.1f);
-        var resume = ButtonRect(width / 2f, height * 0.46f, buttonSize);
-        var quit = ButtonRect(width / 2f, height * 0.46f + buttonSize.Y * 1.45f, buttonSize);
+        _menu.Begin(fonts, width, height, "Paused", rows: 3, input);
         var choice = PauseChoice.None;
-        if (Button(fonts, resume, "Resume", new Color(58, 170, 92, 255), unit)) choice = PauseChoice.Resume;
-        if (Button(fonts, quit, "Quit", new Color(196, 64, 58, 255), unit)) choice = PauseChoice.Quit;
-        return choice;
-    }
-
-    static Rectangle ButtonRect(float centreX, float top, Vector2 size) => new(centreX - size.X / 2f, top, size.X, size.Y);
-
-    static bool Button(FontSet fonts, Rectangle rect, string text, Color color, float unit)
-    {
-        var hover = Raylib.CheckCollisionPointRec(Raylib.GetMousePosition(), rect);
-        var fill = hover ? Raylib.ColorBrightness(color, 0.15f) : color;
-        Raylib.DrawRectangleRounded(rect, 0.35f, 8, fill);
-        fonts.DrawCentered(text, new Vector2(rect.X + rect.Width / 2f, rect.Y + rect.Height / 2f), unit * 0.55f, Color.White, bold: true, outline: false);
-        return hover && Raylib.IsMouseButtonReleased(MouseButton.Left);
+        if (_menu.Button(_menu.RowRect(width, height, 0), 0, "Resume", new Color(58, 170, 92, 255))) choice = PauseChoice.Resume;
+        if (_menu.Button(_menu.RowRect(width, height, 1), 1, "Settings", new Color(64, 110, 196, 255))) choice = PauseChoice.Settings;
+        if (_menu.Button(_menu.RowRect(width, height, 2), 2, "Quit", new Color(196, 64, 58, 255))) choice = PauseChoice.Quit;
+        return input.Back && choice == PauseChoice.None ? PauseChoice.Resume : choice;
     }
 }

@@ -3,8 +3,8 @@ namespace CapeChase.Engine.Input;
 /// <summary>
 /// The input one frame handed to the world, as a recording keeps it: the frame length, the window size, the
 /// pointer as fractions of the window (origin bottom left, y up; null before the pointer was ever seen), the
-/// buttons and keys pressed and released in the frame, and the wheel movement. What is held follows from the
-/// presses and releases of earlier frames.
+/// buttons and keys pressed and released in the frame, the wheel movement, and the gamepad's left stick and the
+/// pad buttons pressed and released. What is held follows from the presses and releases of earlier frames.
 /// </summary>
 public sealed record InputFrame
 {
@@ -18,4 +18,7 @@ public sealed record InputFrame
     public IReadOnlyList<KeyCode> KeysDown { get; init; } = [];
     public IReadOnlyList<KeyCode> KeysUp { get; init; } = [];
     public Vector2 Scroll { get; init; }
+    public Vector2 PadStick { get; init; }
+    public IReadOnlyList<PadButton> PadDown { get; init; } = [];
+    public IReadOnlyList<PadButton> PadUp { get; init; } = [];
 }

@@ -10,9 +10,9 @@ public enum AxisOptions { Both, Horizontal, Vertical }
 /// The on-screen stick. Its rectangle is the play area: where the pointer goes down on it (and on nothing drawn
 /// above it) the stick appears, and dragging moves the knob, clamped to the stick's circle. <see cref="Horizontal"/>
 /// and <see cref="Vertical"/> are the knob's offset over the radius, each in -1..1 and together inside the unit
-/// circle, up positive. While the stick is not held, WASD and the arrow keys feed the same values (diagonals clamped
-/// to the circle). Axis options, snapping and the dead zone apply to both sources. The play area catches the
-/// pointer through a clear image that is added when the object has no graphic.
+/// circle, up positive. While the stick is not held, a gamepad's left stick, or else WASD and the arrow keys, feed
+/// the same values (diagonals clamped to the circle). Axis options, snapping and the dead zone apply to every source
+/// alike. The play area catches the pointer through a clear image that is added when the object has no graphic.
 /// </summary>
 public sealed class Joystick : Component, IPointerDownHandler, IPointerUpHandler, IDragHandler
 {
@@ -26,6 +26,7 @@ public sealed class Joystick : Component, IPointerDownHandler, IPointerUpHandler
     public bool snapX;
     public bool snapY;
     public bool keyboardInput = true;
+    public bool gamepadInput = true;
     /// <summary>Whether the renderer draws the stick while it is held.</summary>
     public bool showVisual = true;
     public Color baseColor = new(1f, 1f, 1f, 0.25f);
@@ -49,9 +50,20 @@ public sealed class Joystick : Component, IPointerDownHandler, IPointerUpHandler
     {
         get
         {
-            var raw = isHeld ? _pointerInput : keyboardInput ? Input.KeyboardStick(gameObject.World.GetSystem<InputState>()) : Vector2.Zero;
+            var raw = isHeld ? _pointerInput : DeviceInput();
             return Shape(raw);
         }
+    }
+
+    /// <summary>True while a gamepad stick or a stick key pushes the stick (the pointer not holding it).</summary>
+    public bool steeredByDevice => !isHeld && DeviceInput() != Vector2.Zero;
+
+    /// <summary>The gamepad's left stick when it is pushed, else the stick keys; zero for a source the stick does not take.</summary>
+    Vector2 DeviceInput()
+    {
+        var world = gameObject.World;
+        if (gamepadInput && world.FindSystem<GamepadState>() is { leftStick: var pad } && pad != Vector2.Zero) return pad;
+        return keyboardInput ? Input.KeyboardStick(world.GetSystem<InputState>()) : Vector2.Zero;
     }
 
     public bool DragStartsAtPress => true;

@@ -48,7 +48,12 @@ public sealed class Canvas : Component
 
     protected override void Awake() => RectTransform.Ensure(gameObject);
 
-    protected override void OnEnable() => gameObject.World.GetSystem<UiSystem>().Register(this);
+    protected override void OnEnable()
+    {
+        gameObject.World.GetSystem<UiSystem>().Register(this);
+        // Every interface can be driven by the keys and a gamepad as well as the pointer.
+        gameObject.World.GetSystem<UiFocus>();
+    }
 
     protected override void OnDisable() => gameObject.World.GetSystem<UiSystem>().Unregister(this);
 }

@@ -58,6 +58,20 @@ public sealed class ScrollRect : Component, IBeginDragHandler, IDragHandler, IEn
 
     protected override void Awake() => RectTransform.Ensure(gameObject);
 
+    /// <summary>
+    /// Scrolls so the item (an element inside the content) sits in the middle of the view as far as the content
+    /// allows, so the items beside it show too; used when the keys move the focus onto a part-hidden item.
+    /// </summary>
+    public void ScrollToShow(RectTransform item)
+    {
+        if (Measure() is not { } m || !Matrix3x2.Invert(m.parent.ToScreen, out var toParent)) return;
+        var (w, h) = Input.Screen.SizeOf(gameObject.World);
+        if (UiLayout.Resolve(item.transform, new Vector2(w, h)) is not { } frame) return;
+        velocity = Vector2.Zero;
+        MoveBy(m.view.center - InParent(frame, toParent).center);
+        ReportIfMoved();
+    }
+
     /// <summary>The content's and the viewport's bounds in the content's parent space, and that space's frame.</summary>
     readonly record struct Measured(Rect content, Rect view, UiFrame parent);
 

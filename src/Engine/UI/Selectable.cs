@@ -29,6 +29,8 @@ public abstract class Selectable : Component
     public float visualScale { get; private set; } = 1f;
 
     public bool isHovered { get; internal set; }
+    /// <summary>True while keyboard or gamepad focus rests on the control; it looks hovered then.</summary>
+    public bool isFocused { get; internal set; }
     public bool isPressed { get; protected set; }
 
     public RectTransform rectTransform => RectTransform.Ensure(gameObject);
@@ -60,8 +62,9 @@ public abstract class Selectable : Component
     void Follow(float fraction)
     {
         var usable = IsInteractable();
-        var targetScale = !usable ? 1f : isPressed ? pressedScale : isHovered ? hoverScale : 1f;
-        var targetTint = !usable ? disabledColor : isPressed ? pressedColor : isHovered ? highlightedColor : normalColor;
+        var lit = isHovered || isFocused;
+        var targetScale = !usable ? 1f : isPressed ? pressedScale : lit ? hoverScale : 1f;
+        var targetTint = !usable ? disabledColor : isPressed ? pressedColor : lit ? highlightedColor : normalColor;
         visualScale += (targetScale - visualScale) * fraction;
         _tint = Color.Lerp(_tint, targetTint, fraction);
         ApplyTint();
@@ -78,6 +81,7 @@ public abstract class Selectable : Component
     {
         isPressed = false;
         isHovered = false;
+        isFocused = false;
         visualScale = 1f;
         _tint = interactable ? normalColor : disabledColor;
         ApplyTint();
@@ -88,12 +92,19 @@ public abstract class Selectable : Component
 public sealed class Button : Selectable, IPointerDownHandler, IPointerUpHandler, IPointerClickHandler
 {
     public UiEvent onClick = new();
+    /// <summary>Marks the button that goes back from its panel: Esc or the gamepad's back button press it.</summary>
+    public bool isBack;
+    /// <summary>Whether the keys and the pad can focus the button; off for ones only the pointer should reach (a banner).</summary>
+    public bool focusable = true;
 
     public void OnPointerDown(PointerEventData e) => isPressed = IsInteractable();
 
     public void OnPointerUp(PointerEventData e) => isPressed = false;
 
-    public void OnPointerClick(PointerEventData e)
+    public void OnPointerClick(PointerEventData e) => Press();
+
+    /// <summary>Clicks the button as a pointer would (keyboard, gamepad, tools); nothing happens while it cannot be used.</summary>
+    public void Press()
     {
         if (IsInteractable()) onClick.Invoke();
     }

@@ -50,9 +50,11 @@ public static class AutopilotMatch
             GameContent.Install(world);
             HostOptions.Of(world).Autopilot = true;
             AutopilotController.Attach();
+            // The start scene opens the level the host asks for, as --level does; loading it on top of the start
+            // scene's own load would leave whichever load came last.
+            HostOptions.Of(world).StartLevel = sceneIndex;
             world.Scenes.Load(0, LoadSceneMode.Single);
-            world.RunSteps(1);
-            world.Scenes.Load(sceneIndex, LoadSceneMode.Single);
+            for (var i = 0; i < 10 && world.Scenes.ActiveScene.buildIndex != sceneIndex; i++) world.RunSteps(1);
             world.RunSteps(1);
             var steps = (int)MathF.Ceiling(limitSeconds / world.Time.fixedDeltaTime);
             for (var i = 0; i < steps && !ended(); i++)

@@ -27,6 +27,7 @@ public static class GameContent
     {
         InstallServices(world, host, dataDirectory);
         AnimationSystem.Of(world).RegisterController(CharacterAnimation.Runner);
+        AnimationSystem.Of(world).RegisterController(CharacterAnimation.Driven);
         AnimationSystem.Of(world).RegisterController(MonsterBuilder.Controller);
         ContentSceneSource? source = null;
         source = new ContentSceneSource(folder ?? DefaultFolder, CreateRegistry(), GameTemplates.Create(() => source?.List?.BonusIndices ?? []));

@@ -4,16 +4,19 @@ using CapeChase.Engine.Rendering;
 using CapeChase.Game.Appearance;
 using CapeChase.Engine.Physics;
 using CapeChase.Game.Content.Builders;
+using CapeChase.Game.Match;
 
 namespace CapeChase.Game.Content;
 
 /// <summary>
-/// The templates the game's builders make, by the names scene files use: "Player" and "Bot" (recoloured per
-/// scene through the body's Paint; the bot with its decision loop, the player with the driver its navigation
-/// target steers), "Cape", "Monster" (chasing the cape), "SteeredMonster" (monster mode), "CameraRig" (the
-/// match camera with the player's controls), "Indicator" (the off-screen monster arrow), "Wall", a unit block sized by its transform's scale (drawn,
-/// solid, and ground on top for the navigation mesh), and the pickups, coins and gold nuggets of
-/// <see cref="PickupBuilder"/>.
+/// The templates the game's builders make, by the names scene files use: "Player" (the runner in
+/// character-controller mode, driven by the stick), "NavigationPlayer" (the runner in navigation mode, with the
+/// driver its navigation target steers) and "Bot" (with its decision loop), all recoloured per scene through the
+/// body's Paint, "Cape", "Monster" (chasing the cape, fled by the bots), "MazeBeast" (the same, fled only
+/// through its cape's carrier), "SteeredMonster" (monster mode), "CameraRig" (the match camera with the
+/// player's controls), "Indicator" (the off-screen monster arrow), "Wall", a unit block sized by its
+/// transform's scale (drawn, solid, and ground on top for the navigation mesh), and the pickups, coins and gold
+/// nuggets of <see cref="PickupBuilder"/>.
 /// </summary>
 public static class GameTemplates
 {
@@ -22,10 +25,12 @@ public static class GameTemplates
 
     /// <summary>The templates; the interface learns the bonus levels from the scene list's flags when it is built.</summary>
     public static CodeTemplates Create(Func<IReadOnlyList<int>> bonusLevels) => CharacterCatalogue.AddModels(new CodeTemplates())
-        .Add("Player", () => Character("Player", PlayerColor, isPlayer: true))
-        .Add("Bot", () => Character("Bot", BotColor, isPlayer: false))
+        .Add("Player", () => Player(characterControllerDrive: true))
+        .Add("NavigationPlayer", () => Player(characterControllerDrive: false))
+        .Add("Bot", Bot)
         .Add("Cape", () => CapeBuilder.Build(Vector3.Zero).transform.parent!.gameObject)
         .Add("Monster", MonsterBuilder.Template)
+        .Add("MazeBeast", MonsterBuilder.MazeTemplate)
         .Add("SteeredMonster", MonsterBuilder.SteeredTemplate)
         .Add("CameraRig", CameraRigBuilder.Template)
         .Add("Indicator", IndicatorBuilder.Template)
@@ -52,15 +57,24 @@ public static class GameTemplates
         return wall;
     }
 
-    static GameObject Character(string name, Color color, bool isPlayer)
+    static GameObject Player(bool characterControllerDrive)
     {
-        var character = CharacterRigBuilder.Build(new(name, Vector3.Zero, color, isPlayer));
-        if (!isPlayer) BotLoopBuilder.Add(character);
-        else
-        {
-            CameraRigBuilder.AddPlayerDriver(character);
-            PickupBuilder.AddCollector(character);
-        }
+        var player = CharacterRigBuilder.Build(new("Player", Vector3.Zero, PlayerColor, IsPlayer: true, CharacterControllerDrive: characterControllerDrive));
+        if (characterControllerDrive) PlayerDriveBuilder.AddCharacterControllerDrive(player);
+        else PlayerDriveBuilder.AddNavigationDrive(player);
+        PickupBuilder.AddCollector(player);
+        return painted(player);
+    }
+
+    static GameObject Bot()
+    {
+        var bot = CharacterRigBuilder.Build(new("Bot", Vector3.Zero, BotColor));
+        BotLoopBuilder.Add(bot);
+        return painted(bot);
+    }
+
+    static GameObject painted(CharScript character)
+    {
         var root = character.gameObject;
         var body = root.transform.Find("Character")!.gameObject;
         var paint = body.AddComponent<Paint>();

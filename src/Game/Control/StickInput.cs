@@ -4,8 +4,8 @@ using CapeChase.Engine.Input;
 namespace CapeChase.Game.Control;
 
 /// <summary>
-/// Where the steering components read the stick. The floating on-screen stick and WASD / the arrow keys give
-/// the same two values (an autopilot steers through the stick too, with a touch of its own). The pair is kept
+/// Where the steering components read the stick. The floating on-screen stick, a gamepad and WASD / the arrow keys
+/// give the same two values (an autopilot steers through the stick too, with a touch of its own). The pair is kept
 /// inside the unit circle whatever its source, so a diagonal is never more than a full push.
 /// </summary>
 public static class StickInput
@@ -21,15 +21,15 @@ public static class StickInput
     }
 
     /// <summary>
-    /// A touch: the primary pointer is down, or a stick key is held (for a stick that takes the keyboard). Keys
-    /// count as a touch so that touch starts, releases and resets behave the same for both.
+    /// A touch: the primary pointer is down, or a gamepad stick or a stick key pushes the stick (for a stick that
+    /// takes them). Devices count as a touch so that touch starts, releases and resets behave the same for all.
     /// </summary>
     public static bool Pressed(Joystick? joystick)
     {
         var state = World.CurrentOrNull?.GetSystem<InputState>();
         if (state != null && state.GetButton(0)) return true;
         if (joystick == null) return false;
-        return state != null && joystick.keyboardInput && Input.KeyboardStick(state) != Vector2.Zero;
+        return joystick.steeredByDevice;
     }
 
     /// <summary>The primary pointer's screen position (pixels from the bottom-left corner).</summary>

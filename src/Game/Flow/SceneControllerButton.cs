@@ -4,6 +4,7 @@ using CapeChase.Game.Match;
 using CapeChase.Game.Meta;
 using CapeChase.Game.Platform;
 using CapeChase.Game.Services;
+using CapeChase.Game.Audio;
 
 namespace CapeChase.Game.Flow;
 
@@ -45,7 +46,12 @@ public sealed partial class SceneControllerButton : Component
         if (button != null)
         {
             button!.onClick.RemoveAllListeners();
-            if (clickOperation() is { } operation) button.onClick.AddListener(operation);
+            if (clickOperation() is { } operation)
+                button.onClick.AddListener(() =>
+                {
+                    GameSounds.PlayOnInterface(GameSounds.ButtonPress);
+                    operation();
+                });
         }
         else Log.Info("SceneControllerButton on " + gameObject.name + " has no button to wire");
         if (Prefs.GetInt(LevelProgression.LevelKey) == 0) Prefs.SetInt(LevelProgression.LevelKey, 1);

@@ -1,4 +1,5 @@
 using CapeChase.Engine.Core;
+using CapeChase.Game.Audio;
 
 namespace CapeChase.Game.Match;
 
@@ -101,6 +102,7 @@ public sealed partial class CharScript
     public void GetTheBomb(MonsterTargetScript theCape, bool itsTheCapeItSelf)
     {
         if (itDied || waitForBombTaking || willBeBomberSoon) return;
+        GameSounds.Play(itsTheCapeItSelf ? GameSounds.CapeAttach : GameSounds.CapePass);
         _monsterTargetScript = theCape;
         if (bombProp != null) bombProp.gameObject.SetActive(true);
         canCarryBomb = false;
@@ -136,6 +138,7 @@ public sealed partial class CharScript
     public void GetTheBomb()
     {
         if (itDied || waitForBombTaking || willBeBomberSoon) return;
+        GameSounds.Play(GameSounds.CapePass);
         if (bombProp != null) bombProp.gameObject.SetActive(true);
         canCarryBomb = false;
         becomeCarrierIdentity();

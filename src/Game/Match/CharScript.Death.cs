@@ -1,4 +1,5 @@
 using CapeChase.Engine.Core;
+using CapeChase.Game.Audio;
 
 namespace CapeChase.Game.Match;
 
@@ -26,6 +27,7 @@ public sealed partial class CharScript
         gameObject.layer = GameLayers.Dead;
         Character!.gameObject.layer = GameLayers.Dead;
         itDied = true;
+        GameSounds.Play(GameSounds.Death);
         if (!itsThePlayer && _NavMeshBehavior != null)
         {
             _NavMeshBehavior.unFitForConstantValidation = true;

@@ -50,7 +50,7 @@ public sealed partial class CharScript
     /// speed boost sets the agent's speed and acceleration; the controller-driven player is boosted through
     /// its drive power instead.
     /// </summary>
-    bool movesByAgent => !itsThePlayer || _CCmovement == null;
+    bool movesByAgent => !PlayerCCModeActive;
 
     void setAgentPace(float speed, float acceleration)
     {

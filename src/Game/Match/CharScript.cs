@@ -289,14 +289,22 @@ public sealed partial class CharScript : Component
         UpdateSpeed();
     }
 
-    /// <summary>A free runner moves at NormalSpeed, a carrier at bombCarryingSpeed, times the timed and cape factors.</summary>
+    /// <summary>
+    /// A free runner moves at NormalSpeed, a carrier at bombCarryingSpeed, times the timed and cape factors.
+    /// With type2Animator the result scales the agent's speed (its recorded speed, or the power-up's agent speed
+    /// while a speed pickup runs, so the pickup and the carrier's pace combine instead of overwriting each other),
+    /// and the run cycle is paced by the agent's real ground speed as a share of its recorded speed.
+    /// </summary>
     public void UpdateSpeed()
     {
         resetPowerUpSpeed();
         resultSpeed = currentSpeed * SpeedExtraFactor * SpeedBombFactor;
         if (type2Animator)
         {
-            if (navAgent != null) navAgent.speed = resultSpeed * agentOriginalSpeed;
+            if (navAgent == null) return;
+            navAgent.speed = resultSpeed * (speedUpgradeDownCount ? PowerUpAgentSpeed : agentOriginalSpeed);
+            if (_Animator != null && agentOriginalSpeed > 0f)
+                _Animator.SetFloat(SpeedFloat, new Vector2(navAgent.velocity.X, navAgent.velocity.Z).Length() / agentOriginalSpeed);
         }
         else if (!PlayerCCModeActive && _Animator != null)
         {

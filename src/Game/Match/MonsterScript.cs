@@ -5,6 +5,7 @@ using CapeChase.Engine.Rendering;
 using CapeChase.Game.Appearance;
 using CapeChase.Game.Meta;
 using CapeChase.Game.Navigation;
+using CapeChase.Game.Audio;
 
 namespace CapeChase.Game.Match;
 
@@ -146,6 +147,7 @@ public sealed partial class MonsterScript : Component
     public void hitTheHorn()
     {
         if (killDetector == null) return;
+        GameSounds.Play(GameSounds.MonsterStrike);
         var reachedAny = false;
         var blowFrom = monster != null ? monster : transform;
         foreach (var body in killDetector.detectedObjects.ToArray())
@@ -164,6 +166,7 @@ public sealed partial class MonsterScript : Component
         {
             if (_GoldParticle != null) _GoldParticle.Play();
             GameDataManager.AddCointCurrent(CoinsPerStrike);
+            GameSounds.Play(GameSounds.Coin);
         }
     }
 

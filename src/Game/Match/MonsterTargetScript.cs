@@ -6,8 +6,10 @@ namespace CapeChase.Game.Match;
 
 /// <summary>
 /// The flying cape: hunts the closest living character, attaches to it and follows every later holder.
-/// While it is attached its registry entry is active, so the monster can chase it; when the holder dies it
-/// shows itself again and hunts the next closest character.
+/// Its registry entry (active while the cape object is) stays registered from the moment the cape is released
+/// until the match ends, so the monster chases
+/// it while it flies as well as while someone holds it; when the holder dies it shows itself again and hunts
+/// the next closest character.
 /// </summary>
 public sealed class MonsterTargetScript : Component
 {
@@ -49,6 +51,12 @@ public sealed class MonsterTargetScript : Component
         if (_mimicPosition != null) _mimicPosition.transitionSpeed = searchingMode ? searchSpeed : attachSpeed;
         if (detectionPosition == null) detectionPosition = transform;
         searchingMode = true;
+    }
+
+    /// <summary>Registers the cape's entry unless it already is, so hand-overs do not pile up registrations.</summary>
+    void showToMonster()
+    {
+        if (bullSearchInfo != null && !bullSearchInfo.activePoint) bullSearchInfo.activateExistence();
     }
 
     protected override void FixedUpdate()
@@ -147,7 +155,7 @@ public sealed class MonsterTargetScript : Component
             return;
         }
         if (_mimicPosition != null) _mimicPosition.transitionSpeed = attachSpeed;
-        if (bullSearchInfo != null) bullSearchInfo.activateExistence();
+        showToMonster();
         CharScript.GetTheBomb(this, true);
         Events.Emit("cape_attached", ("to", CharScript.gameObject.name));
         if (renderer != null) renderer.enabled = false;
@@ -160,12 +168,15 @@ public sealed class MonsterTargetScript : Component
         CharScript = newGuy;
         if (newGuy.Character != null) follow(newGuy.Character.gameObject);
         if (_mimicPosition != null) _mimicPosition.transitionSpeed = attachSpeed;
-        if (bullSearchInfo != null) bullSearchInfo.activateExistence();
+        showToMonster();
         if (renderer != null) renderer.enabled = false;
         searchingMode = false;
     }
 
-    /// <summary>The holder reports its death: the cape shows itself and hunts again at search speed.</summary>
+    /// <summary>
+    /// The holder reports its death: the cape shows itself and hunts again at search speed. Its registry entry
+    /// stays active, so the monster keeps running at the flying cape.
+    /// </summary>
     public void currentCharDead(CharScript ifThisYours)
     {
         if (ifThisYours != CharScript)
@@ -175,7 +186,6 @@ public sealed class MonsterTargetScript : Component
         }
         if (!searchingMode)
         {
-            if (bullSearchInfo != null) bullSearchInfo.deActivateExistence(false);
             if (renderer != null) renderer.enabled = true;
             if (_mimicPosition != null) _mimicPosition.transitionSpeed = searchSpeed;
         }

@@ -2,6 +2,7 @@ using CapeChase.Engine.Core;
 using CapeChase.Engine.Tween;
 using CapeChase.Game.Match;
 using CapeChase.Game.Services;
+using CapeChase.Game.Audio;
 
 namespace CapeChase.Game.Meta;
 
@@ -14,6 +15,7 @@ public sealed partial class CanvasManager
 
     public void VictoryPanelActive()
     {
+        GameSounds.PlayOnInterface(GameSounds.Victory);
         hideStars();
         var controller = LevelController.Instance;
         if (controller != null) rank = PlaceOf(controller);
@@ -38,6 +40,7 @@ public sealed partial class CanvasManager
 
     public void LosePanelActive()
     {
+        GameSounds.PlayOnInterface(GameSounds.Lose);
         hideStars();
         var controller = LevelController.Instance;
         if (controller != null) rank = PlaceOf(controller);

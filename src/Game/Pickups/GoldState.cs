@@ -1,5 +1,6 @@
 using CapeChase.Engine.Core;
 using CapeChase.Game.Meta;
+using CapeChase.Game.Audio;
 
 namespace CapeChase.Game.Pickups;
 
@@ -26,6 +27,7 @@ public sealed class GoldState : Component
         if (oneTime) return;
         oneTime = true;
         GameDataManager.AddCointCurrent(addcoin);
+        GameSounds.Play(GameSounds.Coin);
         if (GameSharedUI.Instance != null) GameSharedUI.Instance.UpdateCoinsUIText();
     }
 }

@@ -40,3 +40,12 @@ public static class HostOptions
     /// <inheritdoc cref="HostSettings.Reporter"/>
     public static IMatchReporter Reporter { get => Current.Reporter; set => Current.Reporter = value; }
 }
+
+/// <summary>The requests the game makes of its host (see the engine's host requests).</summary>
+public static class GameRequests
+{
+    /// <summary>Open the host's settings panel (the start panel's Settings button).</summary>
+    public const string OpenSettings = "open-settings";
+
+    public static void Post(string request) => World.CurrentOrNull?.GetSystem<HostRequests>().Post(request);
+}

@@ -1,4 +1,5 @@
 using CapeChase.Engine.Core;
+using CapeChase.Engine.Input;
 using CapeChase.Game.Control;
 
 namespace CapeChase.Game.Tests.Control;
@@ -21,19 +22,40 @@ public sealed class StickReadingTests
         return mover;
     }
 
+    public enum Source { Pointer, Gamepad }
+
+    /// <summary>push (h, v), dead zone, effect range and the factor applied, the same for a drag and a gamepad stick.</summary>
+    public static TheoryData<Source, float, float, float, float, float, float> Pushes()
+    {
+        var rows = new (float h, float v, float discard, float min, float max, float factor)[]
+        {
+            (1f, 0f, 5f, 0f, 100f, 100f),
+            (0.5f, 0f, 5f, 0f, 100f, 47.368f),
+            (0.6f, 0.8f, 5f, 0f, 100f, 100f),
+            (0.5f, 0f, 5f, 80f, 20f, 48.421f),
+            (0f, 0.5f, 60f, 0f, 100f, 0f),
+        };
+        var data = new TheoryData<Source, float, float, float, float, float, float>();
+        foreach (var source in Enum.GetValues<Source>())
+            foreach (var row in rows) data.Add(source, row.h, row.v, row.discard, row.min, row.max, row.factor);
+        // A push this small is inside the drag's dead zone; a gamepad reads it as a stick at rest.
+        data.Add(Source.Pointer, 0.03f, 0f, 5f, 0f, 100f, 0f);
+        return data;
+    }
+
     [Theory]
-    [InlineData(1f, 0f, 5f, 0f, 100f, 100f)]
-    [InlineData(0.5f, 0f, 5f, 0f, 100f, 47.368f)]
-    [InlineData(0.03f, 0f, 5f, 0f, 100f, 0f)]
-    [InlineData(0.6f, 0.8f, 5f, 0f, 100f, 100f)]
-    [InlineData(0.5f, 0f, 5f, 80f, 20f, 48.421f)]
-    [InlineData(0f, 0.5f, 60f, 0f, 100f, 0f)]
-    public void Percent_management_scales_by_the_push_past_the_dead_zone(float h, float v, float discard, float min, float max, float factor)
+    [MemberData(nameof(Pushes))]
+    public void Percent_management_scales_by_the_push_past_the_dead_zone(Source source, float h, float v, float discard, float min, float max, float factor)
     {
         using var scene = new SteeringScene();
         var mover = Mover(scene, discard, min, max);
         scene.Match.Step();
-        scene.Hold(h, v);
+        if (source == Source.Pointer) scene.Hold(h, v);
+        else
+        {
+            scene.World.GetSystem<GamepadState>().SetLeftStick(new Vector2(h, v));
+            scene.Match.Run(0.1f);
+        }
         Assert.Equal(factor, mover.resizePower(Vector3.UnitX).X, 2);
         Assert.True(mover.getCCMovement()!.usePercentManagement);
         Assert.Equal(mover.gameObject.transform, mover.TargetObject);
@@ -94,6 +116,21 @@ public sealed class StickReadingTests
         scene.Lift(0.2f);
         Assert.Equal(["touch", "max", "min", "-max", "-min", "min", "release", "-min"], log.Seen);
         Assert.NotEqual(events.getFirstTouchPosition(), events.getLastTouchPosition());
+    }
+
+    [Fact]
+    public void Each_edge_event_fires_once_per_crossing_with_a_gamepad_stick()
+    {
+        using var scene = new SteeringScene();
+        var log = new EventLog(scene.Steering.Events);
+        var pad = scene.World.GetSystem<GamepadState>();
+        pad.SetLeftStick(new Vector2(1f, 0f));
+        scene.Match.Run(0.2f);
+        pad.SetLeftStick(new Vector2(0.5f, 0f));
+        scene.Match.Run(0.2f);
+        pad.SetLeftStick(new Vector2(0.01f, 0f));
+        scene.Match.Run(0.2f);
+        Assert.Equal(["touch", "max", "min", "-max", "release", "-min"], log.Seen);
     }
 
     [Fact]

@@ -1,5 +1,7 @@
+using CapeChase.Engine.Audio;
 using CapeChase.Engine.Content;
 using CapeChase.Engine.Core;
+using CapeChase.Game.Audio;
 using CapeChase.Game.Flow;
 using Timer = CapeChase.Game.Flow.Timer;
 
@@ -73,6 +75,26 @@ public sealed class RoundTimerTests : IDisposable
         _flow.Run(0.5f);
         Assert.True(_flow.Controller.canvasAlreadyCalled);
         Assert.Equal(1, _ends);
+    }
+
+    [Fact]
+    public void The_tap_clicks_the_last_five_seconds_tick_once_each_and_the_result_plays_its_stinger()
+    {
+        var cues = new List<SoundCueRequest>();
+        var queue = _flow.World.GetSystem<SoundCueQueue>();
+        queue.TakeAll(cues);
+        cues.Clear();
+        TapToStart();
+        for (var second = 0; second < 37; second++)
+        {
+            _flow.Run(1f);
+            queue.TakeAll(cues);
+        }
+
+        Assert.Equal(new SoundCueRequest(GameSounds.ButtonPress, SoundClock.Interface), cues[0]);
+        Assert.Equal(Enumerable.Repeat(new SoundCueRequest(GameSounds.CountdownTick, SoundClock.Game), 5), cues.Where(c => c.Cue == GameSounds.CountdownTick));
+        Assert.Contains(cues[^1].Cue, new[] { GameSounds.Victory, GameSounds.Lose });
+        Assert.Equal(SoundClock.Interface, cues[^1].Clock);
     }
 
     [Fact]

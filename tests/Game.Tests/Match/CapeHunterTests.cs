@@ -72,7 +72,7 @@ public sealed class CapeHunterTests : IDisposable
     }
 
     [Fact]
-    public void When_the_holder_dies_the_cape_shows_itself_and_hunts_the_closest_living_character_at_search_speed()
+    public void When_the_holder_dies_the_cape_shows_itself_stays_the_monsters_target_and_hunts_the_closest_living_character_at_search_speed()
     {
         place(Bot(0), new Vector3(0f, 0f, 1f));
         place(Bot(1), new Vector3(6f, 0f, 1f));
@@ -83,7 +83,7 @@ public sealed class CapeHunterTests : IDisposable
         Bot(0).DieTest = true;
         _match.Step();
         Assert.True(_level.Cape.renderer!.enabled);
-        Assert.False(_level.Cape.bullSearchInfo!.activePoint);
+        Assert.True(_level.Cape.bullSearchInfo!.activePoint, "the monster keeps chasing the flying cape");
         var before = _level.Cape.transform.position;
         _match.Step();
         Assert.Equal(16f * 0.02f, Vector3.Distance(before, _level.Cape.transform.position), 3);

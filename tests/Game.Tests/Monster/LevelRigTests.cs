@@ -56,15 +56,48 @@ public sealed class LevelRigTests
 
         var steered = monsterMode ? beast : level.playerBot!;
         Assert.Same(steered, focus.FollowObject);
-        Assert.Same(steered, target.Center);
-        Assert.Same(target.transform, steered.GetComponent<NavmeshReferencer>()!.targetTransform);
         Assert.Equal(!monsterMode, monster._navMeshBehavior!.enabled);
-        Assert.Equal(monsterMode, beast.GetComponents<NavMeshBehaviorObjectInfo>().Single().activePoint);
-        if (!monsterMode) Assert.Same(level.CapeObj, beast.GetComponent<NavmeshReferencer>()!.targetTransform);
+        Assert.True(beast.GetComponents<NavMeshBehaviorObjectInfo>().Single().activePoint, "bots flee the monster");
+        var drive = steered.GetComponentInParent<JoyStickMover>();
+        if (monsterMode)
+        {
+            Assert.Same(steered, target.Center);
+            Assert.Same(target.transform, steered.GetComponent<NavmeshReferencer>()!.targetTransform);
+        }
+        else
+        {
+            Assert.Same(level.CapeObj, beast.GetComponent<NavmeshReferencer>()!.targetTransform);
+            Assert.Same(target.joystick, drive!.joystick);
+            Assert.Same(target.Compass, drive.Compass);
+        }
 
+        var start = steered.position;
         Control.Finger.Keys(match.World, right: true);
         match.Run(0.1f);
-        var lead = target.transform.position - steered.position;
+        var lead = monsterMode ? target.transform.position - steered.position : steered.position - start;
         Assert.True(Vector3.Dot(lead, target.Compass!.right) > 0.9f, "the stick leads the steered body to the camera's right: " + lead);
+    }
+
+    [Theory]
+    [InlineData("Meadow", true)]
+    [InlineData("Dunes", true)]
+    [InlineData("HedgeMaze", true)]
+    [InlineData("FourRooms", true)]
+    [InlineData("Corridors", true)]
+    [InlineData("Islands", false)]
+    [InlineData("Courtyard", true)]
+    [InlineData("Zigzag", false)]
+    [InlineData("Plaza", true)]
+    [InlineData("GreatMaze", true)]
+    public void The_player_steers_in_its_levels_mode_and_always_has_its_drive(string sceneName, bool characterController)
+    {
+        using var match = Load(sceneName);
+        var player = LevelController.Instance!.playerBot!.GetComponent<AnimationProxy>()!._CharScript!;
+        Assert.Equal(characterController, player.PlayerCCModeActive);
+        Assert.NotNull(player._CCmovement);
+        Assert.Equal(characterController, player._CCmovement.TheScriptIsActive);
+        Assert.Equal(characterController, player._joyStickMover != null);
+        Assert.NotNull(player.GetComponent<animationSpeedUpdate>());
+        Assert.DoesNotContain(match.Log.Lines, l => l.Contains("has no CCMovement") || l.Contains("NO JOY STICK"));
     }
 }

@@ -1,4 +1,6 @@
+using CapeChase.Engine.Audio;
 using CapeChase.Engine.Core;
+using CapeChase.Game.Audio;
 using CapeChase.Game.Content.Builders;
 using CapeChase.Game.Pickups;
 
@@ -25,6 +27,9 @@ public sealed class PickupCycleTests
         Assert.False(pickup._detector1Visual!.gameObject.activeSelf);
         Assert.True(arena.Bots[0].speedUpgradeDownCount);
         Assert.Equal(0, arena.List.openPowerUpCount);
+        var cues = new List<SoundCueRequest>();
+        arena.Match.World.GetSystem<SoundCueQueue>().TakeAll(cues);
+        Assert.Single(cues, new SoundCueRequest(GameSounds.Pickup, SoundClock.Game));
 
         PickupArena.Park(arena.Bots[0], 1);
         arena.Run(2.1f);

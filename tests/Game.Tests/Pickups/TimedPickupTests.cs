@@ -34,7 +34,8 @@ public sealed class TimedPickupTests
         PickupArena.Park(runner, 5);
         arena.Run(9.2f);
         Assert.False(runner.speedUpgradeDownCount);
-        Assert.Equal((10f, 20f), (runner.navAgent.speed, runner.navAgent.acceleration));
+        // Back to its own pace: a free runner's, or a carrier's if the cape has reached it meanwhile.
+        Assert.Equal((runner.itCarriesBomb ? 6f : 10f, 20f), (runner.navAgent.speed, runner.navAgent.acceleration));
         Assert.False(runner.speedTrail.activeSelf);
     }
 

@@ -24,6 +24,7 @@ public static class AdvertScreenBuilder
         face.color = new Color(0.12f, 0.12f, 0.16f, 0.92f);
         screen.bannerButton = strip.gameObject.AddComponent<Button>();
         screen.bannerButton.targetGraphic = face;
+        screen.bannerButton.focusable = false;
         Label("Banner Text", strip, "ADVERT  ·  offline stand-in banner", 40, Centre, new Vector2(1000f, 90f), Vector2.Zero, Grey, outlined: false);
         screen.banner = strip.gameObject;
 

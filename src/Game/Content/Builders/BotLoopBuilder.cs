@@ -11,8 +11,9 @@ namespace CapeChase.Game.Content.Builders;
 public static class BotLoopBuilder
 {
     /// <summary>
-    /// The bots' navigation group. Roaming points for bots belong to it alone; the characters' identities
-    /// sit in group 0, which every requester sees, so the monster's group never roams to the bots' points.
+    /// The runners' navigation group: the bots' roaming points, the characters' identities (free runner and
+    /// carrier) and the monster's flee entry. Bots and the cape's hunt ask for it; the monster asks for the
+    /// cape's group alone, so it chases the cape and never a free runner.
     /// </summary>
     public const int RunnerGroup = 2;
 
@@ -32,10 +33,15 @@ public static class BotLoopBuilder
     }
 
     /// <summary>
-    /// Free runners start in avoiding mode. Escape points must lie within 75 degrees of straight away from
-    /// the carrier and 8 units beyond it; a carrier 16 units away starts a flight, and smart avoiding
+    /// Free runners start in avoiding mode. Escape points must lie within 90 degrees of straight away from
+    /// each threat (the carrier and the monster) and 8 units beyond it: with two threats a narrower cone
+    /// often leaves no point escaping both, and the bot then flips between fleeing one and the other. A threat
+    /// 16 units away starts a flight, and smart avoiding
     /// re-draws among the first three escape points while the carrier is ahead. A carrier sees prey all
-    /// around and picks the nearest.
+    /// around and picks the nearest. A point counts as reached within 0.6 units and an idle bot waits at
+    /// most 3 s: an agent often comes to rest a little more than 0.2 from a point beside a wall or another
+    /// bot and would then stand there as if still on its way, and bots idling up to 10 s clump and scatter
+    /// together (both measured over whole matches of the shipped levels).
     /// </summary>
     static void configureRunner(NavMeshBehavior bot, bool fleeing)
     {
@@ -54,7 +60,7 @@ public static class BotLoopBuilder
             bot.smartAvoiding = true;
             bot.AvoidObjectsTriggerDistance = 16f;
             bot.AvoidObjectsMinValidationDistance = 8f;
-            bot.AvoidObjectsMaxAngle = 75f;
+            bot.AvoidObjectsMaxAngle = 90f;
         }
         else
         {

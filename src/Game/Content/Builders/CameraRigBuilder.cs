@@ -116,17 +116,4 @@ public static class CameraRigBuilder
         BuildSteering(rig, body: null, driver: null, parent: rig.Focus.transform);
         return rig.Focus.gameObject;
     }
-
-    /// <summary>
-    /// Gives the player's runner the agent driver its navigation target steers; the scene points the driver and
-    /// the character at the target.
-    /// </summary>
-    public static NavmeshReferencer AddPlayerDriver(CharScript player)
-    {
-        var body = player.Character!;
-        var driver = body.gameObject.AddComponent<NavmeshReferencer>();
-        driver.agent = player.navAgent;
-        player.charNavmeshReferencer = driver;
-        return driver;
-    }
 }

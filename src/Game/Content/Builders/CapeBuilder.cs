@@ -8,13 +8,16 @@ namespace CapeChase.Game.Content.Builders;
 /// <summary>
 /// Builds the flying cape under its holder object (which will also hold the cape's monster): the hunter,
 /// its mover and turner, the visible cape and its registry entry. The cape starts inactive; the match
-/// controller releases it when the match starts.
+/// controller releases it when the match starts, and with it the cape's registry entry, which the monster chases.
 /// </summary>
 public static class CapeBuilder
 {
     public static readonly Color CapeColor = new(0.85f, 0.08f, 0.12f);
 
-    /// <summary>The registry group of the cape's entry: the monster's group, not the characters' group 0.</summary>
+    /// <summary>
+    /// The registry group of the cape's entry, and the group the monster asks for: the monster sees the cape
+    /// and nothing of the runners' group, so it never takes a free runner for its target.
+    /// </summary>
     public const int MonsterGroup = 1;
 
     public const float CatchDistance = 0.6f;
@@ -22,7 +25,7 @@ public static class CapeBuilder
     /// <summary>Fast enough that the attached cape keeps up with any carrier.</summary>
     public const float AttachSpeed = 100f;
 
-    public static MonsterTargetScript Build(Vector3 position, int characterGroup = 0)
+    public static MonsterTargetScript Build(Vector3 position, int characterGroup = BotLoopBuilder.RunnerGroup)
     {
         using var _ = World.Current.DeferAwake();
         var holder = new GameObject("CapeHolder");
@@ -37,7 +40,6 @@ public static class CapeBuilder
         turner.faceX = turner.faceZ = true;
         var look = SceneParts.Look(capeObject, PrimitiveShape.Box, new Vector3(1f, 0.06f, 1.3f), CapeColor, new Vector3(0f, 0.9f, 0f));
         var entry = capeObject.AddComponent<NavMeshBehaviorObjectInfo>();
-        entry.activePoint = false;
         entry.roamingObject = false;
         entry.primaryObject = true;
         entry.navmeshGroup = MonsterGroup;

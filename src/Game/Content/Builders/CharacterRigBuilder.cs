@@ -31,7 +31,11 @@ public static class CharacterRigBuilder
     /// <summary>Layers a wall ahead is looked for on (level geometry sits on the default layer).</summary>
     public static readonly int WallLayers = LayerMask.MaskOf(0);
 
-    public sealed record Options(string Name, Vector3 Position, Color BodyColor, bool IsPlayer = false, int NavigationGroup = 0);
+    /// <summary>
+    /// A rig's options. With CharacterControllerDrive the body moves by a character controller instead of a
+    /// navigation agent (the player's character-controller mode); it then carries no agent, rigid body or capsule.
+    /// </summary>
+    public sealed record Options(string Name, Vector3 Position, Color BodyColor, bool IsPlayer = false, int NavigationGroup = BotLoopBuilder.RunnerGroup, bool CharacterControllerDrive = false);
 
     /// <summary>Builds a rig; its components wake once all references are set.</summary>
     public static CharScript Build(Options options)
@@ -42,6 +46,40 @@ public static class CharacterRigBuilder
         var character = root.AddComponent<CharScript>();
         var body = SceneParts.Child(root.transform, "Character", Vector3.Zero, GameLayers.Character);
 
+        if (options.CharacterControllerDrive) addController(body);
+        else addAgentBody(character, body);
+        var animator = body.AddComponent<Animator>();
+        animator.runtimeAnimatorController = options.CharacterControllerDrive ? CharacterAnimation.Driven : CharacterAnimation.Runner;
+        body.AddComponent<AnimationProxy>()._CharScript = character;
+        var identities = addIdentities(body, options.NavigationGroup);
+
+        var look = addLook(body, options.BodyColor, options.IsPlayer, CharacterAnimation.PaceParameter(options.CharacterControllerDrive));
+        addPowerUpLooks(body, character);
+        var neck = AppearanceTags.LastTagged(look.transform, AppearanceTags.Neck)!;
+        var capeProp = SceneParts.Child(neck, "CapeProp", Vector3.Zero, GameLayers.Character);
+        SceneParts.Look(capeProp, PrimitiveShape.Box, new Vector3(0.8f, 1.1f, 0.08f), CapeBuilder.CapeColor, new Vector3(0f, -0.42f, -0.34f));
+        capeProp.SetActive(false);
+        addSwitcher(root, body, animator, character, capeProp.transform, look, options.IsPlayer);
+
+        character.Character = body.transform;
+        character._Animator = animator;
+        character.typeChanger = identities;
+        character.bombProp = capeProp.transform;
+        character.jumpDetector = addDetector(body, "JumpDetector", new Vector3(0f, 1f, 0.9f), JumpDetectorRadius, WallLayers);
+        character.catchingDetector = addDetector(body, "CatchingDetector", new Vector3(0f, 1f, 0f), CatchingRadius, LayerMask.MaskOf(GameLayers.Character));
+        character.JumpingAgentActive = true;
+        character.itsThePlayer = options.IsPlayer;
+        character.DiePower = 12f;
+        character.DieUpPower = 0.6f;
+        return character;
+    }
+
+    /// <summary>
+    /// The agent-driven body: a navigation agent, a kinematic rigid body and a capsule. Its speed follows the
+    /// character's speed rule (free runner, carrier, power-ups) through the agent, so carriers change pace.
+    /// </summary>
+    static void addAgentBody(CharScript character, GameObject body)
+    {
         var agent = body.AddComponent<NavMeshAgent>();
         agent.speed = BotAgentSpeed;
         agent.acceleration = BotAgentAcceleration;
@@ -53,33 +91,19 @@ public static class CharacterRigBuilder
         rb.constraints = RigidbodyConstraints.FreezeRotation;
         var capsule = body.AddComponent<CapsuleCollider>();
         capsule.center = new Vector3(0f, 1f, 0f);
-        var animator = body.AddComponent<Animator>();
-        animator.runtimeAnimatorController = CharacterAnimation.Runner;
-        body.AddComponent<AnimationProxy>()._CharScript = character;
-        var identities = addIdentities(body, options.NavigationGroup);
-
-        var look = addLook(body, options.BodyColor, options.IsPlayer);
-        addPowerUpLooks(body, character);
-        var neck = AppearanceTags.LastTagged(look.transform, AppearanceTags.Neck)!;
-        var capeProp = SceneParts.Child(neck, "CapeProp", Vector3.Zero, GameLayers.Character);
-        SceneParts.Look(capeProp, PrimitiveShape.Box, new Vector3(0.8f, 1.1f, 0.08f), CapeBuilder.CapeColor, new Vector3(0f, -0.42f, -0.34f));
-        capeProp.SetActive(false);
-        addSwitcher(root, body, animator, character, capeProp.transform, look, options.IsPlayer);
-
-        character.Character = body.transform;
         character.navAgent = agent;
         character.RB = rb;
         character.capsuleCollider = capsule;
-        character._Animator = animator;
-        character.typeChanger = identities;
-        character.bombProp = capeProp.transform;
-        character.jumpDetector = addDetector(body, "JumpDetector", new Vector3(0f, 1f, 0.9f), JumpDetectorRadius, WallLayers);
-        character.catchingDetector = addDetector(body, "CatchingDetector", new Vector3(0f, 1f, 0f), CatchingRadius, LayerMask.MaskOf(GameLayers.Character));
-        character.JumpingAgentActive = true;
-        character.itsThePlayer = options.IsPlayer;
-        character.DiePower = 12f;
-        character.DieUpPower = 0.6f;
-        return character;
+        character.type2Animator = true;
+    }
+
+    /// <summary>The character-controller body: an upright capsule standing on the body's origin.</summary>
+    static void addController(GameObject body)
+    {
+        var controller = body.AddComponent<CharacterController>();
+        controller.center = new Vector3(0f, 1f, 0f);
+        controller.radius = 0.5f;
+        controller.height = 2f;
     }
 
     /// <summary>Entry 0 is the free runner (a target for carriers and the cape), entry 1 the cape carrier (fled by others).</summary>
@@ -112,13 +136,13 @@ public static class CharacterRigBuilder
     /// The rig's own body until a model is installed: the standard runner in the character's colour, posed from
     /// the animation state; the player also wears a white ring, which stays whatever body it wears.
     /// </summary>
-    static GameObject addLook(GameObject body, Color color, bool isPlayer)
+    static GameObject addLook(GameObject body, Color color, bool isPlayer, string paceParameter)
     {
         var limbColor = Color.Lerp(color, Color.Black, 0.35f);
         var look = new CharacterLook("Runner", color, limbColor, new Color(1f, 0.87f, 0.74f), PrimitiveShape.Capsule, CharacterLook.Build.Standard);
         var model = CharacterModelBuilder.BuildBody(body.transform, look);
         var poser = body.AddComponent<ProceduralPoser>();
-        poser.strideParameter = "Speed";
+        poser.strideParameter = paceParameter;
         if (isPlayer)
         {
             var ring = SceneParts.Child(body.transform, "PlayerRing", new Vector3(0f, 0.02f, 0f), GameLayers.Character);

@@ -2,6 +2,7 @@ using CapeChase.Engine.Core;
 using CapeChase.Engine.UI;
 using CapeChase.Game.Flow;
 using CapeChase.Game.Meta;
+using CapeChase.Game.Platform;
 using static CapeChase.Game.Content.Builders.InterfaceWidgets;
 
 namespace CapeChase.Game.Content.Builders;
@@ -9,7 +10,7 @@ namespace CapeChase.Game.Content.Builders;
 /// <summary>The panels between matches: game start, shop and the random character reward.</summary>
 public static partial class InterfaceBuilder
 {
-    /// <summary>The title, the bank, and Play, Shop and the bonus-level advert.</summary>
+    /// <summary>The title, the bank, Play, Shop, the bonus-level advert, the host's settings and the menu stand.</summary>
     static RectTransform buildGameStartPanel(Canvas canvas, CanvasManager manager, List<Text> bank)
     {
         var panel = Panel("Game Start Panel", canvas, shown: true);
@@ -26,6 +27,8 @@ public static partial class InterfaceBuilder
         var bonus = RaisedButton("Bonus Level Button", panel, "BONUS", Purple, Bottom, new Vector2(400f, 150f), new Vector2(230f, 280f), TargetScene.MonsterAdButton);
         AdvertBadge(bonus);
         manager.charSwitchFromArchiveMarketModel = buildMenuStand(panel);
+        var settings = RaisedButton("Settings Button", panel, "SETTINGS", Grey, TopLeft, new Vector2(280f, 100f), new Vector2(170f, -100f), role: null);
+        settings.gameObject.AddComponent<HostRequestButton>().request = GameRequests.OpenSettings;
         return panel;
     }
 
@@ -42,7 +45,7 @@ public static partial class InterfaceBuilder
         var picture = Shape("Random Costume Portrait", card, "", Centre, new Vector2(520f, 520f), White, new Vector2(0f, 40f));
         var name = Label("Random Costume Name", card, "", 80, Centre, new Vector2(800f, 110f), new Vector2(0f, -250f), Gold);
         manager.charSwitchFromArchiveRandomRewardModel = DisplayStand(picture, name);
-        RaisedButton("Great Button", card, "GREAT!", Green, Bottom, new Vector2(520f, 160f), new Vector2(0f, 140f), TargetScene.Shop);
+        RaisedButton("Great Button", card, "GREAT!", Green, Bottom, new Vector2(520f, 160f), new Vector2(0f, 140f), TargetScene.Shop).isBack = true;
         return panel;
     }
 }

@@ -167,7 +167,7 @@ public static partial class InterfaceBuilder
         var take = RaisedButton("Unlock Button", card, "UNLOCK", Purple, Bottom, new Vector2(560f, 160f), new Vector2(0f, 250f), TargetScene.Movie);
         AdvertBadge(take);
         take.interactable = false;
-        RaisedButton("Skip Button", card, "NO THANKS", Grey, Bottom, new Vector2(400f, 110f), new Vector2(0f, 95f), TargetScene.Skip);
+        RaisedButton("Skip Button", card, "NO THANKS", Grey, Bottom, new Vector2(400f, 110f), new Vector2(0f, 95f), TargetScene.Skip).isBack = true;
         manager.freeCostumeBigPanel = big;
         manager.charSwitchFromArchiveRewardedModel = DisplayStand(portrait);
         manager.movieBtn = take;

@@ -85,7 +85,7 @@ public static partial class InterfaceBuilder
 
         var free = RaisedButton("Free Character Button", card, "FREE CHARACTER", Purple, Bottom, new Vector2(620f, 140f), new Vector2(0f, 250f), TargetScene.TakeRandomCostume);
         AdvertBadge(free);
-        RaisedButton("Back Button", card, "BACK", Orange, Bottom, new Vector2(380f, 120f), new Vector2(0f, 95f), TargetScene.MainMenu);
+        RaisedButton("Back Button", card, "BACK", Orange, Bottom, new Vector2(380f, 120f), new Vector2(0f, 95f), TargetScene.MainMenu).isBack = true;
         var menuIcon = manager.gameStartPanel != null ? manager.gameStartPanel.transform.Find("Shop Button/Shop Button Character") : null;
         shop.mainMenuCharacterImage = menuIcon != null ? menuIcon.GetComponent<Image>() : null;
         manager.characterShopUI = shop;

@@ -44,7 +44,7 @@ public static class MonsterBuilder
         NavMeshBehaviorObjectInfo FleeEntry);
 
     /// <summary>Builds the monster under the cape's holder (or at the top of the scene), standing at the position and chasing the cape.</summary>
-    public static Monster Build(MonsterTargetScript cape, Vector3 position, int characterGroup = 0)
+    public static Monster Build(MonsterTargetScript cape, Vector3 position, int characterGroup = BotLoopBuilder.RunnerGroup)
     {
         using var _ = World.Current.DeferAwake();
         var monster = BuildUnattached(position, characterGroup);
@@ -55,6 +55,17 @@ public static class MonsterBuilder
 
     /// <summary>The "Monster" template: the monster on its own; the scene points it at its cape and the cape at it.</summary>
     public static GameObject Template() => BuildUnattached(Vector3.Zero).Script.gameObject;
+
+    /// <summary>
+    /// The "MazeBeast" template of the maze and corridor levels: bots flee its cape's carrier but not the
+    /// monster itself, since between narrow walls fleeing both at once keeps turning them round.
+    /// </summary>
+    public static GameObject MazeTemplate()
+    {
+        var monster = BuildUnattached(Vector3.Zero);
+        monster.FleeEntry.activePoint = false;
+        return monster.Script.gameObject;
+    }
 
     /// <summary>The "SteeredMonster" template of monster-mode levels: the scene points its driver at the player's navigation target.</summary>
     public static GameObject SteeredTemplate()
@@ -74,7 +85,7 @@ public static class MonsterBuilder
     }
 
     /// <summary>The monster with its body, look, detector, effects, decision loop and driver; chasing nothing yet.</summary>
-    public static Monster BuildUnattached(Vector3 position, int characterGroup = 0)
+    public static Monster BuildUnattached(Vector3 position, int characterGroup = BotLoopBuilder.RunnerGroup)
     {
         using var _ = World.Current.DeferAwake();
         var root = new GameObject("Monster");
@@ -86,7 +97,8 @@ public static class MonsterBuilder
         var agent = body.AddComponent<NavMeshAgent>();
         agent.speed = AgentSpeed;
         agent.acceleration = AgentAcceleration;
-        agent.radius = 0.8f;
+        // The agent keeps its default radius, the one the restricted type's mesh is built for: a wider agent
+        // wedges itself in the mazes' gaps, its path flipping from one side of a wall to the other.
         agent.agentTypeID = AgentTypes.Restricted;
         var driver = body.AddComponent<NavmeshReferencer>();
         driver.agent = agent;
@@ -112,7 +124,6 @@ public static class MonsterBuilder
         fleeEntry.navmeshGroup = characterGroup;
         fleeEntry.roamingObject = false;
         fleeEntry.AvoidObject = true;
-        fleeEntry.activePoint = false;
 
         decisions.Character = body.transform;
         decisions.charNavmeshReferencer = driver;
@@ -145,7 +156,7 @@ public static class MonsterBuilder
 
     /// <summary>
     /// Monster mode as level data: the monster's own decision loop stands down (the scene points its driver at
-    /// the player's navigation target instead of the cape), the bots flee the monster itself, and it strikes
+    /// the player's navigation target instead of the cape), the bots flee the monster as in every level, and it strikes
     /// where it stands, so the player keeps steering through every swing. The match controller's monster mode
     /// (no cape, the round timer ends the match) is set by the level.
     /// </summary>
@@ -153,7 +164,6 @@ public static class MonsterBuilder
     {
         monster.Decisions.Work = false;
         monster.Decisions.enabled = false;
-        monster.FleeEntry.activePoint = true;
         monster.Script.stopWhenHitting = false;
         monster.Script.aimAssist = false;
         monster.Script.updateSpeedFactor = false;
