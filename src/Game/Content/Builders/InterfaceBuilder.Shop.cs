@@ -32,7 +32,6 @@ public static partial class InterfaceBuilder
     {
         var stand = picture.gameObject.AddComponent<CharSwitchFromArchive>();
         stand.itsUıCharacter = true;
-        stand.UIModInstall = true;
         stand.standPicture = picture;
         stand.standName = name;
         picture.enabled = false;
