@@ -18,6 +18,7 @@ var harnesses = new (string name, Action<bool> run)[]
     ("frames", CapeChase.Bench.Frames.FrameTimeBench.Run),
     ("nav", CapeChase.Bench.Navigation.NavigationBench.Run),
     ("physics", CapeChase.Bench.Physics.PhysicsBench.Run),
+    ("ragdolls", CapeChase.Bench.Physics.MatchRagdollBench.Run),
 };
 // "soak [matches]" plays seeded autopilot matches of the sample level (100 by default) and fails if any has no result.
 if (rest.FirstOrDefault() == "soak")
