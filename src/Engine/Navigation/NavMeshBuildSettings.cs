@@ -20,6 +20,9 @@ public sealed record NavMeshBuildSettings
     /// <summary>Cells per tile edge; a region rebuild redoes whole tiles.</summary>
     public int tileCells { get; init; } = 64;
 
+    /// <summary>True when meshes built with these settings and the other's come out the same: they differ at most in the type's id and name.</summary>
+    public bool BuildsLike(NavMeshBuildSettings other) => this with { agentTypeID = other.agentTypeID, name = other.name } == other;
+
     /// <summary>Returns null when the settings can be built with, otherwise what is wrong with them.</summary>
     public string? Problem()
     {

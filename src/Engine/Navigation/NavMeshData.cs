@@ -43,6 +43,9 @@ public sealed partial class NavMeshData
     /// <summary>Increases on every build, so holders of paths know to ask again.</summary>
     public int version { get; private set; }
 
+    /// <summary>What the latest build that changed the mesh redid.</summary>
+    public NavMeshUpdateKind lastChange { get; private set; } = NavMeshUpdateKind.Whole;
+
     public int polygonCount { get; private set; }
 
     /// <summary>The grid's extent; empty when nothing walkable was given.</summary>
@@ -70,6 +73,7 @@ public sealed partial class NavMeshData
         for (var t = 0; t < _tiles.Length; t++) _tiles[t].BuildPolygons(_grid, _cellPoly, settings.agentClimb);
         for (var t = 0; t < _tiles.Length; t++) _tiles[t].BuildLinks(_grid, _cellPoly, TileOfCell, settings.agentClimb);
         Flatten();
+        lastChange = NavMeshUpdateKind.Whole;
     }
 
     /// <summary>
@@ -105,7 +109,7 @@ public sealed partial class NavMeshData
             for (var t = 0; t < _tiles.Length; t++) _tiles[t].BuildPolygons(_grid, _cellPoly, settings.agentClimb);
             for (var t = 0; t < _tiles.Length; t++) _tiles[t].BuildLinks(_grid, _cellPoly, TileOfCell, settings.agentClimb);
             Flatten();
-            return NavMeshUpdateKind.Whole;
+            return lastChange = NavMeshUpdateKind.Whole;
         }
         if (cells.IsEmpty) return NavMeshUpdateKind.Unchanged;
         var n = settings.tileCells;
@@ -119,8 +123,11 @@ public sealed partial class NavMeshData
         for (var tx = Math.Max(0, tx0 - 1); tx <= Math.Min(_tilesX - 1, tx1 + 1); tx++)
             _tiles[tz * _tilesX + tx].BuildLinks(_grid, _cellPoly, TileOfCell, settings.agentClimb);
         Flatten();
-        return NavMeshUpdateKind.Region;
+        return lastChange = NavMeshUpdateKind.Region;
     }
+
+    /// <summary>True when the mesh is up to date with the sources: an update would change nothing.</summary>
+    internal bool IsBuiltFrom(IReadOnlyList<NavMeshBuildSource> sources) => SameAsBuilt(sources);
 
     /// <summary>True when the sources are exactly the ones built, in the same order: nothing to prepare or compare (the usual periodic check).</summary>
     bool SameAsBuilt(IReadOnlyList<NavMeshBuildSource> sources)

@@ -27,18 +27,31 @@ public sealed class NavMeshSurface : Component
 
     public NavMeshData? navMeshData { get; private set; }
 
-    /// <summary>Builds the mesh, or updates the regions that changed. Returns what was done.</summary>
+    int _seenVersion;
+
+    /// <summary>
+    /// Builds the mesh, or updates the regions that changed. Returns what was done. A surface whose type builds
+    /// like another surface's, over the same objects, shares that surface's mesh rather than building its twin.
+    /// </summary>
     public NavMeshUpdateKind BuildNavMesh()
     {
         var system = gameObject.World.GetSystem<NavMeshSystem>();
+        var settings = system.GetSettings(agentTypeID);
         var sources = CollectSources();
         NavMeshUpdateKind kind;
-        if (navMeshData == null || navMeshData.settings != system.GetSettings(agentTypeID))
+        if (navMeshData == null || !navMeshData.settings.BuildsLike(settings))
         {
-            navMeshData = NavMeshData.Build(system.GetSettings(agentTypeID), sources);
+            navMeshData = system.MeshBuiltLike(this, settings) ?? NavMeshData.Build(settings, sources);
+            navMeshData.Update(sources);
             kind = NavMeshUpdateKind.Whole;
         }
-        else kind = navMeshData.Update(sources);
+        else
+        {
+            kind = navMeshData.Update(sources);
+            // A surface sharing the mesh may have updated it first; this surface's agents still have to hear of it.
+            if (kind == NavMeshUpdateKind.Unchanged && navMeshData.version != _seenVersion) kind = navMeshData.lastChange;
+        }
+        _seenVersion = navMeshData.version;
         if (kind != NavMeshUpdateKind.Unchanged) system.MeshChanged(this);
         return kind;
     }
@@ -54,6 +67,11 @@ public sealed class NavMeshSurface : Component
     protected override void OnEnable() => gameObject.World.GetSystem<NavMeshSystem>().Register(this);
 
     protected override void OnDisable() => gameObject.World.GetSystem<NavMeshSystem>().Unregister(this);
+
+    /// <summary>True when both surfaces gather the same sources.</summary>
+    internal bool CollectsLike(NavMeshSurface other) =>
+        collectObjects == other.collectObjects && layerMask == other.layerMask && useColliders == other.useColliders
+        && (collectObjects == CollectObjects.All || gameObject == other.gameObject);
 
     internal List<NavMeshBuildSource> CollectSources() =>
         NavMeshSources.Collect(gameObject.World, collectObjects == CollectObjects.All ? null : gameObject, layerMask, useColliders);

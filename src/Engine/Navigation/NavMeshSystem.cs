@@ -11,6 +11,8 @@ namespace CapeChase.Engine.Navigation;
 /// type is built when first needed and brought up to date every <see cref="ImplicitCheckSteps"/> physics
 /// steps (only where something moved, appeared or went), and at once after a scene was loaded or unloaded,
 /// so a level loaded beside others finds its ground from its first query.
+/// Agent types whose settings build alike (they differ only in id and name) share one mesh over the same
+/// sources, so it is built and updated once; each type's agents still hear of every change.
 /// </summary>
 public sealed class NavMeshSystem : WorldSystem
 {
@@ -21,6 +23,7 @@ public sealed class NavMeshSystem : WorldSystem
     readonly Queue<NavMeshAgent> _requests = new();
     readonly Crowd _crowd = new();
     readonly Dictionary<int, NavMeshData> _implicit = new();
+    readonly Dictionary<int, int> _implicitSeen = new();
     int _stepsSinceImplicitCheck;
     int _sceneChangesSeen;
 
@@ -46,7 +49,7 @@ public sealed class NavMeshSystem : WorldSystem
 
     /// <summary>The meshes in use (the surfaces', or those built from the whole world), for drawing them.</summary>
     public IEnumerable<NavMeshData> meshes =>
-        _surfaces.Count > 0 ? _surfaces.Select(s => s.navMeshData).OfType<NavMeshData>().ToArray() : _implicit.Keys.ToArray().Select(ImplicitMesh).ToArray();
+        _surfaces.Count > 0 ? _surfaces.Select(s => s.navMeshData).OfType<NavMeshData>().Distinct().ToArray() : _implicit.Keys.ToArray().Select(ImplicitMesh).Distinct().ToArray();
 
     /// <summary>The settings of the type; an unknown type is reported once and gets the default settings.</summary>
     public NavMeshBuildSettings GetSettings(int agentTypeID)
@@ -96,12 +99,18 @@ public sealed class NavMeshSystem : WorldSystem
         var sources = NavMeshSources.Collect(World, null, -1, useColliders: true);
         foreach (var (type, mesh) in _implicit.ToArray())
         {
-            if (mesh.settings != GetSettings(type)) _implicit[type] = NavMeshData.Build(GetSettings(type), sources);
-            else if (mesh.Update(sources) == NavMeshUpdateKind.Unchanged) continue;
+            if (!mesh.settings.BuildsLike(GetSettings(type))) _implicit[type] = NewImplicitMesh(GetSettings(type), sources);
+            // Types sharing a mesh: the first updates it, the others' agents still have to hear of it.
+            else if (mesh.Update(sources) == NavMeshUpdateKind.Unchanged && mesh.version == _implicitSeen[type]) continue;
+            _implicitSeen[type] = _implicit[type].version;
             foreach (var a in Agents)
                 if (a.agentTypeID == type) a.MeshChanged();
         }
     }
+
+    /// <summary>Another type's mesh when it was built with settings that build like these from exactly these sources, else a new one.</summary>
+    NavMeshData NewImplicitMesh(NavMeshBuildSettings settings, List<NavMeshBuildSource> sources) =>
+        _implicit.Values.FirstOrDefault(m => m.settings.BuildsLike(settings) && m.IsBuiltFrom(sources)) ?? NavMeshData.Build(settings, sources);
 
     NavMeshData ImplicitMesh(int agentTypeID)
     {
@@ -111,7 +120,11 @@ public sealed class NavMeshSystem : WorldSystem
             UpdateImplicitMeshes();
         }
         if (!_implicit.TryGetValue(agentTypeID, out var mesh))
-            _implicit[agentTypeID] = mesh = NavMeshData.Build(GetSettings(agentTypeID), NavMeshSources.Collect(World, null, -1, useColliders: true));
+        {
+            var sources = NavMeshSources.Collect(World, null, -1, useColliders: true);
+            _implicit[agentTypeID] = mesh = NewImplicitMesh(GetSettings(agentTypeID), sources);
+            _implicitSeen[agentTypeID] = mesh.version;
+        }
         return mesh;
     }
 
@@ -144,6 +157,14 @@ public sealed class NavMeshSystem : WorldSystem
         if (_surfaces.Count == 0) return ImplicitMesh(agentTypeID);
         foreach (var s in _surfaces)
             if (s.navMeshData != null && s.agentTypeID == agentTypeID) return s.navMeshData;
+        return null;
+    }
+
+    /// <summary>The mesh of another surface that gathers the same sources and was built with settings that build like these, or null.</summary>
+    internal NavMeshData? MeshBuiltLike(NavMeshSurface surface, NavMeshBuildSettings settings)
+    {
+        foreach (var s in _surfaces)
+            if (s != surface && s.navMeshData is { } mesh && mesh.settings.BuildsLike(settings) && s.CollectsLike(surface)) return mesh;
         return null;
     }
 

@@ -137,6 +137,39 @@ public sealed class NavMeshAgentTests : IDisposable
         Assert.True(Flat(agent.transform.position, goal) < 0.2f);
     }
 
+    [Theory]
+    [InlineData(true, 0.5f, true)]
+    [InlineData(true, 0.8f, false)]
+    [InlineData(false, 0.5f, true)]
+    [InlineData(false, 0.8f, false)]
+    public void Types_that_build_alike_share_one_mesh_rebuilt_once_and_both_hear_of_the_rebuild(bool withSurfaces, float secondRadius, bool shared)
+    {
+        _w.Floor();
+        _w.Wall(-15f, 0f, -1f, 0.5f);
+        _w.Wall(1f, 0f, 15f, 0.5f);
+        var door = _w.Wall(-1f, 0f, 1f, 0.5f, "door");
+        _w.System.SetAgentTypes([new NavMeshBuildSettings { agentTypeID = 0 }, new NavMeshBuildSettings { agentTypeID = 1, name = "Other", agentRadius = secondRadius }]);
+        var surfaces = withSurfaces ? new[] { _w.Surface(0), _w.Surface(1, secondRadius) } : [];
+        NavMeshData Mesh(int type) => withSurfaces ? surfaces[type].navMeshData! : _w.System.AnyMesh(type)!;
+        var agents = new[] { _w.Agent(new Vector3(-0.5f, 0f, -6f), 0), _w.Agent(new Vector3(0.5f, 0f, -6f), 1) };
+        _w.World.RunSteps(1);
+        var goals = new[] { new Vector3(-3f, 0f, 6f), new Vector3(3f, 0f, 6f) };
+        for (var i = 0; i < agents.Length; i++) agents[i].SetDestination(goals[i]);
+        _w.World.RunSteps(150);
+        Assert.Equal(shared, ReferenceEquals(Mesh(0), Mesh(1)));
+        var versions = new[] { Mesh(0).version, Mesh(1).version };
+
+        door.transform.position += new Vector3(0f, 5f, 0f);
+        if (withSurfaces) Assert.All(surfaces, s => Assert.Equal(NavMeshUpdateKind.Region, s.BuildNavMesh()));
+        else _w.System.UpdateImplicitMeshes();
+        Assert.Equal(versions[0] + 1, Mesh(0).version);
+        Assert.Equal(versions[1] + 1, Mesh(1).version);
+        _w.World.RunSteps(200);
+
+        Assert.All(agents, a => Assert.Equal(NavMeshPathStatus.PathComplete, a.pathStatus));
+        for (var i = 0; i < agents.Length; i++) Assert.True(Flat(agents[i].transform.position, goals[i]) < 0.2f);
+    }
+
     [Fact]
     public void Warp_moves_to_the_nearest_mesh_point_and_outside_moves_of_the_transform_are_followed()
     {
