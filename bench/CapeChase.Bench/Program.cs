@@ -4,13 +4,22 @@ using BenchmarkDotNet.Jobs;
 using BenchmarkDotNet.Running;
 using BenchmarkDotNet.Toolchains.InProcess.Emit;
 
-// "--quick" runs a short job for a fast look; any other arguments go to the benchmark switcher
-// (for example --filter *Save*). With no filter every benchmark runs.
+// Stopwatch harnesses print their figures with ratios to their goals and to baselines of the same run. Naming one
+// ("levels", "bots", "nav", ...) runs it alone; "--quick" with nothing else runs every quick harness, which
+// together take under two minutes. Any other arguments go to the BenchmarkDotNet switcher (for example
+// --filter *Save*); with neither, every BenchmarkDotNet benchmark runs.
 var quick = args.Contains("--quick");
 var rest = args.Where(a => a != "--quick").ToArray();
-// Stopwatch harnesses print their figures and ratios in one run: "physics", "nav" or "levels" runs that one alone, and
-// "--quick" with nothing else runs each quick harness before the short benchmark job.
-if (rest.FirstOrDefault() == "physics") { CapeChase.Bench.Physics.PhysicsBench.Run(quick); return; }
+var harnesses = new (string name, Action<bool> run)[]
+{
+    ("levels", q => { CapeChase.Bench.Levels.LevelLoadBench.Run(q); CapeChase.Bench.Levels.LevelPlayBench.Run(q); }),
+    ("bots", CapeChase.Bench.Bots.BotStepHarness.Run),
+    ("process", CapeChase.Bench.Process.HeadlessProcessBench.Run),
+    ("frames", CapeChase.Bench.Frames.FrameTimeBench.Run),
+    ("nav", CapeChase.Bench.Navigation.NavigationBench.Run),
+    ("physics", CapeChase.Bench.Physics.PhysicsBench.Run),
+    ("ragdolls", CapeChase.Bench.Physics.MatchRagdollBench.Run),
+};
 // "soak [matches]" plays seeded autopilot matches of the sample level (100 by default) and fails if any has no result.
 if (rest.FirstOrDefault() == "soak")
 {
@@ -24,16 +33,32 @@ if (rest.FirstOrDefault() == "chase")
     CapeChase.Bench.Chase.ChaseBench.Run(seeds, rest.Skip(2).Select(a => int.TryParse(a, out var i) ? i : -1).Where(i => i > 0).ToList());
     return;
 }
-if (rest.FirstOrDefault() == "nav") { CapeChase.Bench.Navigation.NavigationBench.Run(quick); return; }
-if (rest.FirstOrDefault() == "levels") { CapeChase.Bench.Levels.LevelLoadBench.Run(quick); return; }
+// "same --write FILE" records seeded headless runs of every level; "same --check FILE" replays and compares them (see SameResults).
+if (rest.FirstOrDefault() == "same")
+{
+    Environment.ExitCode = CapeChase.Bench.Process.SameResults.Run(rest.Skip(1).ToArray());
+    return;
+}
+if (rest.FirstOrDefault() == "process" && rest.Length == 3 && rest[1] == "--exe")
+{
+    CapeChase.Bench.Process.HeadlessProcessBench.Run(quick, new CapeChase.Bench.Process.GameProcess(Path.GetFullPath(rest[2])));
+    return;
+}
+if (harnesses.FirstOrDefault(h => h.name == rest.FirstOrDefault()) is { run: not null } chosen)
+{
+    chosen.run(quick);
+    return;
+}
 if (quick && rest.Length == 0)
 {
-    CapeChase.Bench.Physics.PhysicsBench.Run(quick: true);
-    CapeChase.Bench.Navigation.NavigationBench.Run(quick: true);
-    CapeChase.Bench.Levels.LevelLoadBench.Run(quick: true);
+    var clock = System.Diagnostics.Stopwatch.StartNew();
+    foreach (var (name, run) in harnesses)
+        if (name != "physics") run(true);
+    Console.WriteLine($"quick harnesses: {clock.Elapsed.TotalSeconds:0} s");
+    return;
 }
 var config = DefaultConfig.Instance.AddColumn(StatisticColumn.OperationsPerSecond);
-// The quick job runs in this process with few iterations, so the whole quick run stays under a minute.
+// The quick job runs in this process with few iterations, for a fast look at one benchmark.
 if (quick)
     config = config.AddJob(Job.Dry.WithToolchain(InProcessEmitToolchain.Instance).WithWarmupCount(1).WithIterationCount(3).WithInvocationCount(128).WithUnrollFactor(1));
 BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(rest.Any(a => a.StartsWith("--filter", StringComparison.Ordinal)) ? rest : [.. rest, "--filter", "*"], config);

@@ -35,6 +35,8 @@ public static class CommandLine
           --show-navmesh     start with the navigation mesh and the agents' paths drawn
                              (N switches them in the window)
           --events FILE      write the match's events to FILE, one JSON object per line
+          --frame-times FILE write each window frame's times (game step, draw lists, drawing,
+                             in milliseconds) to FILE, one line a frame
           --record FILE      write the window's pointer and key input to FILE, frame by frame
           --replay FILE      play the input recorded in FILE back (window or headless); the run
                              starts with the recorded seed and level unless --seed/--level say otherwise
@@ -96,6 +98,9 @@ public static class CommandLine
                 case "--events":
                     o = o with { EventsPath = NonEmpty(arg, Value(), ref error) };
                     break;
+                case "--frame-times":
+                    o = o with { FrameTimesPath = NonEmpty(arg, Value(), ref error) };
+                    break;
                 case "--record":
                     o = o with { RecordPath = NonEmpty(arg, Value(), ref error) };
                     break;
@@ -127,6 +132,7 @@ public static class CommandLine
         if (o.Help) return new ParseResult(o, null);
         if (o.Headless && o.ScreenshotPath is not null) return Fail("--screenshot needs the window, so it cannot be used with --headless");
         if (o.Headless && o.Frames is not null) return Fail("--frames counts window frames, so it cannot be used with --headless (use --seconds)");
+        if (o.Headless && o.FrameTimesPath is not null) return Fail("--frame-times times window frames, so it cannot be used with --headless");
         if (o.Headless && o.ShowNavMesh) return Fail("--show-navmesh draws in the window, so it cannot be used with --headless");
         if (o.Headless && o.WindowSize is not null) return Fail("--window sizes the window, so it cannot be used with --headless");
         if (!o.Headless && o.Seconds is not null) return Fail("--seconds only applies with --headless");

@@ -24,6 +24,9 @@ public sealed record LaunchOptions
     /// <summary>--events FILE: the match's events, one JSON object per line.</summary>
     public string? EventsPath { get; init; }
 
+    /// <summary>--frame-times FILE: each window frame's game step, draw-list and drawing time, one line a frame.</summary>
+    public string? FrameTimesPath { get; init; }
+
     /// <summary>--record FILE: the window's pointer and key input, frame by frame.</summary>
     public string? RecordPath { get; init; }
 

@@ -17,6 +17,7 @@ public sealed class CommandLineTests
     [InlineData(new[] { "--headless", "--screenshot", "a.png" }, "--screenshot needs the window")]
     [InlineData(new[] { "--headless", "--frames", "5" }, "--frames counts window frames")]
     [InlineData(new[] { "--headless", "--show-navmesh" }, "--show-navmesh draws in the window")]
+    [InlineData(new[] { "--headless", "--frame-times", "f.txt" }, "--frame-times times window frames")]
     [InlineData(new[] { "--seed", "1", "--seed", "2" }, "--seed is given more than once")]
     [InlineData(new[] { "--headless=yes" }, "--headless takes no value")]
     [InlineData(new[] { "--data-dir", " " }, "--data-dir needs a value")]
@@ -64,10 +65,11 @@ public sealed class CommandLineTests
         Assert.Equal("/tmp/x", o.DataDirectory);
         Assert.Equal("e.jsonl", o.EventsPath);
 
-        var window = CommandLine.Parse(["--screenshot", "shot.png", "--frames", "12", "--sample", "--show-navmesh", "--window=1280x720", "--result", "lose"]).Options!;
+        var window = CommandLine.Parse(["--screenshot", "shot.png", "--frames", "12", "--sample", "--show-navmesh", "--window=1280x720", "--result", "lose", "--frame-times", "f.txt"]).Options!;
         Assert.Equal(("shot.png", 12, true, true), (window.ScreenshotPath, window.Frames, window.Sample, window.ShowNavMesh));
         Assert.Equal((1280, 720), window.WindowSize);
         Assert.Equal("lose", window.Result);
+        Assert.Equal("f.txt", window.FrameTimesPath);
     }
 
     [Fact]

@@ -1,18 +1,13 @@
 using BenchmarkDotNet.Attributes;
 using BenchmarkDotNet.Configs;
 using CapeChase.Engine.Core;
-using CapeChase.Game.Content;
-using CapeChase.Game.Content.Builders;
-using CapeChase.Game.Match;
-using CapeChase.Game.Navigation;
-using CapeChase.TestSupport;
 
 namespace CapeChase.Bench.Bots;
 
 /// <summary>
-/// One physics step of a bot arena (the whole world: match controller, cape, characters and their
-/// decision loops) with 8, 50 and 200 bots, with the staggered bot update against every bot deciding on
-/// every step as the baseline. The realtime column says how many times faster than real time the step runs.
+/// One physics step of the bot arena (<see cref="BotArenaRun"/>: match controller, cape, bots and their decision
+/// loops, no monster) with 8, 50 and 200 bots, the staggered bot update against every bot deciding on every step.
+/// The setup prints what the arena runs; the realtime column says how many times faster than real time the step runs.
 /// </summary>
 [MemoryDiagnoser]
 [CategoriesColumn]
@@ -20,7 +15,7 @@ namespace CapeChase.Bench.Bots;
 [Config(typeof(RealTimeConfig))]
 public class BotStepBenchmarks
 {
-    World _world = null!;
+    BotArenaRun _run = null!;
 
     [Params(8, 50, 200)]
     public int Bots;
@@ -31,21 +26,15 @@ public class BotStepBenchmarks
     [GlobalSetup]
     public void Setup()
     {
-        Log.EchoToConsole = false;
-        _world = new World(seed: 5);
-        GameContent.InstallServices(_world);
-        BotArenaBuilder.Build(new BotArenaBuilder.Options { Bots = Bots, StaggeredUpdate = Staggered });
-        // Let the cape attach so there is a carrier to chase with and to flee from.
-        _world.RunSteps(TimeStepsFor(3f));
+        _run = new BotArenaRun(Bots, Staggered);
+        Console.WriteLine("// arena: " + _run.Describe());
     }
 
     [GlobalCleanup]
-    public void Cleanup() => _world.Dispose();
+    public void Cleanup() => _run.Dispose();
 
     [Benchmark]
-    public void PhysicsStep() => _world.RunSteps(1);
-
-    static int TimeStepsFor(float seconds) => (int)MathF.Round(seconds / TimeState.DefaultFixedDeltaTime);
+    public void PhysicsStep() => _run.World.RunSteps(1);
 
     sealed class RealTimeConfig : ManualConfig
     {

@@ -6,7 +6,7 @@ namespace CapeChase.Bench.Navigation;
 /// <summary>Stopwatch figures for the navigation layer, each with its ratio to the goal and to a baseline of the same run.</summary>
 internal static class NavigationBench
 {
-    const double PathGoalMicros = 20, RebuildGoalMillis = 5;
+    const double PathGoalMicros = 20, PathP99GoalMicros = 200, RebuildGoalMillis = 5;
 
     public static void Run(bool quick)
     {
@@ -52,8 +52,9 @@ internal static class NavigationBench
         }
         var median = Percentile(times, 0.5);
         var sampleMedian = Percentile(samples, 0.5);
-        Console.WriteLine($"  path query: median {median:0.0} us, p90 {Percentile(times, 0.9):0.0} us, max {times.Max():0} us over {count} random cell pairs ({complete} complete)");
-        Console.WriteLine($"    ratio to the {PathGoalMicros} us goal: {median / PathGoalMicros:0.00}; to placing both ends on the mesh ({sampleMedian:0.00} us): {median / sampleMedian:0.0}x");
+        var p99 = Percentile(times, 0.99);
+        Console.WriteLine($"  path query: median {median:0.0} us, p90 {Percentile(times, 0.9):0.0} us, p99 {p99:0.0} us, max {times.Max():0} us over {count} random cell pairs ({complete} complete)");
+        Console.WriteLine($"    ratio to the {PathGoalMicros} us median goal: {median / PathGoalMicros:0.00}; p99 to the {PathP99GoalMicros} us goal: {p99 / PathP99GoalMicros:0.00}; to placing both ends on the mesh ({sampleMedian:0.00} us): {median / sampleMedian:0.0}x");
         Console.WriteLine($"    mean path {length / count:0.0} m, {length / straight:0.00}x the straight-line distance");
         var exact = new NavMeshPath();
         double excess = 0, worst = 0;
@@ -73,7 +74,7 @@ internal static class NavigationBench
             worst = Math.Max(worst, ratio);
             if (ratio > 1.01) off++;
         }
-        Console.WriteLine($"    against the exact shortest path ({Percentile(exactTimes, 0.5):0.0} us median): {1 + excess / compared:0.0000}x on average, worst {worst:0.000}x, {100.0 * off / compared:0.0}% of queries more than 1% longer");
+        Console.WriteLine($"    against the exact shortest path ({Percentile(exactTimes, 0.5):0.0} us median): {1 + excess / compared:0.0000}x on average (goal at most 1.001x), worst {worst:0.000}x, {100.0 * off / compared:0.0}% of queries more than 1% longer");
     }
 
     static void Rebuilds(NavMeshData mesh, MazeScene maze, int count)

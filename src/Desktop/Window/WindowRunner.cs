@@ -68,10 +68,12 @@ public sealed partial class WindowRunner
         {
             SpriteCache.Portraits = portraits;
             var frame = new RenderFrame();
+            var times = _options.FrameTimesPath is { } timesPath ? new FrameTimes(timesPath) : null;
             var drawn = 0;
             var quit = false;
             while (!quit && !Raylib.WindowShouldClose())
             {
+                times?.BeginFrame();
                 var width = Raylib.GetScreenWidth();
                 var height = Raylib.GetScreenHeight();
                 var screen = ScreenSize.Of(world);
@@ -106,9 +108,10 @@ public sealed partial class WindowRunner
                 if (world.GetSystem<HostRequests>().Take(GameRequests.OpenSettings) && replay is null) OpenSettings(Overlay.None, input);
                 audio?.Update(world, Paused, _settings);
                 _keeper.Track();
-
+                times?.Stepped();
                 portraits.RenderQueued(renderer);
                 RenderFrameBuilder.Build(world, width, height, frame);
+                times?.Built();
                 Raylib.BeginDrawing();
                 Raylib.ClearBackground(WorldRenderer.ToRaylib(frame.background));
                 renderer.Draw(frame);
@@ -119,8 +122,10 @@ public sealed partial class WindowRunner
                 var last = scripted && drawn >= frames;
                 if (last && _options.ScreenshotPath is { } path && !Screenshot.Save(path)) exitCode = 1;
                 Raylib.EndDrawing();
+                times?.EndFrame();
                 if (last) break;
             }
+            times?.Save();
         }
         SpriteCache.Portraits = null;
         // A scripted run leaves the player's settings and window place as they were.

@@ -105,20 +105,56 @@ public sealed class GameObject : EngineObject
         return component is not null;
     }
 
-    public T[] GetComponents<T>() where T : class => _components.Where(c => !c.IsDestroyed).OfType<T>().ToArray();
-
-    public T? GetComponentInChildren<T>(bool includeInactive = false) where T : class
+    public T[] GetComponents<T>() where T : class
     {
-        foreach (var go in Hierarchy.DepthFirst(this, includeInactive))
+        var count = 0;
+        foreach (var c in _components)
+            if (c is T && !c.IsDestroyed) count++;
+        if (count == 0) return [];
+        var found = new T[count];
+        count = 0;
+        foreach (var c in _components)
+            if (c is T t && !c.IsDestroyed) found[count++] = t;
+        return found;
+    }
+
+    void AddComponentsTo<T>(List<T> into) where T : class
+    {
+        foreach (var c in _components)
+            if (c is T t && !c.IsDestroyed) into.Add(t);
+    }
+
+    public T? GetComponentInChildren<T>(bool includeInactive = false) where T : class =>
+        Hierarchy.Visible(this, includeInactive) ? FirstInSubtree<T>(transform, includeInactive) : null;
+
+    public T[] GetComponentsInChildren<T>(bool includeInactive = false) where T : class
+    {
+        if (!Hierarchy.Visible(this, includeInactive)) return [];
+        var found = new List<T>();
+        AddInSubtree(transform, includeInactive, found);
+        return [.. found];
+    }
+
+    /// <summary>The first component in the subtree in the order of <see cref="Hierarchy.DepthFirst"/>, walked without allocating.</summary>
+    static T? FirstInSubtree<T>(Transform t, bool includeInactive) where T : class
+    {
+        if (!Hierarchy.Entered(t, includeInactive)) return null;
+        var c = t.gameObject.GetComponent<T>();
+        if (c is not null) return c;
+        for (var i = 0; i < t.childCount; i++)
         {
-            var c = go.GetComponent<T>();
-            if (c is not null) return c;
+            var found = FirstInSubtree<T>(t.GetChild(i), includeInactive);
+            if (found is not null) return found;
         }
         return null;
     }
 
-    public T[] GetComponentsInChildren<T>(bool includeInactive = false) where T : class =>
-        Hierarchy.DepthFirst(this, includeInactive).SelectMany(go => go.GetComponents<T>()).ToArray();
+    static void AddInSubtree<T>(Transform t, bool includeInactive, List<T> into) where T : class
+    {
+        if (!Hierarchy.Entered(t, includeInactive)) return;
+        t.gameObject.AddComponentsTo(into);
+        for (var i = 0; i < t.childCount; i++) AddInSubtree(t.GetChild(i), includeInactive, into);
+    }
 
     public T? GetComponentInParent<T>(bool includeInactive = false) where T : class
     {
@@ -171,16 +207,21 @@ internal static class Hierarchy
     /// <summary>The object and its descendants in child order; inactive branches are skipped unless asked for.</summary>
     public static IEnumerable<GameObject> DepthFirst(GameObject root, bool includeInactive)
     {
-        if (!includeInactive && !root.activeInHierarchy && !root.IsTemplate) yield break;
+        if (!Visible(root, includeInactive)) yield break;
         var stack = new Stack<Transform>();
         stack.Push(root.transform);
         while (stack.Count > 0)
         {
             var t = stack.Pop();
-            if (t.IsDestroyed) continue;
-            if (!includeInactive && !t.gameObject.activeSelf) continue;
+            if (!Entered(t, includeInactive)) continue;
             yield return t.gameObject;
             for (var i = t.childCount - 1; i >= 0; i--) stack.Push(t.GetChild(i));
         }
     }
+
+    /// <summary>Whether a walk from this root visits anything: an inactive root hides its subtree unless asked for (a template is walked whatever its state).</summary>
+    public static bool Visible(GameObject root, bool includeInactive) => includeInactive || root.activeInHierarchy || root.IsTemplate;
+
+    /// <summary>Whether a walk visits this object and its children: not destroyed, and active unless asked for.</summary>
+    public static bool Entered(Transform t, bool includeInactive) => !t.IsDestroyed && (includeInactive || t.gameObject.activeSelf);
 }

@@ -100,6 +100,7 @@ public sealed class InvokeQueue(TimeState time)
     {
         if (_pending.Count == 0) return;
         var now = time.time;
+        if (!AnyDue(now)) return;
         var due = _pending.Where(p => p.Due <= now + 1e-5f).OrderBy(p => p.Due).ThenBy(p => p.Sequence).ToList();
         foreach (var p in due)
         {
@@ -110,6 +111,13 @@ public sealed class InvokeQueue(TimeState time)
             Invoker.Call(p.Owner, p.Method);
         }
         _pending.RemoveAll(p => p.Cancelled || p.Owner.IsDestroyed);
+    }
+
+    bool AnyDue(float now)
+    {
+        foreach (var p in _pending)
+            if (p.Due <= now + 1e-5f) return true;
+        return false;
     }
 
     internal void CancelAllOf(Component owner) => Cancel(owner, null);

@@ -16,10 +16,13 @@ public sealed partial class World : IDisposable
     readonly List<Component> _update = [];
     readonly List<Component> _late = [];
     readonly List<Component> _all = [];
+    readonly Dictionary<Type, List<Component>> _byType = [];
     List<Component> _pendingStart = [];
     readonly List<EngineObject> _destroyQueue = [];
     readonly List<(EngineObject target, float due)> _delayedDestroys = [];
     readonly List<WorldSystem> _systems = [];
+    /// <summary>The systems as they step this phase; a system added meanwhile joins from the next phase on.</summary>
+    WorldSystem[]? _systemsSnapshot;
     readonly List<Component> _deferred = [];
     int _deferDepth;
     long _creationCounter;
@@ -47,6 +50,8 @@ public sealed partial class World : IDisposable
     /// <summary>The world's registry: the instances its components claim and the services its host installs.</summary>
     public WorldServices Services { get; } = new();
     public IReadOnlyList<GameObject> Objects => _objects;
+    /// <summary>The engine systems in the order they step.</summary>
+    public IReadOnlyList<WorldSystem> Systems => _systems;
     public bool IsDisposed { get; private set; }
 
     public void MakeCurrent() => _current = this;
@@ -97,6 +102,7 @@ public sealed partial class World : IDisposable
         var created = new T { World = this };
         _systems.Add(created);
         _systems.Sort((a, b) => a.Order.CompareTo(b.Order));
+        _systemsSnapshot = null;
         return created;
     }
 
@@ -120,6 +126,7 @@ public sealed partial class World : IDisposable
         if (c.gameObject.IsTemplate) return;
         c.Order = _creationCounter++;
         _all.Add(c);
+        IndexByType(c);
         var callbacks = ComponentCallbacks.Of(c.GetType());
         if (callbacks.FixedUpdate) _fixed.Add(c);
         if (callbacks.Update) _update.Add(c);
@@ -195,7 +202,7 @@ public sealed partial class World : IDisposable
         Time.unscaledDeltaTime = realDeltaSeconds;
         Time.unscaledTime += realDeltaSeconds;
         Time.frameCount++;
-        foreach (var s in _systems.ToArray()) GuardSystem(s, "BeginFrame", s.BeginFrame);
+        StepSystems(SystemPhase.BeginFrame);
         var scaled = realDeltaSeconds * Time.timeScale;
         Time.Accumulator += scaled;
         var steps = 0;
@@ -228,7 +235,7 @@ public sealed partial class World : IDisposable
         {
             RunPendingStarts();
             Step(_fixed, static c => c.CallFixedUpdate(), "FixedUpdate");
-            foreach (var s in _systems.ToArray()) GuardSystem(s, "FixedStep", s.FixedStep);
+            StepSystems(SystemPhase.FixedStep);
             Routines.RunAfterPhysicsStep();
             ProcessDestroys();
         }
@@ -242,12 +249,12 @@ public sealed partial class World : IDisposable
     {
         RunPendingStarts();
         Step(_update, static c => c.CallUpdate(), "Update");
-        foreach (var s in _systems.ToArray()) GuardSystem(s, "Update", s.Update);
+        StepSystems(SystemPhase.Update);
         QueueDueDelayedDestroys();
         Invokes.RunDue();
         Routines.RunFrame();
         Step(_late, static c => c.CallLateUpdate(), "LateUpdate");
-        foreach (var s in _systems.ToArray()) GuardSystem(s, "LateUpdate", s.LateUpdate);
+        StepSystems(SystemPhase.LateUpdate);
         ProcessDestroys();
         if (Scenes.HasPendingWork)
         {
@@ -256,15 +263,27 @@ public sealed partial class World : IDisposable
         }
     }
 
-    static void GuardSystem(WorldSystem s, string phase, Action call)
+    enum SystemPhase { BeginFrame, FixedStep, Update, LateUpdate }
+
+    /// <summary>Runs one phase of every system; an exception is reported and the other systems still run.</summary>
+    void StepSystems(SystemPhase phase)
     {
-        try
+        foreach (var s in _systemsSnapshot ??= [.. _systems])
         {
-            call();
-        }
-        catch (Exception e)
-        {
-            Invoker.ReportException(s.GetType().Name, phase, e);
+            try
+            {
+                switch (phase)
+                {
+                    case SystemPhase.BeginFrame: s.BeginFrame(); break;
+                    case SystemPhase.FixedStep: s.FixedStep(); break;
+                    case SystemPhase.Update: s.Update(); break;
+                    default: s.LateUpdate(); break;
+                }
+            }
+            catch (Exception e)
+            {
+                Invoker.ReportException(s.GetType().Name, phase.ToString(), e);
+            }
         }
     }
 
@@ -312,6 +331,7 @@ public sealed partial class World : IDisposable
             if (go.transform.parent is null) DestroyNow(go);
         foreach (var s in _systems) s.Dispose();
         _systems.Clear();
+        _systemsSnapshot = null;
         IsDisposed = true;
         if (ReferenceEquals(_current, this)) _current = null;
     }

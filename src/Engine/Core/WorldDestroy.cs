@@ -35,6 +35,7 @@ public sealed partial class World
         _needsCompaction = false;
         _objects.RemoveAll(o => o.IsDestroyed);
         _all.RemoveAll(c => c.IsDestroyed);
+        foreach (var list in _byType.Values) list.RemoveAll(c => c.IsDestroyed);
         _fixed.RemoveAll(c => c.IsDestroyed);
         _update.RemoveAll(c => c.IsDestroyed);
         _late.RemoveAll(c => c.IsDestroyed);

@@ -15,15 +15,23 @@ internal sealed class Crowd
     /// <summary>Slack on the sweep's reach for pushes made during the step.</summary>
     const float Slack = 0.5f;
 
-    NavMeshAgent[] _agents = [];
+    NavMeshAgent[] _agents = [], _registered = [];
     Vector3[] _start = [];
     int[] _byX = [], _rank = [];
-    float _reach;
+    /// <summary>In x order: start x, current z and radius, so the overlap sweep reads them side by side.</summary>
+    float[] _sortedX = [], _sortedZ = [], _sortedRadius = [];
+    float _reach, _widest;
+    Comparer<int>? _byStartX;
 
     public void Step(List<NavMeshAgent> registered, float dt)
     {
         if (dt <= 0f) return;
-        foreach (var a in registered.ToArray()) a.Sync();
+        // A snapshot, as an agent's sync may enrol or remove agents.
+        var enrolled = registered.Count;
+        if (_registered.Length < enrolled) _registered = new NavMeshAgent[enrolled * 2];
+        registered.CopyTo(_registered);
+        for (var i = 0; i < enrolled; i++) _registered[i].Sync();
+        Array.Clear(_registered, 0, enrolled);
         var count = 0;
         if (_agents.Length < registered.Count)
         {
@@ -31,6 +39,9 @@ internal sealed class Crowd
             _start = new Vector3[registered.Count * 2];
             _byX = new int[registered.Count * 2];
             _rank = new int[registered.Count * 2];
+            _sortedX = new float[registered.Count * 2];
+            _sortedZ = new float[registered.Count * 2];
+            _sortedRadius = new float[registered.Count * 2];
         }
         var widest = 0f;
         foreach (var a in registered)
@@ -39,6 +50,7 @@ internal sealed class Crowd
                 _agents[count++] = a;
                 widest = MathF.Max(widest, a.radius);
             }
+        _widest = widest;
         _reach = 2f * widest + Margin + Slack;
         for (var i = 0; i < count; i++)
         {
@@ -128,17 +140,26 @@ internal sealed class Crowd
     {
         var goal = a.destination;
         var braking = a.Velocity.LengthSquared() / (2f * MathF.Max(a.acceleration, 1e-3f));
-        for (var j = 0; j < count; j++)
-        {
-            if (j == self) continue;
-            var b = _agents[j];
-            if (MathF.Abs(b.Feet.Y - goal.Y) > MathF.Max(a.height, b.height)) continue;
-            var span = a.radius + b.radius;
-            var holds = b.Velocity.LengthSquared() <= RestSpeed * RestSpeed || (b.hasPath && Horizontal(b.destination - goal).Length() < span);
-            var onGoal = Horizontal(b.Feet - goal).Length() < span;
-            if (holds && onGoal && Horizontal(_start[self] - _start[j]).Length() < span + Margin + braking) return true;
-        }
+        // Only neighbours this close in x at the step's start can be close enough; the slack covers rounding.
+        var window = a.radius + _widest + Margin + braking + 1e-3f * (1f + MathF.Abs(_start[self].X));
+        var k = _rank[self];
+        var x = _start[self].X;
+        for (var m = k - 1; m >= 0 && x - _start[_byX[m]].X < window; m--)
+            if (Holds(a, self, _byX[m], goal, braking)) return true;
+        for (var m = k + 1; m < count && _start[_byX[m]].X - x < window; m++)
+            if (Holds(a, self, _byX[m], goal, braking)) return true;
         return false;
+    }
+
+    /// <summary>Whether the neighbour stands on the agent's goal, at rest or bound there, near enough to stop beside.</summary>
+    bool Holds(NavMeshAgent a, int self, int j, Vector3 goal, float braking)
+    {
+        var b = _agents[j];
+        if (MathF.Abs(b.Feet.Y - goal.Y) > MathF.Max(a.height, b.height)) return false;
+        var span = a.radius + b.radius;
+        var holds = b.Velocity.LengthSquared() <= RestSpeed * RestSpeed || (b.hasPath && Horizontal(b.destination - goal).Length() < span);
+        var onGoal = Horizontal(b.Feet - goal).Length() < span;
+        return holds && onGoal && Horizontal(_start[self] - _start[j]).Length() < span + Margin + braking;
     }
 
     /// <summary>Below this speed a neighbour counts as standing.</summary>
@@ -151,8 +172,17 @@ internal sealed class Crowd
     {
         var any = false;
         for (var k = 0; k < count; k++)
-        for (var m = k + 1; m < count && _start[_byX[m]].X - _start[_byX[k]].X < _reach; m++)
         {
+            var agent = _agents[_byX[k]];
+            _sortedX[k] = _start[_byX[k]].X;
+            _sortedZ[k] = agent.Feet.Z;
+            _sortedRadius[k] = agent.radius;
+        }
+        for (var k = 0; k < count; k++)
+        for (var m = k + 1; m < count && _sortedX[m] - _sortedX[k] < _reach; m++)
+        {
+            // Apart in z by their radii already: the distance test below would fail too.
+            if (MathF.Abs(_sortedZ[k] - _sortedZ[m]) >= _sortedRadius[k] + _sortedRadius[m]) continue;
             int i = Math.Min(_byX[k], _byX[m]), j = Math.Max(_byX[k], _byX[m]);
             var a = _agents[i];
             var b = _agents[j];
@@ -171,6 +201,8 @@ internal sealed class Crowd
             a.Feet = a.Mesh!.MoveAlongSurface(a.Feet, a.Feet + dir * (needed * 0.5f));
             var taken = MathF.Max(0f, Vector3.Dot(a.Feet - before, dir));
             b.Feet = b.Mesh!.MoveAlongSurface(b.Feet, b.Feet - dir * (needed - taken));
+            _sortedZ[_rank[i]] = a.Feet.Z;
+            _sortedZ[_rank[j]] = b.Feet.Z;
         }
         return any;
     }
@@ -179,7 +211,7 @@ internal sealed class Crowd
     void SortByX(int count)
     {
         for (var i = 0; i < count; i++) _byX[i] = i;
-        Array.Sort(_byX, 0, count, Comparer<int>.Create((p, q) => _start[p].X != _start[q].X ? _start[p].X.CompareTo(_start[q].X) : p.CompareTo(q)));
+        Array.Sort(_byX, 0, count, _byStartX ??= Comparer<int>.Create((p, q) => _start[p].X != _start[q].X ? _start[p].X.CompareTo(_start[q].X) : p.CompareTo(q)));
         for (var i = 0; i < count; i++) _rank[_byX[i]] = i;
     }
 

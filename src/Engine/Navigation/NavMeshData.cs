@@ -85,6 +85,7 @@ public sealed partial class NavMeshData
     /// <summary>Rebuilds only where sources were added, removed or changed since the last build.</summary>
     public NavMeshUpdateKind Update(IReadOnlyList<NavMeshBuildSource> sources)
     {
+        if (SameAsBuilt(sources)) return NavMeshUpdateKind.Unchanged;
         var before = _built;
         Prepare(sources);
         var changed = Changes(before, _built);
@@ -119,6 +120,15 @@ public sealed partial class NavMeshData
             _tiles[tz * _tilesX + tx].BuildLinks(_grid, _cellPoly, TileOfCell, settings.agentClimb);
         Flatten();
         return NavMeshUpdateKind.Region;
+    }
+
+    /// <summary>True when the sources are exactly the ones built, in the same order: nothing to prepare or compare (the usual periodic check).</summary>
+    bool SameAsBuilt(IReadOnlyList<NavMeshBuildSource> sources)
+    {
+        if (sources.Count != _built.Count) return false;
+        for (var i = 0; i < sources.Count; i++)
+            if (sources[i].key != _built[i].Source.key || !_built[i].Source.SameGeometry(sources[i])) return false;
+        return true;
     }
 
     void Prepare(IReadOnlyList<NavMeshBuildSource> sources)

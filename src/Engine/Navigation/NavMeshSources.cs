@@ -22,7 +22,7 @@ internal static class NavMeshSources
     public static List<NavMeshBuildSource> Collect(World world, GameObject? root, int layerMask, bool useColliders)
     {
         var result = new List<NavMeshBuildSource>();
-        var components = root == null ? world.FindComponents<Component>(includeInactive: false) : root.GetComponentsInChildren<Component>();
+        var components = root == null ? Candidates(world, useColliders) : root.GetComponentsInChildren<Component>();
         foreach (var c in components)
         {
             if (!c.isActiveAndEnabled || (layerMask & (1 << c.gameObject.layer)) == 0) continue;
@@ -35,6 +35,24 @@ internal static class NavMeshSources
         }
         return result;
     }
+
+    /// <summary>The world's live source components and (when asked) colliders, in creation order as a scan of every component finds them.</summary>
+    static IEnumerable<Component> Candidates(World world, bool useColliders)
+    {
+        var sources = world.ComponentsOf(typeof(NavMeshSource));
+        var colliders = useColliders ? world.ComponentsOf(typeof(Collider)) : [];
+        int s = 0, c = 0;
+        while (true)
+        {
+            while (s < sources.Count && !Live(sources[s])) s++;
+            while (c < colliders.Count && !Live(colliders[c])) c++;
+            if (s == sources.Count && c == colliders.Count) yield break;
+            if (c == colliders.Count || (s < sources.Count && sources[s].Order < colliders[c].Order)) yield return sources[s++];
+            else yield return colliders[c++];
+        }
+    }
+
+    static bool Live(Component c) => !c.IsDestroyed && c.Live;
 
     static bool TakesPart(Collider c)
     {

@@ -65,13 +65,15 @@ public sealed class FixedJoint : Joint
 /// <summary>
 /// A joint whose connected body may change at run time (it re-forms where the bodies are then): lockLinear keeps
 /// the anchor points together, lockAngular keeps the relative rotation; with neither the bodies are only kept
-/// from colliding with each other.
+/// from colliding with each other. A swingLimit above 0 (degrees, without lockAngular) keeps this object's up
+/// axis within that cone of where it pointed when the joint formed, so a hung part swings but cannot fall over.
 /// </summary>
 public sealed class ConfigurableJoint : Joint
 {
     public bool lockLinear = true;
     public bool lockAngular;
+    public float swingLimit;
 
     internal override JointSpec Describe() =>
-        new(JointKind.Configurable, anchor, Vector3.Zero, Vector3.Zero, new Vector4(lockLinear ? 1f : 0f, lockAngular ? 1f : 0f, 0f, 0f), enableCollision, connectedBody);
+        new(JointKind.Configurable, anchor, Vector3.Zero, Vector3.Zero, new Vector4(lockLinear ? 1f : 0f, lockAngular ? 1f : 0f, swingLimit, 0f), enableCollision, connectedBody);
 }

@@ -11,10 +11,11 @@ public readonly record struct UiNode(GameObject gameObject, UiFrame frame, float
 /// <summary>Lays out every root canvas of a world into nodes, parents before children, later siblings after earlier ones.</summary>
 internal static class UiTraversal
 {
-    public static void Collect(IEnumerable<Canvas> canvases, Vector2 screenPixels, List<UiNode> into)
+    /// <param name="viewports">Scratch set of the scroll viewports met, cleared first.</param>
+    public static void Collect(IEnumerable<Canvas> canvases, Vector2 screenPixels, List<UiNode> into, HashSet<GameObject> viewports)
     {
         into.Clear();
-        var viewports = new HashSet<GameObject>(ReferenceEqualityComparer.Instance);
+        viewports.Clear();
         foreach (var canvas in canvases)
         {
             if (!canvas.isActiveAndEnabled || !canvas.isRootCanvas) continue;

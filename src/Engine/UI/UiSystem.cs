@@ -16,6 +16,8 @@ public sealed class UiSystem : WorldSystem
 {
     readonly List<Canvas> _canvases = [];
     readonly List<UiNode> _nodes = [];
+    readonly List<Canvas> _drawOrder = [];
+    readonly HashSet<GameObject> _viewports = new(ReferenceEqualityComparer.Instance);
     readonly PointerEventData _event = new();
     long _registrations;
 
@@ -56,12 +58,21 @@ public sealed class UiSystem : WorldSystem
     internal void Unregister(Canvas canvas) => _canvases.Remove(canvas);
 
     /// <summary>The enabled canvases in draw order.</summary>
-    public IReadOnlyList<Canvas> Canvases => _canvases.OrderBy(c => c.sortingOrder).ThenBy(c => c.RegistrationOrder).ToList();
+    public IReadOnlyList<Canvas> Canvases => [.. InDrawOrder()];
+
+    /// <summary>The canvases sorted into a kept list; sorting order and registration order make the order unique.</summary>
+    List<Canvas> InDrawOrder()
+    {
+        _drawOrder.Clear();
+        _drawOrder.AddRange(_canvases);
+        _drawOrder.Sort(static (a, b) => a.sortingOrder != b.sortingOrder ? a.sortingOrder.CompareTo(b.sortingOrder) : a.RegistrationOrder.CompareTo(b.RegistrationOrder));
+        return _drawOrder;
+    }
 
     /// <summary>Lays out every canvas for the current window size: the nodes in draw order (valid until the next call).</summary>
     public IReadOnlyList<UiNode> Layout()
     {
-        UiTraversal.Collect(Canvases, ScreenSize, _nodes);
+        UiTraversal.Collect(InDrawOrder(), ScreenSize, _nodes, _viewports);
         return _nodes;
     }
 

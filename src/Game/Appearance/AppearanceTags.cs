@@ -8,6 +8,9 @@ public static class AppearanceTags
     /// <summary>The body root of a model: the capsule's direct child that carries the ragdoll control and the skeleton holder.</summary>
     public const string BodyRoot = "SemiRagDollMainParent";
     public const string Neck = "CharNeckPosition";
+
+    /// <summary>The decorative prop a character wears on its neck (cape or bell), holding its <see cref="CapeTypeChanger"/>.</summary>
+    public const string CapeProp = "capeProp";
     public const string Skin = "skinManager";
     public const string SemiTopPart = "SemiRagDollTopPart";
     public const string SemiJoint = "SemiRagDollJoint";

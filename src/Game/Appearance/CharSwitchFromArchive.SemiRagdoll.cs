@@ -1,5 +1,6 @@
 using CapeChase.Engine.Core;
 using CapeChase.Engine.Physics;
+using CapeChase.Game.Match;
 
 namespace CapeChase.Game.Appearance;
 
@@ -48,6 +49,7 @@ public sealed partial class CharSwitchFromArchive
             _RagdollStateControl.reattainOriginalState();
             _RagdollStateControl.DeActivatePartly();
         }
+        RagdollStateControl.HangLoose(SemiTopPart);
         ResetAnimator();
         return true;
     }

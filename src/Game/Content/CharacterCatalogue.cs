@@ -29,7 +29,7 @@ public static class CharacterCatalogue
     [
         new(0, new("Sprinter", rgb(0x3373F2), rgb(0x1F4BA8), Pale, PrimitiveShape.Capsule, Build.Standard, HatStyle.Cap, ExtraStyle.None, rgb(0xF2F2F2))),
         new(150, new("Tomato", rgb(0xE53935), rgb(0x8E1B1B), Pale, PrimitiveShape.Sphere, Build.Round, HatStyle.Antenna, ExtraStyle.Belly, rgb(0x43A047))),
-        new(200, new("Minty", rgb(0x4DD0A8), rgb(0x2A7F66), Tan, PrimitiveShape.Capsule, Build.Slim, HatStyle.Bun, ExtraStyle.Scarf, rgb(0x5D3A1A))),
+        new(200, new("Minty", rgb(0x4DD0A8), rgb(0x2A7F66), Tan, PrimitiveShape.Capsule, Build.Slim, HatStyle.Bun, ExtraStyle.Scarf, rgb(0x5D3A1A), SemiRagdoll: true)),
         new(250, new("Bricky", rgb(0xF57C00), rgb(0x6D4C41), Pale, PrimitiveShape.Box, Build.Stocky, HatStyle.Helmet, ExtraStyle.Belt, rgb(0xFFD600))),
         new(300, new("Plum", rgb(0x8E44AD), rgb(0x4A235A), Pale, PrimitiveShape.Capsule, Build.Standard, HatStyle.Cone, ExtraStyle.None, rgb(0xF4D03F))),
         new(350, new("Bolt", rgb(0xB0BEC5), rgb(0x546E7A), rgb(0xCFD8DC), PrimitiveShape.Box, Build.Standard, HatStyle.Antenna, ExtraStyle.Shoulders, rgb(0xFF1744), EyeStyle.Visor)),
@@ -44,7 +44,7 @@ public static class CharacterCatalogue
         new(1100, new("Royal", rgb(0x6A1B9A), rgb(0xFFD600), Pale, PrimitiveShape.Capsule, Build.Big, HatStyle.Crown, ExtraStyle.Belt, rgb(0xFFC107))),
         new(1200, new("Lava", rgb(0xBF360C), rgb(0x3E2723), rgb(0xFF8A65), PrimitiveShape.Box, Build.Stocky, HatStyle.Horns, ExtraStyle.Spikes, rgb(0xFFAB00))),
         new(1300, new("Astro", rgb(0xFAFAFA), rgb(0x9E9E9E), Pale, PrimitiveShape.Capsule, Build.Big, HatStyle.Helmet, ExtraStyle.Backpack, rgb(0xFFFFFF), EyeStyle.Visor)),
-        new(1400, new("Ninja", rgb(0x37474F), rgb(0x263238), rgb(0x37474F), PrimitiveShape.Capsule, Build.Slim, HatStyle.None, ExtraStyle.Scarf, rgb(0xC62828), EyeStyle.Visor)),
+        new(1400, new("Ninja", rgb(0x37474F), rgb(0x263238), rgb(0x37474F), PrimitiveShape.Capsule, Build.Slim, HatStyle.None, ExtraStyle.Scarf, rgb(0xC62828), EyeStyle.Visor, SemiRagdoll: true)),
         new(1500, new("Bubble", rgb(0x4FC3F7), rgb(0x0288D1), rgb(0xB3E5FC), PrimitiveShape.Sphere, Build.Round, HatStyle.Halo, ExtraStyle.Belly, rgb(0xFFFFFF), EyeStyle.Cyclops)),
         new(1600, new("Tiger", rgb(0xFF9800), rgb(0x212121), rgb(0xFFE0B2), PrimitiveShape.Capsule, Build.Stocky, HatStyle.Ears, ExtraStyle.Tail, rgb(0xFF9800))),
         new(1800, new("Wizard", rgb(0x283593), rgb(0x1A237E), Pale, PrimitiveShape.Capsule, Build.Slim, HatStyle.Cone, ExtraStyle.Belt, rgb(0x3949AB))),

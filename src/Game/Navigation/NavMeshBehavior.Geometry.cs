@@ -58,8 +58,14 @@ public sealed partial class NavMeshBehavior
     }
 
     /// <summary>A new list without any occurrence of the object.</summary>
-    public static List<Transform> ListRemoveItem(List<Transform> originalList, Transform objectToRemove) =>
-        originalList.Where(t => !ReferenceEquals(t, objectToRemove)).ToList();
+    public static List<Transform> ListRemoveItem(List<Transform> originalList, Transform objectToRemove)
+    {
+        // Sized once: bots call this in their escape checks every decision turn.
+        var kept = new List<Transform>(originalList.Count);
+        foreach (var t in originalList)
+            if (!ReferenceEquals(t, objectToRemove)) kept.Add(t);
+        return kept;
+    }
 
     /// <summary>A new list without any occurrence of each listed object.</summary>
     public static List<Transform> ListRemoveItem(List<Transform> originalList, List<Transform> objectToRemove)

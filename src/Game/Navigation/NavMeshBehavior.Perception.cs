@@ -67,9 +67,7 @@ public sealed partial class NavMeshBehavior
             return;
         }
         var candidates = new List<Transform>(RoamingPointList);
-        foreach (var threat in AvoidObjectList)
-            foreach (var candidate in candidates.ToArray())
-                if (!escapes(candidate, threat)) candidates = ListRemoveItem(candidates, candidate);
+        foreach (var threat in AvoidObjectList) candidates.RemoveAll(candidate => !escapes(candidate, threat));
         var nearest = candidates.Count == 0 ? closestOne(AvoidObjectList, Character!) : null;
         if (nearest != null) candidates = RoamingPointList.Where(p => escapes(p, nearest)).ToList();
         if (candidates.Count == 0 && RoamingPointList.Count > 0) candidates = [RoamingPointList[0]];

@@ -136,6 +136,14 @@ internal sealed class JointRegistry
             default:
                 if (spec.Limits.X > 0f) link.Constraints.Add(Ball(sim, body1, body2, anchor));
                 if (spec.Limits.Y > 0f) link.Constraints.Add(Fixed(sim, body1, body2));
+                else if (spec.Limits.Z > 0f)
+                {
+                    var up = Direction(t.TransformDirection(Vector3.UnitY), Vector3.UnitY);
+                    var side = Perpendicular(t.TransformDirection(Vector3.UnitX), up);
+                    var cone = sim.CreateConstraint<EllipticalConeLimit>(body1, body2);
+                    cone.Initialize(up.ToJ(), side.ToJ(), SwingLimit(spec.Limits.Z), SwingLimit(spec.Limits.Z));
+                    link.Constraints.Add(cone);
+                }
                 break;
         }
         joint.Link = link;

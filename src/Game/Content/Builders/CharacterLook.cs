@@ -4,7 +4,8 @@ namespace CapeChase.Game.Content.Builders;
 
 /// <summary>
 /// What makes one character model look like itself: name, colours, the torso's shape, proportions, eyes, a
-/// hat and one extra. One builder turns any look into a model, so the catalogue is a table of these.
+/// hat and one extra, and whether its torso hangs loose on the waist (the semi-ragdoll) while it runs. One
+/// builder turns any look into a model, so the catalogue is a table of these.
 /// </summary>
 public sealed record CharacterLook(
     string Name,
@@ -16,7 +17,8 @@ public sealed record CharacterLook(
     CharacterLook.HatStyle Hat = CharacterLook.HatStyle.None,
     CharacterLook.ExtraStyle Extra = CharacterLook.ExtraStyle.None,
     Color Accent = default,
-    CharacterLook.EyeStyle Eyes = CharacterLook.EyeStyle.Pair)
+    CharacterLook.EyeStyle Eyes = CharacterLook.EyeStyle.Pair,
+    bool SemiRagdoll = false)
 {
     /// <summary>Scales of the body parts against the standard runner (all 1).</summary>
     public readonly record struct Build(float width = 1f, float depth = 1f, float torso = 1f, float legs = 1f, float arms = 1f, float limbs = 1f, float head = 1f)

@@ -56,9 +56,7 @@ public static class CharacterRigBuilder
         var look = addLook(body, options.BodyColor, options.IsPlayer, CharacterAnimation.PaceParameter(options.CharacterControllerDrive));
         addPowerUpLooks(body, character);
         var neck = AppearanceTags.LastTagged(look.transform, AppearanceTags.Neck)!;
-        var capeProp = SceneParts.Child(neck, "CapeProp", Vector3.Zero, GameLayers.Character);
-        SceneParts.Look(capeProp, PrimitiveShape.Box, new Vector3(0.8f, 1.1f, 0.08f), CapeBuilder.CapeColor, new Vector3(0f, -0.42f, -0.34f));
-        capeProp.SetActive(false);
+        var capeProp = addCapeProp(neck);
         addSwitcher(root, body, animator, character, capeProp.transform, look, options.IsPlayer);
 
         character.Character = body.transform;
@@ -167,6 +165,28 @@ public static class CharacterRigBuilder
         body.AddComponent<PowerUpLook>().character = character;
     }
 
+    /// <summary>
+    /// The neck prop shown while carrying the cape: a scarf, a bell and a cape (looks 0, 1 and 2; the cape as
+    /// placed, a level's choice picks another).
+    /// </summary>
+    static GameObject addCapeProp(Transform neck)
+    {
+        var prop = SceneParts.Child(neck, "CapeProp", Vector3.Zero, GameLayers.Character);
+        prop.tag = AppearanceTags.CapeProp;
+        var scarf = SceneParts.Child(prop.transform, "Scarf", Vector3.Zero, GameLayers.Character);
+        SceneParts.Look(scarf, PrimitiveShape.Cylinder, new Vector3(0.5f, 0.12f, 0.5f), CapeBuilder.CapeColor);
+        var bell = SceneParts.Child(prop.transform, "Bell", new Vector3(0f, -0.12f, 0.3f), GameLayers.Character);
+        SceneParts.Look(bell, PrimitiveShape.Sphere, new Vector3(0.3f, 0.34f, 0.3f), CapeBuilder.BellColor);
+        SceneParts.Look(SceneParts.Child(bell.transform, "Strap", new Vector3(0f, 0.14f, -0.28f), GameLayers.Character), PrimitiveShape.Cylinder, new Vector3(0.5f, 0.06f, 0.5f), new Color(0.5f, 0.12f, 0.1f));
+        var cape = SceneParts.Child(prop.transform, "Cape", Vector3.Zero, GameLayers.Character);
+        SceneParts.Look(cape, PrimitiveShape.Box, new Vector3(0.8f, 1.1f, 0.08f), CapeBuilder.CapeColor, new Vector3(0f, -0.42f, -0.34f));
+        scarf.SetActive(false);
+        bell.SetActive(false);
+        prop.AddComponent<CapeTypeChanger>().currentCapes = [scarf, bell, cape];
+        prop.SetActive(false);
+        return prop;
+    }
+
     /// <summary>The model switcher of the rig, holding the rig's own body as the installed one.</summary>
     static void addSwitcher(GameObject root, GameObject body, Animator animator, CharScript character, Transform capeProp, GameObject look, bool isPlayer)
     {
@@ -189,5 +209,6 @@ public static class CharacterRigBuilder
         switcher.CanUseFreezeSkin = true;
         character.charSwitcher = switcher;
         character.RagdollStateControler = switcher._RagdollStateControl;
+        switcher._RagdollStateControl!.addCharSwitchArchiver(switcher);
     }
 }

@@ -9,8 +9,8 @@ using CapeChase.Game.Navigation;
 namespace CapeChase.Game.Content.Builders;
 
 /// <summary>
-/// Builds the monster beside its cape: a horned four-legged beast, larger than any runner and in its own
-/// colours, posed by the procedural poser from its animation graph (idle, run, attack with the hit and
+/// Builds the monster beside its cape: a horned four-legged beast (a bull, a blue beast or a goat, as the
+/// level picks), larger than any runner and in its own colours, posed by the procedural poser from its animation graph (idle, run, attack with the hit and
 /// end-of-swing events, a roar at the end), with its kill detector, strike and ice effects, its decision loop
 /// chasing the cape and its agent driver. In monster mode the player steers it instead (<see cref="SteeredTemplate"/>).
 /// </summary>
@@ -28,11 +28,12 @@ public static class MonsterBuilder
     public const float HitMoment = 0.45f;
     public const float AttackLength = 1f;
 
-    static readonly Color CoatColor = new(0.42f, 0.07f, 0.12f);
-    static readonly Color BellyColor = new(0.3f, 0.05f, 0.09f);
-    static readonly Color HornColor = new(0.96f, 0.92f, 0.78f);
-    static readonly Color EyeColor = new(1f, 0.85f, 0.1f);
-    static readonly Color HoofColor = new(0.1f, 0.08f, 0.08f);
+    /// <summary>The colours of one monster body.</summary>
+    readonly record struct Palette(Color Coat, Color Belly, Color Horn, Color Eye, Color Hoof);
+
+    static readonly Palette Bull = new(new(0.42f, 0.07f, 0.12f), new(0.3f, 0.05f, 0.09f), new(0.96f, 0.92f, 0.78f), new(1f, 0.85f, 0.1f), new(0.1f, 0.08f, 0.08f));
+    static readonly Palette Blue = new(new(0.12f, 0.3f, 0.78f), new(0.08f, 0.18f, 0.5f), new(0.85f, 0.95f, 1f), new(1f, 0.35f, 0.2f), new(0.05f, 0.07f, 0.15f));
+    static readonly Palette Goat = new(new(0.9f, 0.88f, 0.82f), new(0.62f, 0.58f, 0.52f), new(0.35f, 0.27f, 0.2f), new(0.95f, 0.55f, 0.1f), new(0.2f, 0.17f, 0.15f));
 
     public sealed record Monster(
         MonsterScript Script,
@@ -113,7 +114,7 @@ public static class MonsterBuilder
         poser.fullStrideAt = AgentSpeed * 0.5f;
         poser.strideDegrees = 28f;
         poser.attackStrikeAt = HitMoment / AttackLength;
-        addLook(model.transform);
+        addBodies(root, model.transform);
 
         var killMarker = SceneParts.Child(body.transform, "KillDetector", new Vector3(0f, 1f, 1.3f), 0);
         killMarker.transform.localScale = new Vector3(KillRadius);
@@ -199,9 +200,30 @@ public static class MonsterBuilder
         return controller;
     }
 
-    /// <summary>A bull-like body: hunched shoulders, a heavy head with two long horns, four legs and a tail, all on bones.</summary>
-    static void addLook(Transform model)
+    /// <summary>
+    /// The monster's bodies, one per variant and named after it: the bull (shown unless the level picks another),
+    /// the blue beast (the bull's build in blue, with a crest) and the goat (a lighter, long-legged body with a
+    /// beard and curled horns). The variant changer shows the level's choice at start.
+    /// </summary>
+    static void addBodies(GameObject root, Transform model)
     {
+        bullBody(variant(model, MonsterType.BullMode), Bull, crest: false);
+        bullBody(variant(model, MonsterType.BlueMode), Blue, crest: true);
+        goatBody(variant(model, MonsterType.GoatMode), Goat);
+        root.AddComponent<MonsterTypeChanger>().variantsRoot = model;
+    }
+
+    static Transform variant(Transform model, MonsterType type)
+    {
+        var body = SceneParts.Child(model, type.ToString(), Vector3.Zero, 0);
+        body.SetActive(type == MonsterType.BullMode);
+        return body.transform;
+    }
+
+    /// <summary>A bull-like body: hunched shoulders, a heavy head with two long horns, four legs and a tail, all on bones.</summary>
+    static void bullBody(Transform model, Palette colours, bool crest)
+    {
+        var (CoatColor, BellyColor, HornColor, EyeColor, _) = colours;
         var spine = bone(model, "Spine", BoneRole.Spine, new Vector3(0f, 1.35f, 0.15f));
         var torso = SceneParts.Child(spine, "Torso", Vector3.Zero, 0);
         torso.transform.localRotation = Quat.Euler(90f, 0f, 0f);
@@ -233,20 +255,65 @@ public static class MonsterBuilder
         tailLook.transform.localRotation = Quat.Euler(-140f, 0f, 0f);
         SceneParts.Look(tailLook, PrimitiveShape.Capsule, new Vector3(0.12f, 0.9f, 0.12f), BellyColor, new Vector3(0f, 0.4f, 0f));
 
-        leg(model, BoneRole.LegL, new Vector3(-0.45f, 1.05f, 0.75f), 0f);
-        leg(model, BoneRole.LegR, new Vector3(0.45f, 1.05f, 0.75f), 0f);
-        leg(model, BoneRole.LegL, new Vector3(-0.42f, 1.05f, -0.85f), 0.5f);
-        leg(model, BoneRole.LegR, new Vector3(0.42f, 1.05f, -0.85f), 0.5f);
+        if (crest)
+            for (var i = 0; i < 4; i++)
+                SceneParts.Look(SceneParts.Child(spine, "Crest", new Vector3(0f, 0.95f - i * 0.08f, 0.9f - i * 0.55f), 0), PrimitiveShape.Box, new Vector3(0.12f, 0.45f, 0.3f), HornColor);
+
+        fourLegs(model, colours, hipHeight: 1.05f, thickness: 0.36f, front: 0.75f, back: -0.85f);
     }
 
-    static void leg(Transform model, BoneRole role, Vector3 hip, float phase)
+    /// <summary>A goat-like body: a lean barrel on long thin legs, a narrow head with a beard and two curled horns.</summary>
+    static void goatBody(Transform model, Palette colours)
+    {
+        var spine = bone(model, "Spine", BoneRole.Spine, new Vector3(0f, 1.55f, 0.1f));
+        var torso = SceneParts.Child(spine, "Torso", Vector3.Zero, 0);
+        torso.transform.localRotation = Quat.Euler(90f, 0f, 0f);
+        SceneParts.Look(torso, PrimitiveShape.Capsule, new Vector3(1.05f, 2.1f, 1.05f), colours.Coat);
+        SceneParts.Look(SceneParts.Child(spine, "Belly", new Vector3(0f, -0.3f, 0f), 0), PrimitiveShape.Box, new Vector3(0.75f, 0.35f, 1.3f), colours.Belly);
+
+        var neck = SceneParts.Child(spine, "Neck", new Vector3(0f, 0.45f, 0.85f), 0);
+        neck.transform.localRotation = Quat.Euler(35f, 0f, 0f);
+        SceneParts.Look(neck, PrimitiveShape.Capsule, new Vector3(0.45f, 0.9f, 0.45f), colours.Coat, new Vector3(0f, 0.3f, 0f));
+        var head = bone(spine, "Head", BoneRole.Head, new Vector3(0f, 0.85f, 1.2f));
+        SceneParts.Look(SceneParts.Child(head, "Skull", new Vector3(0f, 0f, 0.3f), 0), PrimitiveShape.Box, new Vector3(0.5f, 0.5f, 0.75f), colours.Coat);
+        SceneParts.Look(SceneParts.Child(head, "Beard", new Vector3(0f, -0.4f, 0.45f), 0), PrimitiveShape.Capsule, new Vector3(0.16f, 0.45f, 0.16f), colours.Belly);
+        foreach (var side in new[] { -1f, 1f })
+        {
+            // Each horn curls back and down in three shrinking beads.
+            for (var i = 0; i < 3; i++)
+            {
+                var bead = SceneParts.Child(head, "Horn", new Vector3(side * (0.2f + i * 0.08f), 0.35f + (i == 2 ? -0.05f : i * 0.1f), 0.1f - i * 0.22f), 0);
+                SceneParts.Look(bead, PrimitiveShape.Sphere, new Vector3(0.26f - i * 0.05f), colours.Horn);
+            }
+            SceneParts.Look(SceneParts.Child(head, "Eye", new Vector3(side * 0.24f, 0.1f, 0.5f), 0), PrimitiveShape.Sphere, new Vector3(0.13f), colours.Eye);
+        }
+
+        var hips = bone(model, "Hips", BoneRole.Hips, new Vector3(0f, 1.45f, -0.8f));
+        SceneParts.Look(SceneParts.Child(hips, "Rump", Vector3.Zero, 0), PrimitiveShape.Sphere, new Vector3(0.95f), colours.Coat);
+        var tail = bone(hips, "Tail", BoneRole.Tail, new Vector3(0f, 0.35f, -0.45f));
+        var tailLook = SceneParts.Child(tail, "TailLook", Vector3.Zero, 0);
+        tailLook.transform.localRotation = Quat.Euler(-30f, 0f, 0f);
+        SceneParts.Look(tailLook, PrimitiveShape.Capsule, new Vector3(0.14f, 0.35f, 0.14f), colours.Belly, new Vector3(0f, 0.15f, 0f));
+
+        fourLegs(model, colours, hipHeight: 1.3f, thickness: 0.22f, front: 0.65f, back: -0.8f);
+    }
+
+    static void fourLegs(Transform model, Palette colours, float hipHeight, float thickness, float front, float back)
+    {
+        leg(model, colours, BoneRole.LegL, new Vector3(-0.42f, hipHeight, front), 0f, thickness);
+        leg(model, colours, BoneRole.LegR, new Vector3(0.42f, hipHeight, front), 0f, thickness);
+        leg(model, colours, BoneRole.LegL, new Vector3(-0.4f, hipHeight, back), 0.5f, thickness);
+        leg(model, colours, BoneRole.LegR, new Vector3(0.4f, hipHeight, back), 0.5f, thickness);
+    }
+
+    static void leg(Transform model, Palette colours, BoneRole role, Vector3 hip, float phase, float thickness)
     {
         var legBone = bone(model, role == BoneRole.LegL ? "LegL" : "LegR", role, hip);
         legBone.GetComponent<Bone>()!.phaseOffset = phase;
         var shank = SceneParts.Child(legBone, "Shank", Vector3.Zero, 0);
-        SceneParts.Look(shank, PrimitiveShape.Capsule, new Vector3(0.36f, 1.05f, 0.36f), CoatColor, new Vector3(0f, -0.5f, 0f));
-        var hoof = SceneParts.Child(legBone, "Hoof", new Vector3(0f, -0.98f, 0.04f), 0);
-        SceneParts.Look(hoof, PrimitiveShape.Box, new Vector3(0.34f, 0.14f, 0.42f), HoofColor);
+        SceneParts.Look(shank, PrimitiveShape.Capsule, new Vector3(thickness, hip.Y, thickness), colours.Coat, new Vector3(0f, -hip.Y * 0.48f, 0f));
+        var hoof = SceneParts.Child(legBone, "Hoof", new Vector3(0f, -hip.Y * 0.93f, 0.04f), 0);
+        SceneParts.Look(hoof, PrimitiveShape.Box, new Vector3(thickness * 0.95f, 0.14f, thickness * 1.15f), colours.Hoof);
     }
 
     static Transform bone(Transform parent, string name, BoneRole role, Vector3 joint)

@@ -1,0 +1,92 @@
+using CapeChase.Engine.Core;
+
+namespace CapeChase.Engine.Tests.Core;
+
+/// <summary>
+/// The component searches (on an object, in its subtree, in the whole world by type) find what a plain walk finds,
+/// in the same order: the walk of <see cref="Hierarchy.DepthFirst"/> and a scan of every component, over a tree
+/// with inactive, destroyed and nested branches and components added after a search by type was first made.
+/// </summary>
+public sealed class ComponentSearchTests : IDisposable
+{
+    readonly World _world = new(seed: 1);
+
+    public void Dispose() => _world.Dispose();
+
+    class Marker : Component { }
+    sealed class SpecialMarker : Marker { }
+    sealed class Other : Component { }
+
+    GameObject Tree()
+    {
+        var root = new GameObject("root");
+        root.AddComponent<Marker>();
+        var a = Child(root, "a");
+        a.AddComponent<Other>();
+        a.AddComponent<SpecialMarker>();
+        a.AddComponent<Marker>();
+        var a1 = Child(a, "a1");
+        a1.AddComponent<Marker>();
+        var b = Child(root, "b");
+        b.AddComponent<SpecialMarker>();
+        Child(b, "b1").AddComponent<Marker>();
+        b.SetActive(false);
+        var c = Child(root, "c");
+        c.AddComponent<Marker>();
+        var gone = Child(c, "gone");
+        gone.AddComponent<Marker>();
+        EngineObject.Destroy(gone);
+        var removed = Child(c, "c1").AddComponent<SpecialMarker>();
+        EngineObject.Destroy(removed);
+        _world.RunSteps(1);
+        return root;
+    }
+
+    static GameObject Child(GameObject parent, string name)
+    {
+        var go = new GameObject(name);
+        go.transform.SetParent(parent.transform, false);
+        return go;
+    }
+
+    static T[] Walked<T>(GameObject root, bool includeInactive) where T : class =>
+        Hierarchy.DepthFirst(root, includeInactive).SelectMany(go => go.Components.Where(c => !c.IsDestroyed).OfType<T>()).ToArray();
+
+    public static TheoryData<string, bool> Roots => new()
+    {
+        { "root", false }, { "root", true }, { "a", false }, { "b", false }, { "b", true }, { "c", false }, { "a1", true },
+    };
+
+    [Theory]
+    [MemberData(nameof(Roots))]
+    public void Subtree_searches_find_what_the_depth_first_walk_finds_in_its_order(string rootName, bool includeInactive)
+    {
+        var tree = Tree();
+        var root = tree.name == rootName ? tree : Hierarchy.DepthFirst(tree, includeInactive: true).First(g => g.name == rootName);
+
+        Assert.Equal(Walked<Marker>(root, includeInactive), root.GetComponentsInChildren<Marker>(includeInactive));
+        Assert.Equal(Walked<SpecialMarker>(root, includeInactive), root.GetComponentsInChildren<SpecialMarker>(includeInactive));
+        Assert.Same(Walked<SpecialMarker>(root, includeInactive).FirstOrDefault(), root.GetComponentInChildren<SpecialMarker>(includeInactive));
+        Assert.Same(Walked<Other>(root, includeInactive).FirstOrDefault(), root.GetComponentInChildren<Other>(includeInactive));
+        Assert.Equal(root.Components.Where(c => !c.IsDestroyed).OfType<Marker>(), root.GetComponents<Marker>());
+    }
+
+    [Fact]
+    public void World_searches_by_type_follow_creation_order_as_components_come_and_go()
+    {
+        var tree = Tree();
+        static Component[] Scan(bool includeInactive) =>
+            Hierarchy.DepthFirst(GameObject.Find("root")!, includeInactive: true).SelectMany(g => g.Components)
+                .Where(c => c is Marker && !c.IsDestroyed && (includeInactive || c.isActiveAndEnabled)).OrderBy(c => c.Order).ToArray();
+
+        Assert.Equal(Scan(false), EngineObject.FindObjectsOfType<Marker>());
+        var late = Child(tree, "late").AddComponent<SpecialMarker>();
+        EngineObject.Destroy(tree.GetComponent<Marker>()!);
+        _world.RunSteps(1);
+
+        Assert.Equal(Scan(false), EngineObject.FindObjectsOfType<Marker>());
+        Assert.Equal(Scan(true), EngineObject.FindObjectsOfType<Marker>(includeInactive: true));
+        Assert.Contains(late, EngineObject.FindObjectsOfType<SpecialMarker>());
+        Assert.Same(Scan(false)[0], EngineObject.FindObjectOfType<Marker>());
+    }
+}
