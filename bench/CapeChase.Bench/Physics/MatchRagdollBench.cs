@@ -7,7 +7,8 @@ namespace CapeChase.Bench.Physics;
 /// <summary>
 /// One strike that kills five characters of a running match at once: the cost of each world step (the match
 /// logic and the physics, which now simulates five thrown ragdolls) before the strike, during the first second
-/// of the burst and once the bodies have settled, each as a ratio to the 20 ms step it must fit in.
+/// of the burst and 3 to 4 s after it (the bodies lie still but are not yet asleep; bots are removed at 5 s),
+/// each as a ratio to the 20 ms step it must fit in.
 /// </summary>
 internal static class MatchRagdollBench
 {
@@ -21,7 +22,7 @@ internal static class MatchRagdollBench
         Measure(1);
         var phases = new List<double[]>();
         for (var round = 0; round < rounds; round++) phases.Add(Measure(round + 2));
-        string[] names = ["before the strike", "burst (first second)", "burst, worst step", "settled (3-4 s after)"];
+        string[] names = ["before the strike", "burst (first second)", "burst, worst step", "3-4 s after the strike"];
         for (var i = 0; i < names.Length; i++)
         {
             var median = phases.Select(p => p[i]).Order().ElementAt(phases.Count / 2);

@@ -1,5 +1,6 @@
 using CapeChase.Engine.Core;
 using CapeChase.Engine.Rendering;
+using CapeChase.Game.Appearance;
 using CapeChase.Game.Content;
 using CapeChase.Game.Content.Builders;
 using Raylib_cs;
@@ -22,7 +23,7 @@ internal sealed class PortraitStudio : IDisposable
     readonly List<string> _queued = [];
 
     public static bool Handles(string sprite) =>
-        sprite.StartsWith(CharacterCatalogue.PortraitPrefix, StringComparison.Ordinal) || sprite.StartsWith(CharacterCatalogue.SilhouettePrefix, StringComparison.Ordinal);
+        sprite.StartsWith(ModelPictures.PortraitPrefix, StringComparison.Ordinal) || sprite.StartsWith(ModelPictures.SilhouettePrefix, StringComparison.Ordinal);
 
     /// <summary>The picture when it is ready; null (asked for, drawn as its colour meanwhile) until then.</summary>
     public Texture2D? Get(string sprite)
@@ -53,8 +54,8 @@ internal sealed class PortraitStudio : IDisposable
 
     static Texture2D? Render(WorldRenderer renderer, string sprite)
     {
-        var silhouette = sprite.StartsWith(CharacterCatalogue.SilhouettePrefix, StringComparison.Ordinal);
-        var name = sprite[(silhouette ? CharacterCatalogue.SilhouettePrefix : CharacterCatalogue.PortraitPrefix).Length..];
+        var silhouette = sprite.StartsWith(ModelPictures.SilhouettePrefix, StringComparison.Ordinal);
+        var name = sprite[(silhouette ? ModelPictures.SilhouettePrefix : ModelPictures.PortraitPrefix).Length..];
         var look = CharacterCatalogue.Looks.FirstOrDefault(l => l.Name == name);
         if (look is null)
         {

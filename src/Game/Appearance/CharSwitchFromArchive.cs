@@ -7,10 +7,10 @@ using CapeChase.Game.Match;
 namespace CapeChase.Game.Appearance;
 
 /// <summary>
-/// Puts a body on a character rig (or on an interface display stand): it copies a model template, checks that
-/// the body carries what the rig needs, removes the old body only then, and hooks the new one into the
-/// animation, the ragdoll control, the cape prop and the look switcher. The semi-ragdoll set-up is in the
-/// other part of this class.
+/// Puts a body on a character rig: it copies a model template, checks that the body carries what the rig needs,
+/// removes the old body only then, and hooks the new one into the animation, the ragdoll control, the cape prop
+/// and the look switcher. The semi-ragdoll set-up and the interface's display stands are in the other parts of
+/// this class.
 /// </summary>
 public sealed partial class CharSwitchFromArchive : Component
 {
@@ -85,6 +85,7 @@ public sealed partial class CharSwitchFromArchive : Component
             Log.Info("No model to install; " + gameObject.name + " keeps its body");
             return;
         }
+        if (showOnStand(template)) return;
         if (!rigIsComplete()) return;
         var carrier = TempCarrierPosition != null ? TempCarrierPosition : transform;
         TempCarrierPosition = carrier;

@@ -1,6 +1,7 @@
 using CapeChase.Engine.Content;
 using CapeChase.Engine.Core;
 using CapeChase.Engine.Rendering;
+using CapeChase.Game.Appearance;
 using CapeChase.Game.Content.Builders;
 using CapeChase.Game.Meta;
 using static CapeChase.Game.Content.Builders.CharacterLook;
@@ -10,13 +11,10 @@ namespace CapeChase.Game.Content;
 /// <summary>
 /// The shop's characters, in catalogue order (the order is every character's identity in the save files): the
 /// first half is the common page, the second the rare page. Each entry is a model template of the same name,
-/// its price, and pictures the game renders from the model itself ("portrait:" and "silhouette:" sprites).
+/// its price, and pictures the game renders from the model itself (<see cref="ModelPictures"/>).
 /// </summary>
 public static class CharacterCatalogue
 {
-    public const string PortraitPrefix = "portrait:";
-    public const string SilhouettePrefix = "silhouette:";
-
     static Color rgb(int hex) => Color.FromBytes((byte)(hex >> 16), (byte)(hex >> 8), (byte)hex);
 
     static readonly Color Pale = rgb(0xFFDDBD);
@@ -56,7 +54,7 @@ public static class CharacterCatalogue
     ];
 
     /// <summary>The model the monster character's level answers to, as the model switcher names it.</summary>
-    const string MonsterModel = Appearance.CharSwitchFromArchive.MonsterModelName;
+    const string MonsterModel = CharSwitchFromArchive.MonsterModelName;
 
     /// <summary>The looks, by template name.</summary>
     public static IEnumerable<CharacterLook> Looks => Entries.Select(e => e.Look);
@@ -77,8 +75,8 @@ public static class CharacterCatalogue
             var name = Entries[i].Look.Name;
             characters[i] = new Character
             {
-                image = PortraitPrefix + name,
-                shadowImage = SilhouettePrefix + name,
+                image = ModelPictures.Portrait(name),
+                shadowImage = ModelPictures.Silhouette(name),
                 type = i < characters.Length / 2 ? 0 : 1,
                 price = Entries[i].Price,
                 CharacterItself = templateOf(name),

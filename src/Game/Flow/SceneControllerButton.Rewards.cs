@@ -73,9 +73,10 @@ public sealed partial class SceneControllerButton
         if (canvas != null) canvas.UnlockRandomChar();
     }
 
+    /// <summary>Back to the shop, under the random-costume panel: the player sees who was given and closes it with its own button.</summary>
     public void UnlockRandomClose()
     {
-        if (canvas != null) canvas.ShopPanelActive();
+        if (canvas != null) canvas.ShopPanelUnderRandomCostume();
     }
 
     static void refreshCoinTexts()

@@ -163,7 +163,6 @@ public sealed partial class CanvasManager
         characterDB.nextRewarCharcterAdress = entry;
         if (shadowImage != null) shadowImage!.sprite = entry.shadowImage;
         if (freeCostumesmall != null) freeCostumesmall!.sprite = entry.image;
-        if (freeCostumeBig != null) freeCostumeBig!.sprite = entry.image;
         if (charSwitchFromArchiveRewardedModel != null) charSwitchFromArchiveRewardedModel!.SwitchChar(entry.CharacterItself);
     }
 }

@@ -47,7 +47,6 @@ public sealed partial class CanvasManager : Component
     public CharacterShopDataBase? characterDB;
     public Image? shadowImage;
     public Image? freeCostumesmall;
-    public Image? freeCostumeBig;
     public Image? freeCostumeBigPanel;
     public CharacterShopUI? characterShopUI;
     public float freeBigCostumeSpeed = 2f;
@@ -178,6 +177,10 @@ public sealed partial class CanvasManager : Component
 
     public void ShopPanelActive() =>
         movePanels(PanelMove.Hide, PanelMove.Hide, PanelMove.Open, PanelMove.Hide, PanelMove.Hide, PanelMove.Hide);
+
+    /// <summary>Opens the shop and leaves the random-costume panel as it is, on top of it.</summary>
+    public void ShopPanelUnderRandomCostume() =>
+        movePanels(PanelMove.Hide, PanelMove.Hide, PanelMove.Open, PanelMove.Hide, PanelMove.Hide, PanelMove.Keep);
 
     public void GamePanelInActive()
     {

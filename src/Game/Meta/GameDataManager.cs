@@ -41,13 +41,16 @@ public static class GameDataManager
     public static bool BuyCharacter(int characterIndex, int price) => Store.BuyCharacter(characterIndex, price);
 
     public static Character GetSelectedCharacter() => Store.GetSelectedCharacter();
-    /// <summary>With a level loaded, puts the character on the player and on the shop's stand at once; then remembers and saves it.</summary>
+    /// <summary>
+    /// Puts the character on the menu stand and, with a level loaded, on the player at once; then remembers and
+    /// saves it. The stand is part of the interface, so it follows the choice before any level is there.
+    /// </summary>
     public static void SetSelectedCharacter(Character character, int index)
     {
-        var level = LevelController.Instance;
-        if (level != null && character.CharacterItself != null)
+        if (character.CharacterItself != null)
         {
-            if (level.PlayerCharChanger != null) level.PlayerCharChanger.SwitchChar(character.CharacterItself);
+            var level = LevelController.Instance;
+            if (level != null && level.PlayerCharChanger != null) level.PlayerCharChanger.SwitchChar(character.CharacterItself);
             var canvas = CanvasManager.Instance;
             if (canvas != null && canvas.charSwitchFromArchiveMarketModel != null) canvas.charSwitchFromArchiveMarketModel.SwitchChar(character.CharacterItself);
         }

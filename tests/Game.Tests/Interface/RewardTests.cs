@@ -1,4 +1,5 @@
 using CapeChase.Engine.Core;
+using CapeChase.Engine.UI;
 using CapeChase.Game.Flow;
 using CapeChase.Game.Meta;
 using CapeChase.Game.Tests.Flow;
@@ -58,19 +59,23 @@ public sealed class RewardTests : IDisposable
     }
 
     [Fact]
-    public void The_random_reward_ends_on_the_random_costume_panel_and_goes_back_to_the_shop()
+    public void The_random_reward_stays_on_the_random_costume_panel_over_the_shop_until_the_player_closes_it()
     {
         var canvas = Boot(4);
         canvas.updateRandomCharInUı();
         canvas.RandomCustomeUnlockActive();
         var rewardButton = _flow.Interface!.Button(TargetScene.TakeBoostedGoldButton);
         rewardButton.UnlockRandomSkin();
-        Assert.Equal(Vector3.One, canvas.RandomCustomPanel!.transform.localScale);
         rewardButton.UnlockRandomClose();
         _flow.Run(1f);
         Assert.Equal(Vector3.One, canvas.ShopPanel!.transform.localScale);
-        Assert.Equal(Vector3.Zero, canvas.RandomCustomPanel.transform.localScale);
+        Assert.Equal(Vector3.One, canvas.RandomCustomPanel!.transform.localScale);
         Assert.Equal([canvas.indexOfRandomReward], GameDataManager.GetAllPurchasedCharacter());
+
+        Assert.True(UiTestPointer.Click(_flow.Interface.Buttons.First(b => b.gameObject.name == "Great Button")));
+        _flow.Run(1f);
+        Assert.Equal(Vector3.One, canvas.ShopPanel.transform.localScale);
+        Assert.Equal(Vector3.Zero, canvas.RandomCustomPanel.transform.localScale);
     }
 
     [Theory]

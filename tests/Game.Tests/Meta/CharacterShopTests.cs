@@ -1,6 +1,7 @@
 using CapeChase.Engine.Core;
 using CapeChase.Engine.Tween;
 using CapeChase.Engine.UI;
+using CapeChase.Game.Appearance;
 using CapeChase.Game.Content;
 using CapeChase.Game.Meta;
 using CapeChase.Game.Tests.Fixtures;
@@ -63,7 +64,7 @@ public sealed class CharacterShopTests : IDisposable
         Assert.Equal(Index, shop.newSelectedItemIndex);
         Assert.True(item.frameImage!.enabled);
         Assert.False(shop.GetItemUI(0)!.frameImage!.enabled);
-        Assert.Equal(CharacterCatalogue.PortraitPrefix + CharacterCatalogue.Entries[Index].Look.Name, shop.mainMenuCharacterImage!.sprite);
+        Assert.Equal(ModelPictures.Portrait(CharacterCatalogue.Entries[Index].Look.Name), shop.mainMenuCharacterImage!.sprite);
         _flow.RestartSaves();
         Assert.Equal(Index, GameDataManager.GetSelectedCharacterIndex());
     }

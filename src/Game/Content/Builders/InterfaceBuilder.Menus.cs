@@ -1,6 +1,7 @@
 using CapeChase.Engine.Core;
 using CapeChase.Engine.UI;
 using CapeChase.Game.Flow;
+using CapeChase.Game.Meta;
 using CapeChase.Game.Platform;
 using static CapeChase.Game.Content.Builders.InterfaceWidgets;
 
@@ -9,8 +10,8 @@ namespace CapeChase.Game.Content.Builders;
 /// <summary>The panels between matches: game start, shop and the random character reward.</summary>
 public static partial class InterfaceBuilder
 {
-    /// <summary>The title, the bank, and Play, Shop, the bonus-level advert and the host's settings.</summary>
-    static RectTransform buildGameStartPanel(Canvas canvas, List<Text> bank)
+    /// <summary>The title, the bank, Play, Shop, the bonus-level advert, the host's settings and the menu stand.</summary>
+    static RectTransform buildGameStartPanel(Canvas canvas, CanvasManager manager, List<Text> bank)
     {
         var panel = Panel("Game Start Panel", canvas, shown: true);
         panel.gameObject.AddComponent<ModalBlocker>();
@@ -21,17 +22,18 @@ public static partial class InterfaceBuilder
 
         var play = RaisedButton("Play Button", panel, "PLAY", Green, Bottom, new Vector2(620f, 190f), new Vector2(0f, 520f), TargetScene.Hide);
         Pulse(play, 1.05f);
-        RaisedButton("Shop Button", panel, "SHOP", Blue, Bottom, new Vector2(400f, 150f), new Vector2(-230f, 280f), TargetScene.Shop);
+        var shop = RaisedButton("Shop Button", panel, "SHOP", Blue, Bottom, new Vector2(400f, 150f), new Vector2(-230f, 280f), TargetScene.Shop);
+        Shape("Shop Button Character", shop, "", new Vector2(0f, 0.5f), new Vector2(130f, 130f), White, new Vector2(20f, 10f));
         var bonus = RaisedButton("Bonus Level Button", panel, "BONUS", Purple, Bottom, new Vector2(400f, 150f), new Vector2(230f, 280f), TargetScene.MonsterAdButton);
         AdvertBadge(bonus);
-        buildMenuStand(panel);
+        manager.charSwitchFromArchiveMarketModel = buildMenuStand(panel);
         var settings = RaisedButton("Settings Button", panel, "SETTINGS", Grey, TopLeft, new Vector2(280f, 100f), new Vector2(170f, -100f), role: null);
         settings.gameObject.AddComponent<HostRequestButton>().request = GameRequests.OpenSettings;
         return panel;
     }
 
-    /// <summary>The random character just given, and the way back to the shop.</summary>
-    static RectTransform buildRandomCostumePanel(Canvas canvas)
+    /// <summary>The random character just given, its picture and name on the random reward stand, and the way back to the shop.</summary>
+    static RectTransform buildRandomCostumePanel(Canvas canvas, CanvasManager manager)
     {
         var panel = Panel("Random Costume Panel", canvas, shown: false);
         Veil(panel);
@@ -40,7 +42,9 @@ public static partial class InterfaceBuilder
         var halo = Shape("Halo", card, BuiltInSprites.Circle, Centre, new Vector2(560f, 560f), Gold with { a = 0.35f }, new Vector2(0f, 40f));
         Pulse(halo, 1.06f);
         Shape("Portrait", card, BuiltInSprites.Circle, Centre, new Vector2(420f, 420f), Purple, new Vector2(0f, 40f));
-        Shape("Portrait Star", card, BuiltInSprites.Star, Centre, new Vector2(260f, 260f), Gold, new Vector2(0f, 40f));
+        var picture = Shape("Random Costume Portrait", card, "", Centre, new Vector2(520f, 520f), White, new Vector2(0f, 40f));
+        var name = Label("Random Costume Name", card, "", 80, Centre, new Vector2(800f, 110f), new Vector2(0f, -250f), Gold);
+        manager.charSwitchFromArchiveRandomRewardModel = DisplayStand(picture, name);
         RaisedButton("Great Button", card, "GREAT!", Green, Bottom, new Vector2(520f, 160f), new Vector2(0f, 140f), TargetScene.Shop).isBack = true;
         return panel;
     }

@@ -169,7 +169,7 @@ public static partial class InterfaceBuilder
         take.interactable = false;
         RaisedButton("Skip Button", card, "NO THANKS", Grey, Bottom, new Vector2(400f, 110f), new Vector2(0f, 95f), TargetScene.Skip).isBack = true;
         manager.freeCostumeBigPanel = big;
-        manager.freeCostumeBig = portrait;
+        manager.charSwitchFromArchiveRewardedModel = DisplayStand(portrait);
         manager.movieBtn = take;
         manager.unlockedText = unlocked;
     }

@@ -1,26 +1,41 @@
 using CapeChase.Engine.Core;
 using CapeChase.Engine.Rendering;
 using CapeChase.Engine.UI;
+using CapeChase.Game.Appearance;
 using CapeChase.Game.Flow;
 using CapeChase.Game.Meta;
 using static CapeChase.Game.Content.Builders.InterfaceWidgets;
 
 namespace CapeChase.Game.Content.Builders;
 
-/// <summary>The character shop: two pages of items in one scroll view, the item template, and the menu stand.</summary>
+/// <summary>The character shop: two pages of items in one scroll view, the item template, and the display stands.</summary>
 public static partial class InterfaceBuilder
 {
     const float ShopItemHeight = 250f;
     const float ShopItemSpacing = 24f;
     static readonly Vector2 ShopListSize = new(860f, 800f);
 
-    /// <summary>The selected character's picture on a pedestal beside the game start menu.</summary>
-    static void buildMenuStand(RectTransform startPanel)
+    /// <summary>The selected character on a pedestal beside the game start menu: the interface's market model stand.</summary>
+    static CharSwitchFromArchive buildMenuStand(RectTransform startPanel)
     {
         var stand = Element("Menu Stand", startPanel, Centre, new Vector2(520f, 620f), new Vector2(0f, -20f));
         Shape("Menu Stand Glow", stand, BuiltInSprites.Circle, Bottom, new Vector2(460f, 120f), Ink with { a = 0.35f }, new Vector2(0f, 40f));
         Box("Menu Stand Pedestal", stand, Bottom, new Vector2(380f, 70f), Gold, 30f, new Vector2(0f, 40f)).raycastTarget = false;
-        Shape("Menu Stand Character", stand, "", Top, new Vector2(520f, 520f), White, new Vector2(0f, 0f));
+        return DisplayStand(Shape("Menu Stand Character", stand, "", Top, new Vector2(520f, 520f), White, new Vector2(0f, 0f)));
+    }
+
+    /// <summary>
+    /// Makes the picture (and the label, if any) a display stand that shows each model put on it. Hidden until
+    /// the first model arrives, so an empty stand is never a blank card.
+    /// </summary>
+    static CharSwitchFromArchive DisplayStand(Image picture, Text? name = null)
+    {
+        var stand = picture.gameObject.AddComponent<CharSwitchFromArchive>();
+        stand.itsUıCharacter = true;
+        stand.standPicture = picture;
+        stand.standName = name;
+        picture.enabled = false;
+        return stand;
     }
 
     /// <summary>The shop frame: the bank, the page tabs, the scrolling list with its fades, the random-character advert and Back.</summary>
@@ -70,8 +85,8 @@ public static partial class InterfaceBuilder
         var free = RaisedButton("Free Character Button", card, "FREE CHARACTER", Purple, Bottom, new Vector2(620f, 140f), new Vector2(0f, 250f), TargetScene.TakeRandomCostume);
         AdvertBadge(free);
         RaisedButton("Back Button", card, "BACK", Orange, Bottom, new Vector2(380f, 120f), new Vector2(0f, 95f), TargetScene.MainMenu).isBack = true;
-        var stand = manager.gameStartPanel != null ? manager.gameStartPanel.transform.Find("Menu Stand/Menu Stand Character") : null;
-        shop.mainMenuCharacterImage = stand != null ? stand.GetComponent<Image>() : null;
+        var menuIcon = manager.gameStartPanel != null ? manager.gameStartPanel.transform.Find("Shop Button/Shop Button Character") : null;
+        shop.mainMenuCharacterImage = menuIcon != null ? menuIcon.GetComponent<Image>() : null;
         manager.characterShopUI = shop;
         manager.characterDB = shop.characterDB;
         return panel;

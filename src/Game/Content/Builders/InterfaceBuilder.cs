@@ -52,9 +52,9 @@ public static partial class InterfaceBuilder
 
         var bank = new List<Text>();
         manager.GameInPanel = buildInLevelPanel(canvas, manager, coins).gameObject;
-        manager.gameStartPanel = buildGameStartPanel(canvas, bank).gameObject;
+        manager.gameStartPanel = buildGameStartPanel(canvas, manager, bank).gameObject;
         manager.ShopPanel = buildShopPanel(canvas, manager, bank).gameObject;
-        manager.RandomCustomPanel = buildRandomCostumePanel(canvas).gameObject;
+        manager.RandomCustomPanel = buildRandomCostumePanel(canvas, manager).gameObject;
         var multiplier = buildVictoryPanel(canvas, manager, coins);
         manager.LosePanel = buildLosePanel(canvas, manager).gameObject;
         buildLevelLabel(canvas, manager);
