@@ -274,8 +274,17 @@ public sealed class NavMeshAgent : Component
         Desired = toCorner / distance * MathF.Max(wanted, 0f);
     }
 
-    /// <summary>True once the agent is beyond the corner, across the line through it square to the next leg.</summary>
-    bool Passed(int corner) => Vector3.Dot(Flat(Feet - Corners[corner]), Flat(Corners[corner + 1] - Corners[corner])) > 0f;
+    /// <summary>
+    /// True once the agent has come round the corner: beyond it along the leg that arrives there, and across the
+    /// line through it square to the next leg. That line alone is not enough: on a path that doubles back round
+    /// the end of a wall, an agent pressed against the wall's near side is across it too, however far from the end.
+    /// </summary>
+    bool Passed(int corner)
+    {
+        var fromCorner = Flat(Feet - Corners[corner]);
+        return Vector3.Dot(fromCorner, Flat(Corners[corner] - Corners[corner - 1])) > 0f
+            && Vector3.Dot(fromCorner, Flat(Corners[corner + 1] - Corners[corner])) > 0f;
+    }
 
     internal void WriteTransform(bool rotate)
     {

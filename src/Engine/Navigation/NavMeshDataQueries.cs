@@ -244,7 +244,9 @@ public sealed partial class NavMeshData
         if (cell < 0 || _cellPoly[cell] < 0)
         {
             if (!SamplePosition(from, out var snap, g.Cell * 4f)) return from;
-            p = Flat(snap.position);
+            // The nearest mesh point may lie on the far edge of its cell, which reads as the cell beyond: from
+            // there every step along that edge would count as leaving the mesh.
+            p = Inside(snap.polygon, Flat(snap.position));
             cell = CellAt(p);
         }
         var target = Flat(to);

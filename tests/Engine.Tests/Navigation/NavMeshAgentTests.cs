@@ -170,6 +170,30 @@ public sealed class NavMeshAgentTests : IDisposable
         for (var i = 0; i < agents.Length; i++) Assert.True(Flat(agents[i].transform.position, goals[i]) < 0.2f);
     }
 
+    /// <summary>
+    /// A wall with one way round at its east end; the agent stands against its south face, on the mesh's edge,
+    /// and the goal lies just across the wall, so the path doubles back round the end. The agent must slide
+    /// along the edge it touches and take every corner of the turn rather than head for the goal through the wall.
+    /// </summary>
+    [Theory]
+    [InlineData(-13f)]
+    [InlineData(0f)]
+    [InlineData(9.7f)]
+    public void An_agent_against_a_wall_goes_round_its_end_to_a_goal_just_across_it(float startX)
+    {
+        _w.Floor();
+        _w.Wall(-15f, 0f, 10f, 0.6f);
+        _w.Surface(0);
+        var agent = _w.Agent(new Vector3(startX, 0f, -0.3f));
+        _w.World.RunSteps(1);
+        var goal = new Vector3(startX, 0f, 1.5f);
+        agent.SetDestination(goal);
+        _w.World.RunSteps(500);
+
+        Assert.Equal(NavMeshPathStatus.PathComplete, agent.pathStatus);
+        Assert.True(Flat(agent.transform.position, goal) < 0.2f, "stuck at " + agent.transform.position);
+    }
+
     [Fact]
     public void Warp_moves_to_the_nearest_mesh_point_and_outside_moves_of_the_transform_are_followed()
     {
