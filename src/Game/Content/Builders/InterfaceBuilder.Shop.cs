@@ -18,10 +18,11 @@ public static partial class InterfaceBuilder
     /// <summary>The selected character on a pedestal beside the game start menu: the interface's market model stand.</summary>
     static CharSwitchFromArchive buildMenuStand(RectTransform startPanel)
     {
-        var stand = Element("Menu Stand", startPanel, Centre, new Vector2(520f, 620f), new Vector2(0f, -20f));
-        Shape("Menu Stand Glow", stand, BuiltInSprites.Circle, Bottom, new Vector2(460f, 120f), Ink with { a = 0.35f }, new Vector2(0f, 40f));
-        Box("Menu Stand Pedestal", stand, Bottom, new Vector2(380f, 70f), Gold, 30f, new Vector2(0f, 40f)).raycastTarget = false;
-        return DisplayStand(Shape("Menu Stand Character", stand, "", Top, new Vector2(520f, 520f), White, new Vector2(0f, 0f)));
+        // Between the title's tag line and PLAY, clear of both.
+        var stand = Element("Menu Stand", startPanel, Centre, new Vector2(420f, 500f), new Vector2(0f, -120f));
+        Shape("Menu Stand Glow", stand, BuiltInSprites.Circle, Bottom, new Vector2(380f, 100f), Ink with { a = 0.35f }, new Vector2(0f, 320f));
+        Box("Menu Stand Pedestal", stand, Bottom, new Vector2(310f, 60f), Gold, 26f, new Vector2(0f, 320f)).raycastTarget = false;
+        return DisplayStand(Shape("Menu Stand Character", stand, "", Top, new Vector2(420f, 420f), White, new Vector2(0f, 0f)));
     }
 
     /// <summary>
