@@ -28,21 +28,15 @@ public static class AdvertScreenBuilder
         Label("Banner Text", strip, "ADVERT  ·  offline stand-in banner", 40, Centre, new Vector2(1000f, 90f), Vector2.Zero, Grey, outlined: false);
         screen.banner = strip.gameObject;
 
-        var interstitial = Stretched("Interstitial", canvas);
-        Veil(interstitial).color = new Color(0.02f, 0.02f, 0.05f, 0.9f);
-        var card = CardBox("Interstitial Card", interstitial, new Vector2(860f, 1100f), Vector2.Zero, Blue);
-        Label("Interstitial Title", card, "ADVERT", 96, Top, new Vector2(760f, 130f), new Vector2(0f, -120f), Blue);
+        var (interstitial, card) = advertCard(canvas, "Interstitial", "ADVERT", 96, Blue);
         Label("Interstitial Body", card, "This is where an advert would play.\nClose it to carry on.", 48, Centre, new Vector2(760f, 300f), new Vector2(0f, 40f), Ink, outlined: false);
-        screen.interstitialClose = RaisedButton("Interstitial Close", card, "CLOSE", Orange, Bottom, new Vector2(460f, 140f), new Vector2(0f, 130f), role: null);
+        screen.interstitialClose = cardButton(card, "Interstitial Close", "CLOSE", Orange);
         screen.interstitialCard = interstitial.gameObject;
 
-        var rewarded = Stretched("Rewarded", canvas);
-        Veil(rewarded).color = new Color(0.02f, 0.02f, 0.05f, 0.9f);
-        var rewardCard = CardBox("Rewarded Card", rewarded, new Vector2(860f, 1100f), Vector2.Zero, Purple);
-        Label("Rewarded Title", rewardCard, "REWARDED ADVERT", 80, Top, new Vector2(760f, 130f), new Vector2(0f, -120f), Purple);
+        var (rewarded, rewardCard) = advertCard(canvas, "Rewarded", "REWARDED ADVERT", 80, Purple);
         Label("Rewarded Body", rewardCard, "Watch to the end to earn your reward.", 46, Centre, new Vector2(760f, 200f), new Vector2(0f, 150f), Ink, outlined: false);
         screen.rewardedCountdown = Label("Rewarded Countdown", rewardCard, "Reward in 5", 72, Centre, new Vector2(700f, 120f), new Vector2(0f, -60f), Ink, outlined: false);
-        screen.rewardedButton = RaisedButton("Rewarded Button", rewardCard, "SKIP", Grey, Bottom, new Vector2(460f, 140f), new Vector2(0f, 130f), role: null);
+        screen.rewardedButton = cardButton(rewardCard, "Rewarded Button", "SKIP", Grey);
         screen.rewardedButtonLabel = screen.rewardedButton.GetComponentInChildren<Text>();
         screen.rewardedCard = rewarded.gameObject;
 
@@ -51,4 +45,17 @@ public static class AdvertScreenBuilder
         rewarded.gameObject.SetActive(false);
         return canvas.gameObject;
     }
+
+    /// <summary>A full-screen advert: a dark veil that keeps the pointer from the game, and a titled card on it.</summary>
+    static (RectTransform root, Image card) advertCard(Canvas canvas, string name, string title, int titleSize, Color color)
+    {
+        var root = Stretched(name, canvas);
+        Veil(root).color = new Color(0.02f, 0.02f, 0.05f, 0.9f);
+        var card = CardBox(name + " Card", root, new Vector2(860f, 1100f), Vector2.Zero, color);
+        Label(name + " Title", card, title, titleSize, Top, new Vector2(760f, 130f), new Vector2(0f, -120f), color);
+        return (root, card);
+    }
+
+    static Button cardButton(Image card, string name, string label, Color color) =>
+        RaisedButton(name, card, label, color, Bottom, new Vector2(460f, 140f), new Vector2(0f, 130f), role: null);
 }
