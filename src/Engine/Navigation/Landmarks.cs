@@ -20,6 +20,9 @@ internal sealed class Landmarks
     public float[] Distances = [];
     public int Count;
 
+    /// <summary>The mesh version these distances were computed for (-1 before the first computation).</summary>
+    public int BuiltFor { get; private set; } = -1;
+
     float[] _row = [], _nearest = [];
     float[] _heapKey = new float[64];
     int[] _heapNode = new int[64];
@@ -34,8 +37,9 @@ internal sealed class Landmarks
     /// <param name="step">Cost of going on from one portal to the next.</param>
     public Landmarks(Func<NavMeshData, int, int, float> step) => _step = step;
 
-    public void Compute(NavMeshData mesh, ReadOnlySpan<int> component)
+    public void Compute(NavMeshData mesh, ReadOnlySpan<int> component, int version)
     {
+        BuiltFor = version;
         Count = 0;
         var links = mesh.LinkCount;
         if (links == 0) return;

@@ -34,9 +34,9 @@ public sealed partial class NavMeshData
     int[] _linkSource = [];
     int[] _linkReverse = [];
     int[] _component = [];
+    readonly Stack<int> _componentStack = new();
     readonly Landmarks _landmarks = new(MiddleStep);
     readonly Landmarks _lowerBoundLandmarks = new(NearestStep);
-    int _lowerBoundVersion = -1;
 
     public NavMeshBuildSettings settings { get; }
 
@@ -311,8 +311,6 @@ public sealed partial class NavMeshData
         }
         for (var l = 0; l < link; l++) _linkReverse[l] = FindReverse(l);
         LabelComponents();
-        _landmarks.Compute(this, _component);
-        _lowerBoundVersion = -1;
         version++;
     }
 
@@ -329,7 +327,7 @@ public sealed partial class NavMeshData
     void LabelComponents()
     {
         Array.Fill(_component, -1, 0, polygonCount);
-        var stack = new Stack<int>();
+        var stack = _componentStack;
         var label = 0;
         for (var start = 0; start < polygonCount; start++)
         {
