@@ -220,6 +220,7 @@ public sealed class Transform : Component
             gameObject.World.Scenes.MoveSubtree(gameObject, newParent.gameObject.scene);
         }
         else gameObject.scene.AddRoot(gameObject);
+        gameObject.World.StructureChanged();
         if (worldPositionStays)
         {
             var parentScale = newParent?.lossyScale ?? Vector3.One;

@@ -59,6 +59,13 @@ public sealed partial class World : IDisposable
     public void MakeCurrent() => _current = this;
 
     internal bool BuildingTemplates { get; private set; }
+
+    /// <summary>
+    /// Bumped whenever an object gets a new parent or gains or loses a component, so a cached lookup up or down
+    /// the hierarchy (such as a collider's nearest rigid body) knows when it must look again.
+    /// </summary>
+    internal int StructureVersion { get; private set; }
+    internal void StructureChanged() => StructureVersion++;
     internal long NextCreationOrder() => _creationCounter++;
 
     /// <summary>Objects created inside the scope are templates: kept out of the world, never stepped, only copied.</summary>

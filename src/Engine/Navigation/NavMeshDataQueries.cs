@@ -289,20 +289,20 @@ public sealed partial class NavMeshData
     internal ReadOnlySpan<int> LinkStarts => _polyLinkStart;
     internal ReadOnlySpan<int> LinkTargets => _linkTarget;
     internal int LinkCount { get; private set; }
-    internal Landmarks Landmarks => _landmarks;
-    /// <summary>Landmarks over the lower-bound portal metric, computed on first use after each build (only exact searches need them).</summary>
-    internal Landmarks LowerBoundLandmarks
+    /// <summary>
+    /// Landmarks over the portal-middle metric the corridor search uses, and over the lower-bound metric exact
+    /// searches use. Each set is computed on its first use after a build: a mesh whose agents do not search
+    /// before the next build, or that only corridor searches use, never pays for the other.
+    /// </summary>
+    internal Landmarks Landmarks => Current(_landmarks);
+    internal Landmarks LowerBoundLandmarks => Current(_lowerBoundLandmarks);
+
+    Landmarks Current(Landmarks set)
     {
-        get
-        {
-            if (_lowerBoundVersion != version)
-            {
-                _lowerBoundLandmarks.Compute(this, _component);
-                _lowerBoundVersion = version;
-            }
-            return _lowerBoundLandmarks;
-        }
+        if (set.BuiltFor != version) set.Compute(this, _component, version);
+        return set;
     }
+
     internal Vector2 LinkMiddle(int link) => _linkMiddle[link];
     internal int LinkSource(int link) => _linkSource[link];
 

@@ -46,8 +46,20 @@ internal sealed class SourceGeometry
 
     SourceGeometry(NavMeshBuildSource source, Vector3[] world) : this(source, BoundsOf(world)) => _world = world;
 
-    /// <summary>Prepares a source, or returns null with the reason when it cannot be used.</summary>
+    /// <summary>
+    /// Prepares a source, or returns null with the reason when it cannot be used. A source is immutable, so what is
+    /// made of it is kept with it: a source collected again unchanged is not prepared again.
+    /// </summary>
     public static SourceGeometry? Prepare(NavMeshBuildSource s, out string? problem)
+    {
+        problem = null;
+        if (s.Prepared != null) return s.Prepared;
+        var g = Create(s, out problem);
+        s.Prepared = g;
+        return g;
+    }
+
+    static SourceGeometry? Create(NavMeshBuildSource s, out string? problem)
     {
         problem = s.Problem();
         if (problem != null) return null;

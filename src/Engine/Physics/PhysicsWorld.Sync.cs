@@ -99,7 +99,7 @@ public sealed partial class PhysicsWorld
     static Rigidbody? DesiredRigidbody(Collider c)
     {
         if (c is CharacterController) return null;
-        var rb = c.attachedRigidbody;
+        var rb = c.NearestRigidbody;
         return rb is { Sim.Removed: false } ? rb : null;
     }
 
