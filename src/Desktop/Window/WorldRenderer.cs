@@ -12,7 +12,7 @@ namespace CapeChase.Desktop.Window;
 /// its camera matrices map camera-forward to depth directly, so the picture shows +X on the right of a
 /// camera looking along +Z. raylib's meshes are wound for a right-handed world, which that mapping mirrors;
 /// so the front faces of meshes are culled instead of the back faces.
-/// Order: lit opaque meshes, blob shadows, transparent meshes far to near, trails, particles.
+/// Meshes wholly outside the view are skipped. Order: lit opaque meshes, the sky behind them, blob shadows, transparent meshes far to near, trails, particles.
 /// </summary>
 public sealed unsafe class WorldRenderer : IDisposable
 {
@@ -40,8 +40,8 @@ public sealed unsafe class WorldRenderer : IDisposable
         _meshes = new Mesh[4];
         _meshFix = new Matrix4x4[4];
         _meshes[(int)UnitMesh.Cube] = Raylib.GenMeshCube(1f, 1f, 1f);
-        _meshes[(int)UnitMesh.Sphere] = Raylib.GenMeshSphere(0.5f, 14, 22);
-        _meshes[(int)UnitMesh.Cylinder] = Raylib.GenMeshCylinder(0.5f, 1f, 24);
+        _meshes[(int)UnitMesh.Sphere] = MeshWelding.Indexed(Raylib.GenMeshSphere(0.5f, 14, 22));
+        _meshes[(int)UnitMesh.Cylinder] = MeshWelding.Indexed(Raylib.GenMeshCylinder(0.5f, 1f, 24));
         _meshes[(int)UnitMesh.Plane] = Raylib.GenMeshPlane(1f, 1f, 1, 1);
         for (var i = 0; i < _meshFix.Length; i++) _meshFix[i] = Matrix4x4.Identity;
         // raylib's cylinder stands on y = 0; the unit cylinder is centred.
@@ -56,15 +56,19 @@ public sealed unsafe class WorldRenderer : IDisposable
     /// <summary>Draws the frame; without the sky the target keeps its own background (the portrait pictures).</summary>
     public void Draw(RenderFrame frame, bool sky = true)
     {
-        if (sky) DrawSky(frame);
         Begin3D(frame);
         SetLight(frame.light);
+        var frustum = new ViewFrustum(frame.view, frame.projection);
 
         Rlgl.EnableBackfaceCulling();
         Rlgl.SetCullFace(CullFront);
-        foreach (var item in frame.opaque) DrawItem(item);
+        // Opaque surfaces replace what is behind them, so blending would only read the target for nothing.
+        Rlgl.DisableColorBlend();
+        foreach (var item in frame.opaque) DrawItem(item, frustum);
 
         Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableColorBlend();
+        if (sky) DrawSkyBehind(frame);
         Rlgl.DisableBackfaceCulling();
         Rlgl.DisableDepthMask();
         foreach (var blob in frame.shadows) DrawShadow(blob);
@@ -72,7 +76,7 @@ public sealed unsafe class WorldRenderer : IDisposable
 
         Rlgl.EnableBackfaceCulling();
         Rlgl.SetCullFace(CullFront);
-        foreach (var item in frame.transparent) DrawItem(item);
+        foreach (var item in frame.transparent) DrawItem(item, frustum);
 
         Rlgl.DrawRenderBatchActive();
         Rlgl.DisableBackfaceCulling();
@@ -84,6 +88,19 @@ public sealed unsafe class WorldRenderer : IDisposable
         Rlgl.SetCullFace(CullBack);
         Rlgl.EnableBackfaceCulling();
         Raylib.EndMode3D();
+    }
+
+    /// <summary>
+    /// The sky after the opaque meshes: raylib puts window-pixel shapes at the far end of its depth range, so with
+    /// the depth test on the sky fills only the pixels no mesh covers, rather than shading the whole window for the
+    /// scene to paint over.
+    /// </summary>
+    static void DrawSkyBehind(RenderFrame frame)
+    {
+        Raylib.EndMode3D();
+        Rlgl.EnableDepthTest();
+        DrawSky(frame);
+        Begin3D(frame);
     }
 
     /// <summary>The background colour, a little deeper at the top and paler toward the bottom, like a sky.</summary>
@@ -123,8 +140,9 @@ public sealed unsafe class WorldRenderer : IDisposable
         Raylib.SetShaderValue(_shader, _ambientLoc, ambient, ShaderUniformDataType.Vec3);
     }
 
-    void DrawItem(DrawItem item)
+    void DrawItem(DrawItem item, ViewFrustum frustum)
     {
+        if (!frustum.MayShow(item.mesh, item.world)) return;
         _material.Maps[(int)MaterialMapIndex.Albedo].Color = ToRaylib(item.color);
         var model = _meshFix[(int)item.mesh] * item.world;
         Raylib.DrawMesh(_meshes[(int)item.mesh], _material, ToRaylib(model));

@@ -95,5 +95,6 @@ public sealed partial class World
         Invokes.CancelAllOf(c);
         Routines.StopAll(c);
         c.IsDestroyed = true;
+        StructureChanged();
     }
 }
