@@ -80,20 +80,34 @@ public sealed partial class NavMeshData
     /// </summary>
     public bool CalculatePath(Vector3 from, Vector3 to, NavMeshPath path, float maxDistance, bool exact)
     {
-        path.ClearCorners();
-        if (!SamplePosition(from, out var start, maxDistance)) return false;
+        var count = FindCorners(from, to, maxDistance, exact, ref _cornerScratch, out var status);
+        path.corners = count == 0 ? [] : _cornerScratch.AsSpan(0, count).ToArray();
+        path.status = status;
+        return status == NavMeshPathStatus.PathComplete;
+    }
+
+    Vector3[] _cornerScratch = new Vector3[16];
+
+    /// <summary>
+    /// Writes the path's corners to the start of <paramref name="corners"/> (grown when too short) and returns how
+    /// many there are; none, with an invalid status, when the start is not on the mesh or no route is found.
+    /// </summary>
+    internal int FindCorners(Vector3 from, Vector3 to, float maxDistance, bool exact, ref Vector3[] corners, out NavMeshPathStatus status)
+    {
+        status = NavMeshPathStatus.PathInvalid;
+        if (!SamplePosition(from, out var start, maxDistance)) return 0;
         var complete = SamplePosition(to, out var end, maxDistance) && _component[end.polygon] == _component[start.polygon];
         var goalPoly = complete ? end.polygon : NearestInComponent(_component[start.polygon], new Vector2(to.X, to.Z), out _);
         var goalPoint = complete ? Flat(end.position) : ClosestInPolygon(goalPoly, new Vector2(to.X, to.Z));
-        if (!Route(start.polygon, Flat(start.position), goalPoly, goalPoint, exact)) return false;
-        var corners = new Vector3[Math.Max(2, _pulled.Count)];
+        if (!Route(start.polygon, Flat(start.position), goalPoly, goalPoint, exact)) return 0;
+        var count = Math.Max(2, _pulled.Count);
+        if (corners.Length < count) corners = new Vector3[count * 2];
         corners[0] = start.position;
         for (var i = 1; i < _pulled.Count - 1; i++)
             corners[i] = new Vector3(_pulled[i].X, HeightAt(_pulled[i], start.position.Y), _pulled[i].Y);
-        corners[^1] = complete ? end.position : new Vector3(goalPoint.X, HeightAt(goalPoint, start.position.Y), goalPoint.Y);
-        path.corners = corners;
-        path.status = complete ? NavMeshPathStatus.PathComplete : NavMeshPathStatus.PathPartial;
-        return complete;
+        corners[count - 1] = complete ? end.position : new Vector3(goalPoint.X, HeightAt(goalPoint, start.position.Y), goalPoint.Y);
+        status = complete ? NavMeshPathStatus.PathComplete : NavMeshPathStatus.PathPartial;
+        return count;
     }
 
     /// <summary>
