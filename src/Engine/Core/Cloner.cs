@@ -45,9 +45,11 @@ internal static class Cloner
             added.enabled = c.enabled;
             map[c] = added;
         }
-        foreach (var child in source.transform.Children.ToArray())
+        // Copying only adds to the copy's tree, so the source's children can be walked in place.
+        var children = source.transform.Children;
+        for (var i = 0; i < children.Count; i++)
         {
-            var childCopy = CopyTree(world, child.gameObject, map);
+            var childCopy = CopyTree(world, children[i].gameObject, map);
             childCopy.transform.SetParent(go.transform, worldPositionStays: false);
         }
         if (!source.activeSelf) go.SetActive(false);
