@@ -88,9 +88,13 @@ public sealed class SceneManagerState
         Persistent.AddRoot(root);
     }
 
+    /// <summary>Puts the object and its descendants that are not destroyed in the scene (a walk without garbage: it runs on every re-parenting).</summary>
     internal void MoveSubtree(GameObject go, Scene scene)
     {
-        foreach (var o in Hierarchy.DepthFirst(go, includeInactive: true)) o.SceneField = scene;
+        var t = go.transform;
+        if (!Hierarchy.Entered(t, includeInactive: true)) return;
+        go.SceneField = scene;
+        for (var i = 0; i < t.childCount; i++) MoveSubtree(t.GetChild(i).gameObject, scene);
     }
 
     /// <summary>The scene a newly created object joins.</summary>
