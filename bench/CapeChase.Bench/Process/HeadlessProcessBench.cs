@@ -6,7 +6,7 @@ namespace CapeChase.Bench.Process;
 /// Whole-process time of one headless match of the real executable (start, load, play, summary line) on the great
 /// maze with the autopilot, against the 0.5 s goal, and the same process stopped after its first step of play
 /// (start-up and load alone) as the baseline of the same run. Runs alternate so drift hits both alike; medians.
-/// "process --exe PATH" times another build, such as a ReadyToRun publish of the game.
+/// The Release build it times is precompiled (ReadyToRun); "process --exe PATH" times another build.
 /// </summary>
 public static class HeadlessProcessBench
 {

@@ -1,4 +1,6 @@
 using System.Collections;
+using System.Collections.Concurrent;
+using System.Globalization;
 using System.Reflection;
 using System.Text.Json.Nodes;
 using CapeChase.Engine.Core;
@@ -15,6 +17,9 @@ public static class ContentWriter
 {
     /// <summary>Marks paths that siblings of the same name share: fine to write, but nothing may refer to them.</summary>
     const string Ambiguous = "?";
+
+    /// <summary>Per type, the stored fields a file holds: runtime state is left out.</summary>
+    static readonly ConcurrentDictionary<Type, FieldInfo[]> WrittenFields = new();
 
     public static JsonObject WriteObject(GameObject root)
     {
@@ -35,11 +40,12 @@ public static class ContentWriter
             counts[c.GetType()] = n + 1;
             paths[c] = path + "#" + c.GetType().Name + (n == 0 ? "" : "[" + n + "]");
         }
-        var duplicates = go.transform.Children.GroupBy(c => c.gameObject.name).Where(g => g.Count() > 1).Select(g => g.Key).ToHashSet();
+        var siblingsNamed = new Dictionary<string, int>(StringComparer.Ordinal);
+        foreach (var child in go.transform.Children) siblingsNamed[child.gameObject.name] = siblingsNamed.GetValueOrDefault(child.gameObject.name) + 1;
         foreach (var child in go.transform.Children)
         {
             var childPath = path + "/" + child.gameObject.name;
-            Index(child.gameObject, duplicates.Contains(child.gameObject.name) ? Ambiguous + childPath : childPath, paths);
+            Index(child.gameObject, siblingsNamed[child.gameObject.name] > 1 ? Ambiguous + childPath : childPath, paths);
         }
     }
 
@@ -78,16 +84,41 @@ public static class ContentWriter
     static JsonObject Fields(object value, object defaults, Dictionary<EngineObject, string> paths, string where)
     {
         var fields = new JsonObject();
-        foreach (var f in Cloner.FieldsOf(value.GetType()))
+        foreach (var f in WrittenFieldsOf(value.GetType()))
         {
-            if (f.IsDefined(typeof(RuntimeStateAttribute))) continue;
             var site = where + " field '" + f.Name + "'";
-            var written = Value(f.GetValue(value), f.FieldType, paths, site);
-            var initial = Value(f.GetValue(defaults), f.FieldType, paths, site, outsideAllowed: true);
-            if (!JsonNode.DeepEquals(written, initial)) fields[f.Name] = written;
+            var current = f.GetValue(value);
+            var initial = f.GetValue(defaults);
+            if (SameBits(current, initial)) continue;
+            var written = Value(current, f.FieldType, paths, site);
+            if (!JsonNode.DeepEquals(written, Value(initial, f.FieldType, paths, site, outsideAllowed: true))) fields[f.Name] = written;
         }
         return fields;
     }
+
+    static FieldInfo[] WrittenFieldsOf(Type type) => WrittenFields.GetOrAdd(type, static t =>
+        Array.FindAll(Cloner.FieldsOf(t), f => !f.IsDefined(typeof(RuntimeStateAttribute))));
+
+    /// <summary>
+    /// Whether two field values are one value to the bit (both null, or equal scalars and vectors with finite
+    /// floats compared by their bits, so 0 and -0 differ): such a field writes as its default does and cannot fail
+    /// to write, so it is skipped unwritten; anything else is told apart by what it writes.
+    /// </summary>
+    static bool SameBits(object? a, object? b) => (a, b) switch
+    {
+        (null, null) => true,
+        (float x, float y) => SameBits(x, y),
+        (double x, double y) => double.IsFinite(x) && BitConverter.DoubleToInt64Bits(x) == BitConverter.DoubleToInt64Bits(y),
+        (Vector2 x, Vector2 y) => SameBits(x.X, y.X) && SameBits(x.Y, y.Y),
+        (Vector3 x, Vector3 y) => SameBits(x.X, y.X) && SameBits(x.Y, y.Y) && SameBits(x.Z, y.Z),
+        (Vector4 x, Vector4 y) => SameBits(x.X, y.X) && SameBits(x.Y, y.Y) && SameBits(x.Z, y.Z) && SameBits(x.W, y.W),
+        (Quaternion x, Quaternion y) => SameBits(x.X, y.X) && SameBits(x.Y, y.Y) && SameBits(x.Z, y.Z) && SameBits(x.W, y.W),
+        (Color x, Color y) => SameBits(x.r, y.r) && SameBits(x.g, y.g) && SameBits(x.b, y.b) && SameBits(x.a, y.a),
+        (bool or string or int or long or short or byte or uint or ulong or ushort or sbyte or char or Enum or LayerMask, _) => a.Equals(b),
+        _ => false,
+    };
+
+    static bool SameBits(float x, float y) => float.IsFinite(x) && BitConverter.SingleToInt32Bits(x) == BitConverter.SingleToInt32Bits(y);
 
     static JsonNode? Value(object? v, Type type, Dictionary<EngineObject, string> paths, string site, bool outsideAllowed = false)
     {
@@ -95,8 +126,14 @@ public static class ContentWriter
         {
             case null:
                 return null;
-            case bool or string or int or long or short or byte or uint or ulong or ushort or sbyte:
-                return JsonValue.Create(v);
+            case bool b:
+                return JsonValue.Create(b);
+            case string text:
+                return JsonValue.Create(text);
+            case int or long or short or sbyte:
+                return JsonValue.Create(Convert.ToInt64(v, CultureInfo.InvariantCulture));
+            case uint or ulong or ushort or byte:
+                return JsonValue.Create(Convert.ToUInt64(v, CultureInfo.InvariantCulture));
             case char letter:
                 return JsonValue.Create(letter.ToString());
             case float f:

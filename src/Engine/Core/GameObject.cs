@@ -79,11 +79,16 @@ public sealed class GameObject : EngineObject
             ?? throw new InvalidOperationException("could not create " + type.Name));
         component.Attach(this);
         _components.Add(component);
+        World.StructureChanged();
         World.RegisterComponent(component);
         return component;
     }
 
-    internal void RemoveComponent(Component c) => _components.Remove(c);
+    internal void RemoveComponent(Component c)
+    {
+        _components.Remove(c);
+        World.StructureChanged();
+    }
 
     public T? GetComponent<T>() where T : class
     {

@@ -18,12 +18,15 @@ public sealed partial class World : IDisposable
     readonly List<Component> _all = [];
     readonly Dictionary<Type, List<Component>> _byType = [];
     List<Component> _pendingStart = [];
+    /// <summary>The spare list the next components to start go into while a batch starts (null while one is starting).</summary>
+    List<Component>? _spareStarts = [];
     readonly List<EngineObject> _destroyQueue = [];
     readonly List<(EngineObject target, float due)> _delayedDestroys = [];
     readonly List<WorldSystem> _systems = [];
     /// <summary>The systems as they step this phase; a system added meanwhile joins from the next phase on.</summary>
     WorldSystem[]? _systemsSnapshot;
     readonly List<Component> _deferred = [];
+    readonly Stack<(Stack<Transform> pending, List<Component> components)> _subtreeWalks = [];
     int _deferDepth;
     long _creationCounter;
     bool _needsCompaction;
@@ -57,6 +60,13 @@ public sealed partial class World : IDisposable
     public void MakeCurrent() => _current = this;
 
     internal bool BuildingTemplates { get; private set; }
+
+    /// <summary>
+    /// Bumped whenever an object gets a new parent or gains or loses a component, so a cached lookup up or down
+    /// the hierarchy (such as a collider's nearest rigid body) knows when it must look again.
+    /// </summary>
+    internal int StructureVersion { get; private set; }
+    internal void StructureChanged() => StructureVersion++;
     internal long NextCreationOrder() => _creationCounter++;
 
     /// <summary>Objects created inside the scope are templates: kept out of the world, never stepped, only copied.</summary>
@@ -149,7 +159,7 @@ public sealed partial class World : IDisposable
     static void CallAwake(Component c)
     {
         c.Awoken = true;
-        Guard(c, "Awake", c.CallAwake);
+        Guard(c, "Awake", static c => c.CallAwake());
     }
 
     /// <summary>Brings a component's enabled state in line with its flag and its object's activity.</summary>
@@ -164,28 +174,45 @@ public sealed partial class World : IDisposable
         c.Live = shouldLive;
         if (shouldLive)
         {
-            Guard(c, "OnEnable", c.CallOnEnable);
+            Guard(c, "OnEnable", static c => c.CallOnEnable());
             if (!c.Started && !_pendingStart.Contains(c)) _pendingStart.Add(c);
         }
         else
         {
-            Guard(c, "OnDisable", c.CallOnDisable);
+            Guard(c, "OnDisable", static c => c.CallOnDisable());
             Routines.StopAll(c);
         }
     }
 
+    /// <summary>
+    /// Refreshes every component of the object and its descendants in depth-first child order, reading each
+    /// object's children after its own components have been refreshed. The walk's buffers are reused; a walk
+    /// started from a callback of another takes its own.
+    /// </summary>
     internal void RefreshSubtree(GameObject root)
     {
-        foreach (var go in Hierarchy.DepthFirst(root, includeInactive: true))
-            foreach (var c in go.Components.ToArray())
+        var (pending, components) = _subtreeWalks.Count > 0 ? _subtreeWalks.Pop() : (new Stack<Transform>(), new List<Component>());
+        pending.Push(root.transform);
+        while (pending.Count > 0)
+        {
+            var t = pending.Pop();
+            if (!Hierarchy.Entered(t, includeInactive: true)) continue;
+            components.Clear();
+            components.AddRange(t.gameObject.Components);
+            foreach (var c in components)
                 if (c is not Transform) Refresh(c);
+            for (var i = t.childCount - 1; i >= 0; i--) pending.Push(t.GetChild(i));
+        }
+        components.Clear();
+        _subtreeWalks.Push((pending, components));
     }
 
-    static void Guard(Component c, string callback, Action call)
+    /// <summary>Runs one callback of a component; the callbacks are static lambdas so that no delegate is made per call.</summary>
+    static void Guard(Component c, string callback, Action<Component> call)
     {
         try
         {
-            call();
+            call(c);
         }
         catch (Exception e)
         {
@@ -291,7 +318,8 @@ public sealed partial class World : IDisposable
     {
         if (_pendingStart.Count == 0) return;
         var batch = _pendingStart;
-        _pendingStart = [];
+        _pendingStart = _spareStarts ?? [];
+        _spareStarts = null;
         foreach (var c in batch)
         {
             if (c.IsDestroyed || c.Started) continue;
@@ -301,8 +329,10 @@ public sealed partial class World : IDisposable
                 continue;
             }
             c.Started = true;
-            Guard(c, "Start", c.CallStart);
+            Guard(c, "Start", static c => c.CallStart());
         }
+        batch.Clear();
+        _spareStarts = batch;
     }
 
     static void Step(List<Component> list, Action<Component> call, string callback)

@@ -68,7 +68,7 @@ public sealed partial class World
             foreach (var c in o.Components.ToArray())
             {
                 c.DestroyPending = true;
-                if (c.Live) { c.Live = false; Guard(c, "OnDisable", c.CallOnDisable); }
+                if (c.Live) { c.Live = false; Guard(c, "OnDisable", static c => c.CallOnDisable()); }
             }
         foreach (var o in subtree)
             foreach (var c in o.Components.ToArray())
@@ -82,7 +82,7 @@ public sealed partial class World
     void DestroyComponent(Component c)
     {
         c.DestroyPending = true;
-        if (c.Live) { c.Live = false; Guard(c, "OnDisable", c.CallOnDisable); }
+        if (c.Live) { c.Live = false; Guard(c, "OnDisable", static c => c.CallOnDisable()); }
         Finish(c);
         c.gameObject.RemoveComponent(c);
         _needsCompaction = true;
@@ -91,9 +91,10 @@ public sealed partial class World
     void Finish(Component c)
     {
         if (c.IsDestroyed) return;
-        if (c.Awoken && c is not Transform) Guard(c, "OnDestroy", c.CallOnDestroy);
+        if (c.Awoken && c is not Transform) Guard(c, "OnDestroy", static c => c.CallOnDestroy());
         Invokes.CancelAllOf(c);
         Routines.StopAll(c);
         c.IsDestroyed = true;
+        StructureChanged();
     }
 }

@@ -23,6 +23,8 @@ public sealed partial class InputState : WorldSystem
     readonly HashSet<KeyCode> _keysUp = [];
     readonly HashSet<string> _reportedAxes = [];
     readonly List<IInputDevice> _devices = [];
+    /// <summary>The devices as they feed this frame; one added or removed meanwhile counts from the next frame on.</summary>
+    IInputDevice[]? _feeding;
 
     /// <summary>Clears the frame's edges after every other system's LateUpdate.</summary>
     public override int Order => int.MaxValue;
@@ -42,14 +44,19 @@ public sealed partial class InputState : WorldSystem
     /// <summary>Adds a device that reports into this state at the start of every frame, after the host's own input.</summary>
     public void AddDevice(IInputDevice device)
     {
-        if (!_devices.Contains(device)) _devices.Add(device);
+        if (_devices.Contains(device)) return;
+        _devices.Add(device);
+        _feeding = null;
     }
 
-    public void RemoveDevice(IInputDevice device) => _devices.Remove(device);
+    public void RemoveDevice(IInputDevice device)
+    {
+        if (_devices.Remove(device)) _feeding = null;
+    }
 
     public override void BeginFrame()
     {
-        foreach (var device in _devices.ToArray()) device.Feed(this);
+        foreach (var device in _feeding ??= [.. _devices]) device.Feed(this);
     }
 
     public void SetPointerPosition(Vector2 screenPixels)

@@ -12,16 +12,20 @@ internal sealed class Crowd
     const float Margin = 0.3f;
     const int OverlapPasses = 16;
 
+    /// <summary>Band rebuilds allowed in one pass; beyond them the pass sweeps every pair within reach.</summary>
+    const int BandRebuildsPerPass = 4;
+
     /// <summary>Slack on the sweep's reach for pushes made during the step.</summary>
     const float Slack = 0.5f;
 
     NavMeshAgent[] _agents = [], _registered = [];
     Vector3[] _start = [];
-    int[] _byX = [], _rank = [];
+    int[] _byX = [], _rank = [], _reachEnd = [];
+    readonly CrowdBands _bands = new();
     /// <summary>In x order: start x, current z and radius, so the overlap sweep reads them side by side.</summary>
     float[] _sortedX = [], _sortedZ = [], _sortedRadius = [];
     float _reach, _widest;
-    Comparer<int>? _byStartX;
+    Comparison<int>? _byStartX;
 
     public void Step(List<NavMeshAgent> registered, float dt)
     {
@@ -39,6 +43,7 @@ internal sealed class Crowd
             _start = new Vector3[registered.Count * 2];
             _byX = new int[registered.Count * 2];
             _rank = new int[registered.Count * 2];
+            _reachEnd = new int[registered.Count * 2];
             _sortedX = new float[registered.Count * 2];
             _sortedZ = new float[registered.Count * 2];
             _sortedRadius = new float[registered.Count * 2];
@@ -74,6 +79,7 @@ internal sealed class Crowd
             a.Velocity = new Vector3(moved.X - a.Feet.X, 0f, moved.Z - a.Feet.Z) / dt;
             a.Feet = moved;
         }
+        PrepareSweep(count);
         for (var pass = 0; pass < OverlapPasses; pass++)
             if (!PushApart(count)) break;
         for (var i = 0; i < count; i++) _agents[i].WriteTransform(rotate: true);
@@ -167,10 +173,12 @@ internal sealed class Crowd
 
     static Vector3 Horizontal(Vector3 v) => new(v.X, 0f, v.Z);
 
-    /// <summary>Moves overlapping pairs apart along the mesh. Returns false when nothing overlapped.</summary>
-    bool PushApart(int count)
+    /// <summary>
+    /// Fills the sweep's arrays in x order and finds where each agent's reach in x ends; start x is fixed for the
+    /// step, so these hold for every pass. Agents further apart in x at the step's start are not pushed apart.
+    /// </summary>
+    void PrepareSweep(int count)
     {
-        var any = false;
         for (var k = 0; k < count; k++)
         {
             var agent = _agents[_byX[k]];
@@ -179,30 +187,60 @@ internal sealed class Crowd
             _sortedRadius[k] = agent.radius;
         }
         for (var k = 0; k < count; k++)
-        for (var m = k + 1; m < count && _sortedX[m] - _sortedX[k] < _reach; m++)
         {
-            // Apart in z by their radii already: the distance test below would fail too.
-            if (MathF.Abs(_sortedZ[k] - _sortedZ[m]) >= _sortedRadius[k] + _sortedRadius[m]) continue;
-            int i = Math.Min(_byX[k], _byX[m]), j = Math.Max(_byX[k], _byX[m]);
-            var a = _agents[i];
-            var b = _agents[j];
-            var away = a.Feet - b.Feet;
-            if (MathF.Abs(away.Y) > MathF.Max(a.height, b.height)) continue;
-            away.Y = 0f;
-            var min = a.radius + b.radius;
-            var d2 = away.LengthSquared();
-            if (d2 >= min * min) continue;
-            any = true;
-            var d = MathF.Sqrt(d2);
-            var dir = d > 1e-5f ? away / d : Tiebreak(i, j);
-            // Half each; what a wall keeps one of them from taking, the other takes.
-            var needed = min - d + 1e-4f;
-            var before = a.Feet;
-            a.Feet = a.Mesh!.MoveAlongSurface(a.Feet, a.Feet + dir * (needed * 0.5f));
-            var taken = MathF.Max(0f, Vector3.Dot(a.Feet - before, dir));
-            b.Feet = b.Mesh!.MoveAlongSurface(b.Feet, b.Feet - dir * (needed - taken));
-            _sortedZ[_rank[i]] = a.Feet.Z;
-            _sortedZ[_rank[j]] = b.Feet.Z;
+            var m = k + 1;
+            while (m < count && _sortedX[m] - _sortedX[k] < _reach) m++;
+            _reachEnd[k] = m;
+        }
+        _bands.Build(_sortedZ.AsSpan(0, count), _widest);
+    }
+
+    /// <summary>
+    /// Moves overlapping pairs apart along the mesh, pair by pair in x order. Returns false when nothing overlapped.
+    /// Pairs the z bands rule out are passed over, as the z test would pass them over; while the bands are stale
+    /// (an agent moved too far since they were built) every pair within reach is tested.
+    /// </summary>
+    bool PushApart(int count)
+    {
+        var any = false;
+        var rebuilds = 0;
+        _bands.Rewind();
+        for (var k = 0; k < count; k++)
+        {
+            if (!_bands.Valid && rebuilds++ < BandRebuildsPerPass) _bands.Build(_sortedZ.AsSpan(0, count), _widest);
+            var banded = _bands.Valid;
+            if (banded) _bands.BeginRow(k);
+            var end = _reachEnd[k];
+            for (var m = banded ? _bands.Take() : k + 1; m < end; m = banded ? _bands.Take() : m + 1)
+            {
+                // Apart in z by their radii already: the distance test below would fail too.
+                if (MathF.Abs(_sortedZ[k] - _sortedZ[m]) >= _sortedRadius[k] + _sortedRadius[m]) continue;
+                int i = Math.Min(_byX[k], _byX[m]), j = Math.Max(_byX[k], _byX[m]);
+                var a = _agents[i];
+                var b = _agents[j];
+                var away = a.Feet - b.Feet;
+                if (MathF.Abs(away.Y) > MathF.Max(a.height, b.height)) continue;
+                away.Y = 0f;
+                var min = a.radius + b.radius;
+                var d2 = away.LengthSquared();
+                if (d2 >= min * min) continue;
+                any = true;
+                var d = MathF.Sqrt(d2);
+                var dir = d > 1e-5f ? away / d : Tiebreak(i, j);
+                // Half each; what a wall keeps one of them from taking, the other takes.
+                var needed = min - d + 1e-4f;
+                var before = a.Feet;
+                a.Feet = a.Mesh!.MoveAlongSurface(a.Feet, a.Feet + dir * (needed * 0.5f));
+                var taken = MathF.Max(0f, Vector3.Dot(a.Feet - before, dir));
+                b.Feet = b.Mesh!.MoveAlongSurface(b.Feet, b.Feet - dir * (needed - taken));
+                _sortedZ[_rank[i]] = a.Feet.Z;
+                _sortedZ[_rank[j]] = b.Feet.Z;
+                if (!banded) continue;
+                _bands.Moved(_rank[i], a.Feet.Z);
+                _bands.Moved(_rank[j], b.Feet.Z);
+                // Once stale, the rest of the row is swept in full: the bands no longer rule pairs out.
+                banded = _bands.Valid;
+            }
         }
         return any;
     }
@@ -211,7 +249,8 @@ internal sealed class Crowd
     void SortByX(int count)
     {
         for (var i = 0; i < count; i++) _byX[i] = i;
-        Array.Sort(_byX, 0, count, _byStartX ??= Comparer<int>.Create((p, q) => _start[p].X != _start[q].X ? _start[p].X.CompareTo(_start[q].X) : p.CompareTo(q)));
+        // A span sort with a cached comparison: sorting an array with a comparer makes a new delegate every call.
+        _byX.AsSpan(0, count).Sort(_byStartX ??= (p, q) => _start[p].X != _start[q].X ? _start[p].X.CompareTo(_start[q].X) : p.CompareTo(q));
         for (var i = 0; i < count; i++) _rank[_byX[i]] = i;
     }
 

@@ -20,31 +20,42 @@ internal sealed class Landmarks
     public float[] Distances = [];
     public int Count;
 
+    /// <summary>The mesh version these distances were computed for (-1 before the first computation).</summary>
+    public int BuiltFor { get; private set; } = -1;
+
     float[] _row = [], _nearest = [];
     float[] _heapKey = new float[64];
     int[] _heapNode = new int[64];
+
+    /// <summary>The portal graph the searches run over: the links that go on from link l, and their costs, at [_edgeStart[l], _edgeStart[l + 1]).</summary>
+    int[] _edgeStart = [], _edgeTo = [];
+    float[] _edgeCost = [];
+    int[] _componentLinks = [];
 
     readonly Func<NavMeshData, int, int, float> _step;
 
     /// <param name="step">Cost of going on from one portal to the next.</param>
     public Landmarks(Func<NavMeshData, int, int, float> step) => _step = step;
 
-    public void Compute(NavMeshData mesh, ReadOnlySpan<int> component)
+    public void Compute(NavMeshData mesh, ReadOnlySpan<int> component, int version)
     {
+        BuiltFor = version;
         Count = 0;
         var links = mesh.LinkCount;
         if (links == 0) return;
-        if (Distances.Length < links * Wanted * 2) Distances = new float[links * Wanted * 2];
+        // With room to spare: rebuilds of moving geometry add and take away links all the time.
+        if (Distances.Length < links * Wanted * 2) Distances = new float[(links + links / 4) * Wanted * 2];
         if (_row.Length < links)
         {
-            _row = new float[links];
-            _nearest = new float[links];
+            _row = new float[links + links / 4];
+            _nearest = new float[links + links / 4];
         }
         for (var l = 0; l < links; l++)
         {
             Array.Fill(Distances, Far, l * Wanted * 2, Wanted);
             Array.Fill(Distances, -Far, l * Wanted * 2 + Wanted, Wanted);
         }
+        BuildEdges(mesh, links);
         var largest = LargestComponent(mesh, component, links);
         var first = 0;
         while (component[mesh.LinkSource(first)] != largest) first++;
@@ -72,15 +83,18 @@ internal sealed class Landmarks
         }
     }
 
-    static int LargestComponent(NavMeshData mesh, ReadOnlySpan<int> component, int links)
+    /// <summary>The component most links start in (the first to get there on a tie).</summary>
+    int LargestComponent(NavMeshData mesh, ReadOnlySpan<int> component, int links)
     {
-        var sizes = new Dictionary<int, int>();
+        var labels = 0;
+        for (var l = 0; l < links; l++) labels = Math.Max(labels, component[mesh.LinkSource(l)] + 1);
+        if (_componentLinks.Length < labels) _componentLinks = new int[labels * 2];
+        Array.Clear(_componentLinks, 0, labels);
         var best = component[mesh.LinkSource(0)];
         for (var l = 0; l < links; l++)
         {
             var c = component[mesh.LinkSource(l)];
-            sizes[c] = sizes.GetValueOrDefault(c) + 1;
-            if (sizes[c] > sizes[best]) best = c;
+            if (++_componentLinks[c] > _componentLinks[best]) best = c;
         }
         return best;
     }
@@ -93,24 +107,61 @@ internal sealed class Landmarks
         return best;
     }
 
+    /// <summary>
+    /// Lists, for every link, the links one can go on to from the polygon it enters (not straight back), with
+    /// their costs: the same graph for each of the searches, so each cost is worked out once.
+    /// </summary>
+    void BuildEdges(NavMeshData mesh, int links)
+    {
+        var starts = mesh.LinkStarts;
+        var targets = mesh.LinkTargets;
+        var edges = 0;
+        for (var l = 0; l < links; l++)
+        {
+            var through = targets[l];
+            edges += starts[through + 1] - starts[through];
+        }
+        if (_edgeStart.Length < links + 1) _edgeStart = new int[links + links / 4 + 1];
+        if (_edgeTo.Length < edges)
+        {
+            _edgeTo = new int[edges + edges / 4];
+            _edgeCost = new float[edges + edges / 4];
+        }
+        var e = 0;
+        for (var l = 0; l < links; l++)
+        {
+            _edgeStart[l] = e;
+            var back = mesh.LinkSource(l);
+            var through = targets[l];
+            for (var n = starts[through]; n < starts[through + 1]; n++)
+            {
+                if (targets[n] == back) continue;
+                _edgeTo[e] = n;
+                _edgeCost[e] = _step(mesh, l, n);
+                e++;
+            }
+        }
+        _edgeStart[links] = e;
+    }
+
     void Dijkstra(NavMeshData mesh, int source, float[] distance)
     {
         Array.Fill(distance, float.PositiveInfinity, 0, mesh.LinkCount);
         var count = 0;
         distance[source] = 0f;
         MinHeap.Push(ref _heapKey, ref _heapNode, ref count, 0f, source);
+        var edgeStart = _edgeStart;
+        var edgeTo = _edgeTo;
+        var edgeCost = _edgeCost;
         while (count > 0)
         {
             var key = _heapKey[0];
             var l = MinHeap.Pop(_heapKey, _heapNode, ref count);
             if (key > distance[l]) continue;
-            var back = mesh.LinkSource(l);
-            var through = mesh.LinkTargets[l];
-            var from = mesh.LinkMiddle(l);
-            for (var n = mesh.LinkStarts[through]; n < mesh.LinkStarts[through + 1]; n++)
+            for (var e = edgeStart[l]; e < edgeStart[l + 1]; e++)
             {
-                if (mesh.LinkTargets[n] == back) continue;
-                var d = key + _step(mesh, l, n);
+                var n = edgeTo[e];
+                var d = key + edgeCost[e];
                 if (d >= distance[n]) continue;
                 distance[n] = d;
                 MinHeap.Push(ref _heapKey, ref _heapNode, ref count, d, n);

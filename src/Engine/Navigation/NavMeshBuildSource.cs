@@ -1,3 +1,5 @@
+using System.Runtime.InteropServices;
+
 namespace CapeChase.Engine.Navigation;
 
 public enum NavMeshSourceShape { Box, Triangles, Capsule }
@@ -30,6 +32,9 @@ public sealed class NavMeshBuildSource
 
     /// <summary>Identifies the source across rebuilds so that only what moved is rebuilt (0 = by position in the list).</summary>
     public long key { get; }
+
+    /// <summary>The builder's world-space form of this source, once prepared.</summary>
+    internal SourceGeometry? Prepared;
 
     NavMeshBuildSource(NavMeshSourceShape shape, NavMeshSourceRole role, Matrix4x4 transform, Vector3 size, float radius, float height,
         IReadOnlyList<Vector3> vertices, IReadOnlyList<int> indices, long key)
@@ -82,6 +87,18 @@ public sealed class NavMeshBuildSource
         }
         return null;
     }
+
+    /// <summary>True when <see cref="Box(Matrix4x4, Vector3, NavMeshSourceRole, long)"/> with these arguments would make exactly this source, bit for bit.</summary>
+    internal bool IsBox(in Matrix4x4 transform, Vector3 size, NavMeshSourceRole role, long key) =>
+        shape == NavMeshSourceShape.Box && this.role == role && this.key == key && SameBits(this.transform, transform) && SameBits(this.size, Vector3.Abs(size));
+
+    /// <summary>True when <see cref="Capsule(Matrix4x4, float, float, long)"/> with these arguments would make exactly this source, bit for bit.</summary>
+    internal bool IsCapsule(in Matrix4x4 transform, float radius, float height, long key) =>
+        shape == NavMeshSourceShape.Capsule && this.key == key && SameBits(this.transform, transform)
+        && SameBits(this.radius, MathF.Abs(radius)) && SameBits(this.height, MathF.Abs(height));
+
+    static bool SameBits<T>(in T a, in T b) where T : unmanaged =>
+        MemoryMarshal.AsBytes(new ReadOnlySpan<T>(in a)).SequenceEqual(MemoryMarshal.AsBytes(new ReadOnlySpan<T>(in b)));
 
     /// <summary>True when both describe the same geometry in the same place.</summary>
     public bool SameGeometry(NavMeshBuildSource other) =>

@@ -20,8 +20,9 @@ public sealed partial class NavMeshData
     NavTile[] _tiles = [];
     int _tilesX, _tilesZ;
     int[] _cellPoly = [];
-    List<SourceGeometry> _walkables = new(), _obstacles = new();
-    List<SourceGeometry> _built = new();
+    readonly List<SourceGeometry> _walkables = new(), _obstacles = new();
+    List<SourceGeometry> _built = new(), _spare = new();
+    readonly Dictionary<long, SourceGeometry> _beforeByKey = new();
 
     // Flattened polygons: index = tile base + local index.
     int[] _tileBase = [0];
@@ -34,9 +35,9 @@ public sealed partial class NavMeshData
     int[] _linkSource = [];
     int[] _linkReverse = [];
     int[] _component = [];
+    readonly Stack<int> _componentStack = new();
     readonly Landmarks _landmarks = new(MiddleStep);
     readonly Landmarks _lowerBoundLandmarks = new(NearestStep);
-    int _lowerBoundVersion = -1;
 
     public NavMeshBuildSettings settings { get; }
 
@@ -51,7 +52,14 @@ public sealed partial class NavMeshData
     /// <summary>The grid's extent; empty when nothing walkable was given.</summary>
     public NavBounds bounds { get; private set; } = NavBounds.Empty;
 
-    NavMeshData(NavMeshBuildSettings settings) => this.settings = settings;
+    /// <summary>Made once: the tiles look up neighbouring cells' tiles through it on every build.</summary>
+    readonly Func<int, int, int> _tileOfCell;
+
+    NavMeshData(NavMeshBuildSettings settings)
+    {
+        this.settings = settings;
+        _tileOfCell = TileOfCell;
+    }
 
     /// <summary>Builds a mesh. Sources that cannot be used are skipped and logged.</summary>
     public static NavMeshData Build(NavMeshBuildSettings settings, IReadOnlyList<NavMeshBuildSource> sources)
@@ -71,7 +79,7 @@ public sealed partial class NavMeshData
         if (!SameGrid(extent)) CreateGrid(extent);
         if (_grid.Width > 0) GridRasterizer.Rasterize(_grid, _grid.All, _walkables, _obstacles, settings);
         for (var t = 0; t < _tiles.Length; t++) _tiles[t].BuildPolygons(_grid, _cellPoly, settings.agentClimb);
-        for (var t = 0; t < _tiles.Length; t++) _tiles[t].BuildLinks(_grid, _cellPoly, TileOfCell, settings.agentClimb);
+        for (var t = 0; t < _tiles.Length; t++) _tiles[t].BuildLinks(_grid, _cellPoly, _tileOfCell, settings.agentClimb);
         Flatten();
         lastChange = NavMeshUpdateKind.Whole;
     }
@@ -107,7 +115,7 @@ public sealed partial class NavMeshData
             if (!SameGrid(extent)) CreateGrid(extent);
             if (_grid.Width > 0) GridRasterizer.Rasterize(_grid, _grid.All, _walkables, _obstacles, settings);
             for (var t = 0; t < _tiles.Length; t++) _tiles[t].BuildPolygons(_grid, _cellPoly, settings.agentClimb);
-            for (var t = 0; t < _tiles.Length; t++) _tiles[t].BuildLinks(_grid, _cellPoly, TileOfCell, settings.agentClimb);
+            for (var t = 0; t < _tiles.Length; t++) _tiles[t].BuildLinks(_grid, _cellPoly, _tileOfCell, settings.agentClimb);
             Flatten();
             return lastChange = NavMeshUpdateKind.Whole;
         }
@@ -121,7 +129,7 @@ public sealed partial class NavMeshData
             _tiles[tz * _tilesX + tx].BuildPolygons(_grid, _cellPoly, settings.agentClimb);
         for (var tz = Math.Max(0, tz0 - 1); tz <= Math.Min(_tilesZ - 1, tz1 + 1); tz++)
         for (var tx = Math.Max(0, tx0 - 1); tx <= Math.Min(_tilesX - 1, tx1 + 1); tx++)
-            _tiles[tz * _tilesX + tx].BuildLinks(_grid, _cellPoly, TileOfCell, settings.agentClimb);
+            _tiles[tz * _tilesX + tx].BuildLinks(_grid, _cellPoly, _tileOfCell, settings.agentClimb);
         Flatten();
         return lastChange = NavMeshUpdateKind.Region;
     }
@@ -134,15 +142,20 @@ public sealed partial class NavMeshData
     {
         if (sources.Count != _built.Count) return false;
         for (var i = 0; i < sources.Count; i++)
-            if (sources[i].key != _built[i].Source.key || !_built[i].Source.SameGeometry(sources[i])) return false;
+        {
+            var built = _built[i].Source;
+            if (!ReferenceEquals(sources[i], built) && (sources[i].key != built.key || !built.SameGeometry(sources[i]))) return false;
+        }
         return true;
     }
 
+    /// <summary>Turns the sources into geometry; the list built before is kept aside (as the spare) for comparing.</summary>
     void Prepare(IReadOnlyList<NavMeshBuildSource> sources)
     {
-        _walkables = new List<SourceGeometry>();
-        _obstacles = new List<SourceGeometry>();
-        _built = new List<SourceGeometry>(sources.Count);
+        _walkables.Clear();
+        _obstacles.Clear();
+        (_built, _spare) = (_spare, _built);
+        _built.Clear();
         for (var i = 0; i < sources.Count; i++)
         {
             var g = SourceGeometry.Prepare(sources[i], out var problem);
@@ -158,13 +171,14 @@ public sealed partial class NavMeshData
     }
 
     /// <summary>The union of the places of every source that appeared, disappeared or changed.</summary>
-    static NavBounds Changes(List<SourceGeometry> before, List<SourceGeometry> after)
+    NavBounds Changes(List<SourceGeometry> before, List<SourceGeometry> after)
     {
         var changed = NavBounds.Empty;
         var keyed = before.Count > 0 && before.All(g => g.Source.key != 0) && after.All(g => g.Source.key != 0);
         if (keyed)
         {
-            var old = new Dictionary<long, SourceGeometry>();
+            var old = _beforeByKey;
+            old.Clear();
             foreach (var g in before)
                 if (!old.TryAdd(g.Source.key, g)) { keyed = false; break; }
             if (keyed)
@@ -311,8 +325,6 @@ public sealed partial class NavMeshData
         }
         for (var l = 0; l < link; l++) _linkReverse[l] = FindReverse(l);
         LabelComponents();
-        _landmarks.Compute(this, _component);
-        _lowerBoundVersion = -1;
         version++;
     }
 
@@ -329,7 +341,7 @@ public sealed partial class NavMeshData
     void LabelComponents()
     {
         Array.Fill(_component, -1, 0, polygonCount);
-        var stack = new Stack<int>();
+        var stack = _componentStack;
         var label = 0;
         for (var start = 0; start < polygonCount; start++)
         {

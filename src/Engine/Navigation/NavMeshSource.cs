@@ -18,15 +18,4 @@ public sealed class NavMeshSource : Component
     /// <summary>Capsule radius and full height (local units).</summary>
     public float radius = 0.5f;
     public float height = 2f;
-
-    internal NavMeshBuildSource? ToBuildSource(long key)
-    {
-        var pose = Matrix4x4.CreateTranslation(center) * transform.localToWorldMatrix;
-        return shape switch
-        {
-            NavMeshSourceShape.Box => NavMeshBuildSource.Box(pose, size, role, key),
-            NavMeshSourceShape.Capsule => NavMeshBuildSource.Capsule(pose, radius, height, key),
-            _ => null,
-        };
-    }
 }

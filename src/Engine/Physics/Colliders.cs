@@ -16,6 +16,22 @@ public abstract class Collider : Component
 
     public Rigidbody? attachedRigidbody => GetComponentInParent<Rigidbody>(includeInactive: true);
 
+    Rigidbody? _nearestBody;
+    int _nearestBodyVersion = -1;
+
+    /// <summary><see cref="attachedRigidbody"/>, looked up again only after the world's hierarchy or components changed (read every step for moved colliders).</summary>
+    internal Rigidbody? NearestRigidbody
+    {
+        get
+        {
+            var version = gameObject.World.StructureVersion;
+            if (version == _nearestBodyVersion) return _nearestBody;
+            _nearestBody = attachedRigidbody;
+            _nearestBodyVersion = version;
+            return _nearestBody;
+        }
+    }
+
     /// <summary>The simulated shape, or null while the collider is off.</summary>
     internal ColliderShape? Shape { get; set; }
 

@@ -106,11 +106,16 @@ public sealed class AutopilotController : Component
         return monster.monster != null ? monster.monster : monster.navAgent != null ? monster.navAgent.transform : monster.transform;
     }
 
-    static Vector3 towardNearestCharacter(Transform body)
+    // Refilled by each search, so the searches of every step allocate nothing.
+    readonly List<CharScript> _characters = [];
+    readonly List<NavmeshTarget> _targets = [];
+
+    Vector3 towardNearestCharacter(Transform body)
     {
         Transform? nearest = null;
         var best = float.MaxValue;
-        foreach (var c in FindObjectsOfType<CharScript>())
+        FindObjectsOfType(_characters);
+        foreach (var c in _characters)
         {
             if (c.itDied || c.Character == null || c.Character == body || c.GhostModeActive) continue;
             var d = flat(c.Character.position - body.position).LengthSquared();
@@ -125,8 +130,9 @@ public sealed class AutopilotController : Component
 
     Vector3 awayFromThreats(IMatchView match, Transform body)
     {
+        Span<Vector3> threats = stackalloc Vector3[MaxThreats];
         var flee = Vector3.Zero;
-        foreach (var threat in threats(match, body))
+        foreach (var threat in threats[..threatsOf(match, body, threats)])
         {
             var away = flat(body.position - threat);
             var distance = MathF.Max(away.Length(), 0.5f);
@@ -139,26 +145,31 @@ public sealed class AutopilotController : Component
         return flee + sideways + home;
     }
 
-    /// <summary>The monster, and the cape's holder (or the cape itself while it hunts for one).</summary>
-    static IEnumerable<Vector3> threats(IMatchView match, Transform body)
+    const int MaxThreats = 2;
+
+    /// <summary>Writes the monster, and the cape's holder (or the cape itself while it hunts for one); returns how many.</summary>
+    static int threatsOf(IMatchView match, Transform body, Span<Vector3> threats)
     {
+        var count = 0;
         var monster = monsterBody(match);
-        if (monster != null) yield return monster.position;
+        if (monster != null) threats[count++] = monster.position;
         var capeObject = match.Cape;
-        if (capeObject == null || !capeObject.gameObject.activeInHierarchy) yield break;
+        if (capeObject == null || !capeObject.gameObject.activeInHierarchy) return count;
         var cape = capeObject.GetComponent<MonsterTargetScript>();
         var holder = cape != null && !cape.searchingMode ? cape.CharScript : null;
         if (holder != null && holder.Character != null)
         {
-            if (holder.Character != body && !holder.itDied) yield return holder.Character.position;
+            if (holder.Character != body && !holder.itDied) threats[count++] = holder.Character.position;
         }
-        else yield return capeObject.position;
+        else threats[count++] = capeObject.position;
+        return count;
     }
 
     /// <summary>The navigation target that steers the body from its stick.</summary>
-    static NavmeshTarget? targetOf(Transform body)
+    NavmeshTarget? targetOf(Transform body)
     {
-        foreach (var target in FindObjectsOfType<NavmeshTarget>())
+        FindObjectsOfType(_targets);
+        foreach (var target in _targets)
             if (target.Center == body) return target;
         return null;
     }

@@ -2,6 +2,7 @@ using System.Globalization;
 using CapeChase.Engine.Content;
 using CapeChase.Engine.Core;
 using CapeChase.Engine.UI;
+using CapeChase.Game.Meta;
 
 namespace CapeChase.Game.Flow;
 
@@ -137,24 +138,32 @@ public sealed class Timer : Component
     public double ConvertToTotalSeconds(int hours, int minutes, int seconds) => hours * 3600d + minutes * 60d + seconds;
 
     /// <summary>The shown fields, each two digits: hours, minutes and seconds as the display flags choose ("00:30").</summary>
-    public string DisplayFormattedTime(double remainingSeconds)
+    public string DisplayFormattedTime(double remainingSeconds) => formatted(shownFields(remainingSeconds));
+
+    /// <summary>Everything the text depends on: the whole hours, minutes and seconds, and which of them are shown.</summary>
+    (double h, double m, double s, bool hours, bool minutes, bool seconds) shownFields(double remainingSeconds)
     {
         var whole = double.IsFinite(remainingSeconds) ? Math.Max(0d, remainingSeconds) : 0d;
-        var h = Math.Floor(whole / 3600d);
-        var m = Math.Floor(whole % 3600d / 60d);
-        var r = Math.Floor(whole % 60d);
+        return (Math.Floor(whole / 3600d), Math.Floor(whole % 3600d / 60d), Math.Floor(whole % 60d), hoursDisplay, minutesDisplay, secondsDisplay);
+    }
+
+    static string formatted((double h, double m, double s, bool hours, bool minutes, bool seconds) f)
+    {
         var text = "";
-        if (hoursDisplay) text += format(h) + (minutesDisplay || secondsDisplay ? ":" : "");
-        if (minutesDisplay) text += format(m) + (secondsDisplay ? ":" : "");
-        if (secondsDisplay) text += format(r);
+        if (f.hours) text += format(f.h) + (f.minutes || f.seconds ? ":" : "");
+        if (f.minutes) text += format(f.m) + (f.seconds ? ":" : "");
+        if (f.seconds) text += format(f.s);
         return text;
     }
 
     static string format(double value) => string.Format(CultureInfo.InvariantCulture, "{0:00}", value);
 
+    // The clock writes its texts every frame; the text is made again only when a shown field changes.
+    ShownText<(double, double, double, bool, bool, bool)> _shown;
+
     void writeTexts(double secondsShown)
     {
-        var text = DisplayFormattedTime(secondsShown);
+        var text = _shown.For(shownFields(secondsShown), formatted);
         if (standardText != null) standardText.text = text;
         if (richTextOutput != null) richTextOutput.text = text;
     }

@@ -126,7 +126,9 @@ public sealed partial class CharScript
     bool landingSiteClear()
     {
         if (landingSiteDetector == null || PlaceHolder == null) return true;
-        placeProbeAhead();
+        // The query reads only the probe's position, so the probe is moved without being switched on: bots
+        // against a wall test their landing site on every step.
+        PlaceHolder.position = probePoint();
         var blocked = landingSiteDetector.isThereObstacle(LandingClearance);
         PlaceHolder.gameObject.SetActive(false);
         if (blocked) return false;
@@ -141,9 +143,11 @@ public sealed partial class CharScript
     void placeProbeAhead()
     {
         if (PlaceHolder == null) return;
-        PlaceHolder.position = landingPoint() + new Vector3(0f, LandingProbeHeight, 0f);
+        PlaceHolder.position = probePoint();
         PlaceHolder.gameObject.SetActive(true);
     }
+
+    Vector3 probePoint() => landingPoint() + new Vector3(0f, LandingProbeHeight, 0f);
 
     void holdOnToWall()
     {

@@ -95,8 +95,10 @@ public sealed class MonsterTargetScript : Component
     public void findNewTarget()
     {
         var registry = NavmeshBehaviorObjectsList.Instance;
-        var points = registry != null ? registry.getPrimaryPoints(NavMeshGroupType, true) : [];
-        possibleTargets = points.Where(t => t.gameObject.layer is GameLayers.Character or GameLayers.Ghost).ToList();
+        // Refilled in place: the search runs on every physics step while the cape flies.
+        if (registry != null) registry.collect(NavObjectKind.Primary, NavMeshGroupType, true, possibleTargets);
+        else possibleTargets.Clear();
+        possibleTargets.RemoveAll(static t => t.gameObject.layer is not (GameLayers.Character or GameLayers.Ghost));
         if (possibleTargets.Count == 0)
         {
             noTarget = true;

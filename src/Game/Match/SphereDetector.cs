@@ -25,6 +25,12 @@ public sealed class SphereDetector : Component
 
     bool _emptyOverlapReported;
 
+    /// <summary>The list <see cref="detectedObjects"/> holds, refilled on every step instead of replaced.</summary>
+    readonly List<Transform> _found = [];
+
+    /// <summary>Receives each overlap query; it grows whenever a query fills it, so no query is cut short.</summary>
+    Collider[] _overlaps = new Collider[16];
+
     protected override void Start()
     {
         if (autoNumerate) detectorNo = Array.IndexOf(gameObject.GetComponents<SphereDetector>(), this);
@@ -59,9 +65,9 @@ public sealed class SphereDetector : Component
                 break;
             }
         }
-        var found = new List<Transform>();
-        if (hitPoint >= 0) gather(DetectionPoints[hitPoint].position, detectionDistances[hitPoint], found);
-        detectedObjects = found;
+        _found.Clear();
+        if (hitPoint >= 0) gather(DetectionPoints[hitPoint].position, detectionDistances[hitPoint], _found);
+        detectedObjects = _found;
     }
 
     /// <summary>Adds a further detection point whose radius is its world scale.</summary>
@@ -76,16 +82,27 @@ public sealed class SphereDetector : Component
 
     void gather(Vector3 centre, float radius, List<Transform> found)
     {
-        var colliders = Physics.OverlapSphere(centre, radius);
-        if (colliders.Length == 0)
+        var count = overlapAll(centre, radius);
+        if (count == 0)
         {
             if (!_emptyOverlapReported) Log.Info("SphereDetector on " + gameObject.name + ": contact reported but the overlap found no collider");
             _emptyOverlapReported = true;
             return;
         }
-        foreach (var c in colliders)
-            if (detectionLayer.Contains(c.gameObject.layer)) found.Add(c.transform);
-        detectedObject = found.Count > 0 ? found[^1] : colliders[0].transform;
+        for (var i = 0; i < count; i++)
+            if (detectionLayer.Contains(_overlaps[i].gameObject.layer)) found.Add(_overlaps[i].transform);
+        detectedObject = found.Count > 0 ? found[^1] : _overlaps[0].transform;
+    }
+
+    /// <summary>Every collider of any layer touching the sphere, nearest first, into <see cref="_overlaps"/>; returns how many.</summary>
+    int overlapAll(Vector3 centre, float radius)
+    {
+        while (true)
+        {
+            var count = Physics.OverlapSphereNonAlloc(centre, radius, _overlaps);
+            if (count < _overlaps.Length) return count;
+            Array.Resize(ref _overlaps, _overlaps.Length * 2);
+        }
     }
 
     void addPoint(Transform point, float radius)

@@ -11,13 +11,24 @@ public sealed partial class CanvasManager
     /// <summary>Catalogue indices the random reward may still give: within the first twenty entries and not bought.</summary>
     public List<int> RandomRewardCandidates()
     {
-        if (characterDB is null) return [];
-        var bought = GameDataManager.GetAllPurchasedCharacter();
-        var count = Math.Min(RandomRewardRange, characterDB.CharactersCount);
-        return Enumerable.Range(0, count).Where(i => !characterDB.characters[i].isPurchased && !bought.Contains(i)).ToList();
+        var candidates = new List<int>();
+        for (var i = 0; i < randomRewardRange; i++)
+            if (isRandomRewardCandidate(i)) candidates.Add(i);
+        return candidates;
     }
 
-    public bool RandomRewardAvailable() => RandomRewardCandidates().Count > 0;
+    /// <summary>Whether any character is left to give; asked by its button every frame, so it builds no list.</summary>
+    public bool RandomRewardAvailable()
+    {
+        for (var i = 0; i < randomRewardRange; i++)
+            if (isRandomRewardCandidate(i)) return true;
+        return false;
+    }
+
+    int randomRewardRange => characterDB is null ? 0 : Math.Min(RandomRewardRange, characterDB.CharactersCount);
+
+    bool isRandomRewardCandidate(int i) =>
+        !characterDB!.characters[i].isPurchased && !GameDataManager.GetAllPurchasedCharacter().Contains(i);
 
     /// <summary>Draws the reward among the unbought candidates and shows it; with none left, <see cref="indexOfRandomReward"/> is -1.</summary>
     public void updateRandomCharInUı()

@@ -120,7 +120,7 @@ public sealed partial class CanvasManager : Component
         var controller = LevelController.Instance;
         if (controller != null) rank = PlaceOf(controller);
         var sceneIndex = SceneManager.GetActiveScene().buildIndex;
-        var label = LevelLabel(sceneIndex);
+        var label = _levelLabel.For((sceneIndex, ItIsMonsterLevel(sceneIndex)), labelOf);
         setText(levelText, label);
         setText(levelTextBg, label);
         if (ItIsMonsterLevel(sceneIndex)) return;
@@ -128,11 +128,16 @@ public sealed partial class CanvasManager : Component
     }
 
     /// <summary>The label of a scene: "Level 1 " on the start scene, "Bonus Level" on a bonus level, else "Level " and the index.</summary>
-    public string LevelLabel(int sceneIndex)
+    public string LevelLabel(int sceneIndex) => labelOf((sceneIndex, ItIsMonsterLevel(sceneIndex)));
+
+    static string labelOf((int sceneIndex, bool bonus) scene)
     {
-        if (sceneIndex <= 0) return "Level 1 ";
-        return ItIsMonsterLevel(sceneIndex) ? "Bonus Level" : "Level " + sceneIndex;
+        if (scene.sceneIndex <= 0) return "Level 1 ";
+        return scene.bonus ? "Bonus Level" : "Level " + scene.sceneIndex;
     }
+
+    // The label is written every step; it is made again only when the scene changes.
+    ShownText<(int, bool)> _levelLabel;
 
     public bool ItIsMonsterLevel(int subjectLevel) => BonusLevelsInBuildIndex.Contains(subjectLevel);
 

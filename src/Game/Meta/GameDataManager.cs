@@ -14,7 +14,10 @@ public static class GameDataManager
     public static GameDataStore Store => Of(World.Current);
 
     /// <summary>The world's records, loaded from its save folder on first use.</summary>
-    public static GameDataStore Of(World world) => world.Services.GetOrAdd(() => new GameDataStore(SaveFolder.Of(world)));
+    public static GameDataStore Of(World world) => world.Services.Get<GameDataStore>() ?? load(world);
+
+    // Apart from the lookup above, so the lookup every caller makes allocates no closure.
+    static GameDataStore load(World world) => world.Services.GetOrAdd(() => new GameDataStore(SaveFolder.Of(world)));
 
     /// <summary>Uses the given store in the current world from now on; null loads afresh from its save folder on next use.</summary>
     public static void Use(GameDataStore? store) => World.Current.Services.Set(store);

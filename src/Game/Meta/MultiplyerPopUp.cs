@@ -47,8 +47,10 @@ public sealed class MultiplyerPopUp : Component
             coefficent = MultiplierFor(degree, coefficent);
         }
         boostedReward = coefficent * GameDataManager.GetCurrentCoins();
-        if (boostedText != null) boostedText.text = boostedReward.ToString(CultureInfo.InvariantCulture);
+        if (boostedText != null) boostedText.text = _boostedShown.For(boostedReward, static n => n.ToString(CultureInfo.InvariantCulture));
     }
+
+    ShownText<int> _boostedShown;
 
     /// <summary>The arrow's angle from its local rotation about the screen's normal (0..360): 90 − z below 90, else 450 − z.</summary>
     public static float ArrowDegree(float localZ)

@@ -88,7 +88,14 @@ public sealed partial class NavMeshBehavior
 
     public static List<Transform> ListMakeAddition(List<Transform> originalList, Transform addition, bool SpearMatchingItems)
     {
-        if (!SpearMatchingItems || !originalList.Exists(t => ReferenceEquals(t, addition))) originalList.Add(addition);
+        if (!SpearMatchingItems || !containsSame(originalList, addition)) originalList.Add(addition);
         return originalList;
+    }
+
+    static bool containsSame(List<Transform> list, Transform item)
+    {
+        foreach (var t in list)
+            if (ReferenceEquals(t, item)) return true;
+        return false;
     }
 }

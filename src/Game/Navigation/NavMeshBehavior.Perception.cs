@@ -13,28 +13,46 @@ public sealed partial class NavMeshBehavior
 
     const string IgnoreHeight = "y";
 
-    /// <summary>Refreshes the lists of the active modes from the registry and filters them. Lists of a mode that is off keep their last values.</summary>
+    /// <summary>
+    /// Refreshes the lists of the active modes from the registry and filters them. Lists of a mode that is off
+    /// keep their last values. Each refresh refills lists this bot owns, so a bot turn allocates nothing.
+    /// </summary>
     public void UpdateVariables()
     {
         var registry = NavmeshBehaviorObjectsList.Instance;
         if (AvoidObjectsActive)
         {
-            updateAvoidObjectList(registry != null ? registry.getAvoidingTargets(NavMeshGroupType, true) : [], true);
+            AvoidObjectList = refreshed(registry, NavObjectKind.Avoid, _avoidObjects);
             notingToEscapeFrom = AvoidObjectList.Count == 0;
             findValidEscapePoints();
         }
         if (TargetingObjectsActive)
         {
-            updateTargetObjectList(registry != null ? registry.getPrimaryPoints(NavMeshGroupType, true) : [], true);
+            TargetingObjectList = refreshed(registry, NavObjectKind.Primary, _targetObjects);
             notingTargetTo = TargetingObjectList.Count == 0;
             findValidTargetObject();
         }
         if (SecondaryObjectiveActive)
         {
-            updateSecondaryTargetObjectList(registry != null ? registry.getSecondaryPoints(NavMeshGroupType, true) : [], true);
+            SecondaryTargetingList = refreshed(registry, NavObjectKind.Secondary, _secondaryObjects);
             notingSecondaryTargetTo = SecondaryTargetingList.Count == 0;
         }
         ThereAreNoDecisionFactors = notingToEscapeFrom && notingTargetTo;
+    }
+
+    // The lists the refreshes fill; the public lists point at them after a refresh.
+    readonly List<Transform> _avoidObjects = [];
+    readonly List<Transform> _targetObjects = [];
+    readonly List<Transform> _secondaryObjects = [];
+    readonly List<Transform> _validEscapePoints = [];
+    readonly List<Transform> _validTargets = [];
+
+    /// <summary>The registry's active objects of the kind in this bot's group, in the given list; empty without a registry.</summary>
+    List<Transform> refreshed(NavmeshBehaviorObjectsList? registry, NavObjectKind kind, List<Transform> into)
+    {
+        if (registry != null) registry.collect(kind, NavMeshGroupType, true, into);
+        else into.Clear();
+        return into;
     }
 
     /// <summary>Adds the registry's roaming points of the group to the scene's own (done once, on the first step of the match).</summary>
@@ -61,22 +79,36 @@ public sealed partial class NavMeshBehavior
     /// </summary>
     public void findValidEscapePoints()
     {
-        if (notingToEscapeFrom)
-        {
-            ValidEscapePointList = [];
-            return;
-        }
-        var candidates = new List<Transform>(RoamingPointList);
-        foreach (var threat in AvoidObjectList) candidates.RemoveAll(candidate => !escapes(candidate, threat));
-        var nearest = candidates.Count == 0 ? closestOne(AvoidObjectList, Character!) : null;
-        if (nearest != null) candidates = RoamingPointList.Where(p => escapes(p, nearest)).ToList();
-        if (candidates.Count == 0 && RoamingPointList.Count > 0) candidates = [RoamingPointList[0]];
-        ValidEscapePointList = candidates;
+        var valid = _validEscapePoints;
+        valid.Clear();
+        ValidEscapePointList = valid;
+        if (notingToEscapeFrom) return;
+        foreach (var candidate in RoamingPointList)
+            if (escapesAll(candidate)) valid.Add(candidate);
+        var nearest = valid.Count == 0 ? closestOne(AvoidObjectList, Character!) : null;
+        if (nearest != null)
+            foreach (var candidate in RoamingPointList)
+                if (escapes(candidate, nearest)) valid.Add(candidate);
+        if (valid.Count == 0 && RoamingPointList.Count > 0) valid.Add(RoamingPointList[0]);
+    }
+
+    bool escapesAll(Transform candidate)
+    {
+        foreach (var threat in AvoidObjectList)
+            if (!escapes(candidate, threat)) return false;
+        return true;
     }
 
     /// <summary>Primary targets in the catch cone around the bot's facing and within the catch distance.</summary>
-    public void findValidTargetObject() =>
-        ValidTargetingObjectList = notingTargetTo ? [] : TargetingObjectList.Where(targetPointValidation).ToList();
+    public void findValidTargetObject()
+    {
+        var valid = _validTargets;
+        valid.Clear();
+        ValidTargetingObjectList = valid;
+        if (notingTargetTo) return;
+        foreach (var point in TargetingObjectList)
+            if (targetPointValidation(point)) valid.Add(point);
+    }
 
     public bool targetPointValidation(Transform point) =>
         point != null
@@ -87,12 +119,7 @@ public sealed partial class NavMeshBehavior
     /// The point escapes every avoid object; with <see cref="smartAvoiding"/> it also fails while a threat is
     /// ahead, whatever the point, so the bot selects again on each turn until the way ahead is clear.
     /// </summary>
-    public bool escapePointValidation(Transform point)
-    {
-        foreach (var threat in AvoidObjectList)
-            if (!escapes(point, threat)) return false;
-        return !(smartAvoiding && checkAvoidObjectTooClose());
-    }
+    public bool escapePointValidation(Transform point) => escapesAll(point) && !(smartAvoiding && checkAvoidObjectTooClose());
 
     /// <summary>Some avoid object lies within the narrow cone ahead and inside the trigger radius.</summary>
     public bool checkAvoidObjectTooClose()

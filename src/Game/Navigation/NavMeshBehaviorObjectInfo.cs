@@ -93,6 +93,6 @@ public sealed class NavMeshBehaviorObjectInfo : Component
     bool isListed()
     {
         var registry = NavmeshBehaviorObjectsList.Instance;
-        return registry != null && registry.allObjects.Exists(o => ReferenceEquals(o, this));
+        return registry != null && registry.indexOf(this) >= 0;
     }
 }

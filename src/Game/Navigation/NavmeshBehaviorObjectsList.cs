@@ -2,6 +2,9 @@ using CapeChase.Engine.Core;
 
 namespace CapeChase.Game.Navigation;
 
+/// <summary>The kinds of navigation object a registry query asks for.</summary>
+public enum NavObjectKind { Roaming, Avoid, Primary, Secondary }
+
 /// <summary>How many registrations of one kind are current in one navigation group (diagnosis only).</summary>
 public struct registeredItems
 {
@@ -11,7 +14,7 @@ public struct registeredItems
 
 /// <summary>
 /// The level's registry of navigation objects. Bots and the cape ask it for objects of one kind in their
-/// navigation group and get a fresh list of transforms in registration order.
+/// navigation group and get a fresh list of transforms in registration order, or have one of their own refilled.
 /// </summary>
 public sealed class NavmeshBehaviorObjectsList : Component
 {
@@ -38,19 +41,27 @@ public sealed class NavmeshBehaviorObjectsList : Component
     /// </summary>
     public void removeMe(NavMeshBehaviorObjectInfo item)
     {
-        var index = allObjects.FindIndex(o => ReferenceEquals(o, item));
+        var index = indexOf(item);
         if (index < 0) return;
         allObjects.RemoveAt(index);
         updateTallies(item, -1);
     }
 
-    public List<Transform> getRoamingPoints(int requestedGroup, bool activeOnly) => query(o => o.roamingObject, requestedGroup, activeOnly);
+    /// <summary>Where the object's first registration stands, or -1 when it is not listed.</summary>
+    public int indexOf(NavMeshBehaviorObjectInfo item)
+    {
+        for (var i = 0; i < allObjects.Count; i++)
+            if (ReferenceEquals(allObjects[i], item)) return i;
+        return -1;
+    }
 
-    public List<Transform> getAvoidingTargets(int requestedGroup, bool activeOnly) => query(o => o.AvoidObject, requestedGroup, activeOnly);
+    public List<Transform> getRoamingPoints(int requestedGroup, bool activeOnly) => query(NavObjectKind.Roaming, requestedGroup, activeOnly);
 
-    public List<Transform> getPrimaryPoints(int requestedGroup, bool activeOnly) => query(o => o.primaryObject, requestedGroup, activeOnly);
+    public List<Transform> getAvoidingTargets(int requestedGroup, bool activeOnly) => query(NavObjectKind.Avoid, requestedGroup, activeOnly);
 
-    public List<Transform> getSecondaryPoints(int requestedGroup, bool activeOnly) => query(o => o.secondaryObject, requestedGroup, activeOnly);
+    public List<Transform> getPrimaryPoints(int requestedGroup, bool activeOnly) => query(NavObjectKind.Primary, requestedGroup, activeOnly);
+
+    public List<Transform> getSecondaryPoints(int requestedGroup, bool activeOnly) => query(NavObjectKind.Secondary, requestedGroup, activeOnly);
 
     /// <summary>Whether the bot's own character is still registered (a dead bot has closed all its identities).</summary>
     public bool doesItExist(NavMeshBehavior bot)
@@ -61,23 +72,39 @@ public sealed class NavmeshBehaviorObjectsList : Component
         return false;
     }
 
-    /// <summary>
-    /// Group 0 objects answer every requester; others answer only their own group. Entries whose object
-    /// was destroyed while still listed are skipped by every kind of query.
-    /// </summary>
-    List<Transform> query(Func<NavMeshBehaviorObjectInfo, bool> ofKind, int requestedGroup, bool activeOnly)
+    List<Transform> query(NavObjectKind kind, int requestedGroup, bool activeOnly)
     {
         var result = new List<Transform>();
+        collect(kind, requestedGroup, activeOnly, result);
+        return result;
+    }
+
+    /// <summary>
+    /// Refills the list with the transforms of one kind in registration order, as the get queries return them;
+    /// callers that ask on every step keep one list instead of taking a new one each time. Group 0 objects
+    /// answer every requester; others answer only their own group. Entries whose object was destroyed while
+    /// still listed are skipped by every kind of query.
+    /// </summary>
+    public void collect(NavObjectKind kind, int requestedGroup, bool activeOnly, List<Transform> into)
+    {
+        into.Clear();
         foreach (var o in allObjects)
         {
             if (o == null) continue;
-            if (!ofKind(o)) continue;
+            if (!isOfKind(o, kind)) continue;
             if (o.navmeshGroup != requestedGroup && o.navmeshGroup != 0) continue;
             if (activeOnly && !o.activePoint) continue;
-            result.Add(o.transform);
+            into.Add(o.transform);
         }
-        return result;
     }
+
+    static bool isOfKind(NavMeshBehaviorObjectInfo o, NavObjectKind kind) => kind switch
+    {
+        NavObjectKind.Roaming => o.roamingObject,
+        NavObjectKind.Avoid => o.AvoidObject,
+        NavObjectKind.Primary => o.primaryObject,
+        _ => o.secondaryObject,
+    };
 
     void updateTallies(NavMeshBehaviorObjectInfo item, int change)
     {
@@ -89,12 +116,9 @@ public sealed class NavmeshBehaviorObjectsList : Component
 
     static void updateTally(List<registeredItems> tally, int group, int change)
     {
-        var index = tally.FindIndex(r => r.type == group);
-        if (index < 0)
-        {
-            tally.Add(new registeredItems { type = group, count = 0 });
-            index = tally.Count - 1;
-        }
+        var index = 0;
+        while (index < tally.Count && tally[index].type != group) index++;
+        if (index == tally.Count) tally.Add(new registeredItems { type = group, count = 0 });
         var record = tally[index];
         record.count += change;
         tally[index] = record;

@@ -59,7 +59,8 @@ public sealed class PlayerMagnet : Component
     void dropGone()
     {
         static bool gone(Rigidbody rb) => rb == null || rb.gameObject.layer == CollectedLayer;
-        foreach (var rb in affectedRigidbodies.Where(gone).ToList()) allPossibleRigidBody.Remove(rb);
+        foreach (var rb in affectedRigidbodies)
+            if (gone(rb)) allPossibleRigidBody.Remove(rb);
         affectedRigidbodies.RemoveAll(gone);
         allPossibleRigidBody.RemoveAll(rb => rb == null);
     }

@@ -1,3 +1,4 @@
+using System.Text.Json;
 using CapeChase.Engine.Content;
 using CapeChase.Engine.Core;
 using CapeChase.Engine.Rendering;
@@ -109,5 +110,26 @@ public sealed class CodeTemplateTests : IDisposable
         {
             content.Dispose();
         }
+    }
+
+    [Fact]
+    public void A_code_template_writes_only_the_fields_that_differ_from_a_new_component()
+    {
+        var templates = new CodeTemplates().Add("Signs", () =>
+        {
+            var go = new GameObject("Signs");
+            var mover = go.AddComponent<Mover>();
+            mover.speed = 1f;
+            mover.tint = Color.White;
+            mover.offset = new Vector3(0f, 2f, 0f);
+            mover.heading = Heading.West;
+            mover.stats.armor = 0.5f;
+            return go;
+        });
+
+        using var doc = JsonDocument.Parse(templates.Write("Signs"));
+        var fields = doc.RootElement.GetProperty("components")[0].GetProperty("fields");
+        Assert.Equal(["heading", "offset", "stats"], fields.EnumerateObject().Select(p => p.Name));
+        Assert.Equal(["armor"], fields.GetProperty("stats").EnumerateObject().Select(p => p.Name));
     }
 }

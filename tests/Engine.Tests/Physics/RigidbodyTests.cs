@@ -75,4 +75,25 @@ public sealed class RigidbodyTests
         world.RunSteps(80);
         Assert.Equal(0.5f, crate.transform.position.Y, 1);
     }
+
+    [Theory]
+    [InlineData(true, 1.5f)]
+    [InlineData(false, 0.5f)]
+    public void A_collider_moved_under_a_body_rides_it_and_one_moved_out_stays_behind(bool attach, float restingHeight)
+    {
+        using var world = new World(1);
+        PhysicsScene.Ground();
+        var crate = PhysicsScene.Box("crate", new Vector3(0f, 5f, 0f), Vector3.One).AddBody(gravity: false);
+        crate.constraints = RigidbodyConstraints.FreezeRotation;
+        var plank = PhysicsScene.Box("plank", new Vector3(3f, 4f, 0f), Vector3.One);
+        if (!attach) plank.transform.SetParent(crate.transform);
+        world.RunSteps(5);
+
+        plank.transform.SetParent(attach ? crate.transform : null);
+        world.RunSteps(1);
+        crate.useGravity = true;
+        world.RunSteps(150);
+
+        Assert.Equal(restingHeight, crate.transform.position.Y, 1);
+    }
 }

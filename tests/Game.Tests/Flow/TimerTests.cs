@@ -45,6 +45,27 @@ public sealed class TimerTests : IDisposable
     }
 
     [Fact]
+    public void The_shown_text_follows_each_new_second_and_a_change_of_the_shown_fields()
+    {
+        var timer = Clock(0, minutes: 2);
+        _world.RunSteps(1);
+        var text = timer.GetComponent<Text>()!;
+        timer.StartTimer();
+        _world.Tick(0.5f);
+        Assert.Equal("01:59", text.text);
+        _world.Tick(0.25f);
+        Assert.Equal("01:59", text.text);
+        _world.Tick(0.5f);
+        Assert.Equal("01:58", text.text);
+        timer.hoursDisplay = true;
+        _world.Tick(0.01f);
+        Assert.Equal("00:01:58", text.text);
+        timer.secondsDisplay = false;
+        _world.Tick(0.01f);
+        Assert.Equal("00:01", text.text);
+    }
+
+    [Fact]
     public void The_outputs_are_found_on_the_timers_own_object_and_start_full()
     {
         var timer = Clock(30);

@@ -46,7 +46,7 @@ public sealed class BotDecisionTests
         level.AsynchronousNavmeshBehaviorUpdateOrder3 = false;
         level.NBCurrentOrder = counter;
 
-        Assert.Equal(servedSlots, slotsServedInOneStep(arena, bots));
+        Assert.Equal(servedSlots, botsServedInOneStep(arena, bots).Select(b => b.asynchronousUpdateSelfOrder));
     }
 
     [Fact]
@@ -63,9 +63,9 @@ public sealed class BotDecisionTests
         var earlyTurns = 0;
         for (var step = 0; step < 8; step++)
         {
-            var before = early.AvoidObjectList;
-            served.AddRange(slotsServedInOneStep(arena, bots));
-            if (!ReferenceEquals(before, early.AvoidObjectList)) earlyTurns++;
+            var servedNow = botsServedInOneStep(arena, [early, .. bots]);
+            if (servedNow.Remove(early)) earlyTurns++;
+            served.AddRange(servedNow.Select(b => b.asynchronousUpdateSelfOrder));
         }
 
         Assert.False(early.asynchronousUpdateActive);
@@ -73,12 +73,15 @@ public sealed class BotDecisionTests
         Assert.Equal([1, 1, 2, 2, 3, 3, 4, 4, 5, 5], served.Order());
     }
 
-    /// <summary>A refresh on a bot turn replaces the avoid list with a new one, which marks the bots that had their turn.</summary>
-    static List<int> slotsServedInOneStep(BotArenaFixture arena, List<NavMeshBehavior> bots)
+    /// <summary>
+    /// Steps once and returns the bots that had their turn: only a turn's refresh lists an avoid object registered
+    /// just before the step (far away, so no bot reacts to it).
+    /// </summary>
+    static List<NavMeshBehavior> botsServedInOneStep(BotArenaFixture arena, List<NavMeshBehavior> bots)
     {
-        var lists = bots.Select(b => b.AvoidObjectList).ToList();
+        var newcomer = arena.Threat(new Vector3(0f, 0f, 500f));
         arena.Step();
-        return bots.Where((b, i) => !ReferenceEquals(lists[i], b.AvoidObjectList)).Select(b => b.asynchronousUpdateSelfOrder).ToList();
+        return bots.Where(b => b.AvoidObjectList.Contains(newcomer)).ToList();
     }
 
     [Theory]
@@ -161,6 +164,30 @@ public sealed class BotDecisionTests
         }
         foreach (var count in counts)
             Assert.InRange(count, draws / roamingPoints * 0.8, draws / roamingPoints * 1.2);
+    }
+
+    [Fact]
+    public void Each_turn_lists_only_what_is_registered_then_and_filters_the_escape_points_anew()
+    {
+        using var arena = new BotArenaFixture();
+        var north = arena.RoamingPoint(new Vector3(0f, 0f, 8f));
+        var south = arena.RoamingPoint(new Vector3(0f, 0f, -8f));
+        var fromSouth = arena.Threat(new Vector3(0f, 0f, -2f));
+        var bot = arena.Bot(Vector3.Zero, Avoiding);
+        arena.Step(LoneBotTurnEvery);
+        Assert.Equal([fromSouth], bot.AvoidObjectList);
+        Assert.Equal([north], bot.ValidEscapePointList);
+
+        fromSouth.GetComponent<NavMeshBehaviorObjectInfo>()!.deActivateExistence(false);
+        var fromNorth = arena.Threat(new Vector3(0f, 0f, 2f));
+        arena.Step(LoneBotTurnEvery);
+        Assert.Equal([fromNorth], bot.AvoidObjectList);
+        Assert.Equal([south], bot.ValidEscapePointList);
+
+        fromNorth.GetComponent<NavMeshBehaviorObjectInfo>()!.deActivateExistence(false);
+        arena.Step(LoneBotTurnEvery);
+        Assert.Empty(bot.AvoidObjectList);
+        Assert.Empty(bot.ValidEscapePointList);
     }
 
     [Fact]

@@ -1,5 +1,6 @@
 using CapeChase.Engine.Core;
 using Jitter2.Collision;
+using Jitter2.DataStructures;
 using Jitter2.LinearMath;
 using JWorld = Jitter2.World;
 
@@ -134,18 +135,14 @@ internal sealed class QueryEngine
         results.Clear();
         if (!MathX.IsFinite(center) || !float.IsFinite(radius) || radius < 0f) return 0;
         Prepare(mask, hitTriggers);
-        _candidates.Clear();
         var c = center.ToJ();
         var extent = new JVector(radius);
-        _sim.DynamicTree.Query(_candidates, new JBoundingBox(c - extent, c + extent));
+        Candidates(new JBoundingBox(c - extent, c + extent));
         var sphere = SupportPrimitives.CreateSphere(radius);
-        var identity = JQuaternion.Identity;
         _found.Clear();
         foreach (var proxy in _candidates)
         {
-            if (proxy is not ColliderShape shape || !Accepts(shape.Owner)) continue;
-            shape.WorldPose(out var orientation, out var position);
-            if (!NarrowPhase.Overlap(sphere, shape, identity, orientation, c, position)) continue;
+            if (proxy is not ColliderShape shape || !Accepts(shape.Owner) || !Touches(shape, c, radius, sphere)) continue;
             if (firstOnly)
             {
                 results.Add(shape.Owner);
@@ -158,20 +155,45 @@ internal sealed class QueryEngine
         return results.Count;
     }
 
+    /// <summary>The closed-form answer where there is one, the general convex test at grazing contact and for other primitives.</summary>
+    static bool Touches(ColliderShape shape, in JVector center, float radius, in SupportPrimitives.Sphere sphere)
+    {
+        var verdict = SphereOverlap.Classify(shape, center, radius);
+        if (verdict != OverlapVerdict.Grazing) return verdict == OverlapVerdict.Touching;
+        shape.WorldPose(out var orientation, out var position);
+        var identity = JQuaternion.Identity;
+        return NarrowPhase.Overlap(sphere, shape, identity, orientation, center, position);
+    }
+
+    /// <summary>Fills the candidate list with the shapes whose bounds meet the box, in the tree's order.</summary>
+    void Candidates(in JBoundingBox box)
+    {
+        _candidates.Clear();
+        var sink = new CandidateSink(_candidates);
+        _sim.DynamicTree.Query(ref sink, box);
+    }
+
+    /// <summary>Collects tree hits straight into a list, without going through the collection interface.</summary>
+    readonly struct CandidateSink(List<IDynamicTreeProxy> list) : ISink<IDynamicTreeProxy>
+    {
+        public void Add(in IDynamicTreeProxy item) => list.Add(item);
+    }
+
     /// <summary>How far and which way to push an upright capsule out of each solid shape it overlaps.</summary>
     public void Penetrations(Collider mover, float radius, float halfLength, Vector3 center, List<(Vector3 pushOut, float depth)> results)
     {
         results.Clear();
         Prepare(~0, hitTriggers: false, mover);
-        _candidates.Clear();
         var c = center.ToJ();
         var extent = new JVector(radius, radius + halfLength, radius);
-        _sim.DynamicTree.Query(_candidates, new JBoundingBox(c - extent, c + extent));
+        Candidates(new JBoundingBox(c - extent, c + extent));
         var capsule = SupportPrimitives.CreateCapsule(radius, halfLength);
         var identity = JQuaternion.Identity;
         foreach (var proxy in _candidates)
         {
             if (proxy is not ColliderShape shape || !Accepts(shape.Owner)) continue;
+            // A shape clear of the sphere around the whole capsule cannot push it; only nearer ones need the full solve.
+            if (SphereOverlap.Classify(shape, c, radius + halfLength) == OverlapVerdict.Apart) continue;
             shape.WorldPose(out var orientation, out var position);
             if (!NarrowPhase.Collision(capsule, shape, identity, orientation, c, position, out _, out _, out var normal, out var depth)) continue;
             if (depth <= 1e-5f) continue;
