@@ -8,8 +8,9 @@ namespace CapeChase.Bench.Levels;
 
 /// <summary>
 /// How long each shipped level takes from its scene file to the end of its first physics step, navigation
-/// meshes included, against the 150 ms goal. Each level is loaded into a fresh world several times; the
-/// median is printed with its ratio to the goal.
+/// meshes included, against the 150 ms goal. Each level is loaded on its own (no start scene, so no interface)
+/// into a fresh world several times; the median is printed with its ratio to the goal, and the first load of the
+/// level apart, since it also compiles the code no level before it ran.
 /// </summary>
 public static class LevelLoadBench
 {
@@ -20,6 +21,7 @@ public static class LevelLoadBench
         var repeats = quick ? 3 : 9;
         var saves = Path.Combine(Path.GetTempPath(), "capechase-load-" + Guid.NewGuid().ToString("N"));
         Log.EchoToConsole = false;
+        Console.WriteLine($"Level loads (each level alone in a fresh world, no start scene or interface: scene file read, objects built, navigation baked, then its first physics step; {repeats} loads per level, the first of which also compiles the code no earlier level ran)");
         try
         {
             int count;
@@ -40,9 +42,10 @@ public static class LevelLoadBench
                     world.RunSteps(1);
                     times.Add(clock.Elapsed.TotalMilliseconds);
                 }
+                var first = times[0];
                 times.Sort();
                 var median = times[times.Count / 2];
-                Console.WriteLine($"  level {level} {name}: load to first step {median:0.0} ms (median of {repeats}), {median / GoalMilliseconds:0.00}x the 150 ms goal");
+                Console.WriteLine($"  level {level} {name}: load to first step {median:0.0} ms (median of {repeats}; first load {first:0.0} ms), {median / GoalMilliseconds:0.00}x the 150 ms goal");
             }
         }
         finally

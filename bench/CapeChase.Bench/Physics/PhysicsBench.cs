@@ -31,6 +31,7 @@ internal static class PhysicsBench
         SolveModes(steps);
         RagdollBurst(quick ? 100 : 250);
         Detectors(quick ? 300 : 3000);
+        MatchPhysicsBench.Run(quick ? 1000 : 4000);
     }
 
     /// <summary>Runs each scene first for long enough that the figures measure fully optimised code (the runtime recompiles hot code after a delay).</summary>

@@ -19,7 +19,7 @@ public static partial class UiRenderer
         var local = frame.LocalRect;
         var baseAlpha = text.drawColor.a * node.alpha;
         if (baseAlpha <= 0.002f) return;
-        var block = TextLayout.Arrange(text, local.size, _measurer);
+        var block = _layouts.Arrange(text, local.size, _measurer);
         var scale = frame.DrawScale.Y;
         var topLeft = ToRaylib(Vector2.Transform(new Vector2(local.xMin, local.yMax), frame.DrawToScreen));
         var outline = EnabledOutline(text);

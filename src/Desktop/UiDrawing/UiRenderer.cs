@@ -20,6 +20,8 @@ public static partial class UiRenderer
 {
     static FontSet _fonts = null!;
     static FontMeasurer _measurer = null!;
+    /// <summary>Text laid out with the current fonts, kept while it stays the same.</summary>
+    static TextLayoutCache _layouts = new();
     static SpriteCache? _sprites;
     static Rect? _clip;
     static Matrix3x2 _toRaylib = Matrix3x2.Identity;
@@ -30,8 +32,12 @@ public static partial class UiRenderer
     public static void Draw(World world, FontSet fonts)
     {
         if (world.IsDisposed) return;
-        _fonts = fonts;
-        _measurer = new FontMeasurer(fonts);
+        if (!ReferenceEquals(fonts, _fonts))
+        {
+            _fonts = fonts;
+            _measurer = new FontMeasurer(fonts);
+            _layouts = new TextLayoutCache();
+        }
         _sprites ??= new SpriteCache(AssetsDirectory);
         _height = Screen.SizeOf(world).height;
         _toRaylib = Matrix3x2.CreateScale(1f, -1f) * Matrix3x2.CreateTranslation(0f, _height);

@@ -44,7 +44,6 @@ public sealed class Bone : Component
     /// <summary>Places the bone at its rest pose turned by the offset (Euler degrees) and moved by the offset.</summary>
     internal void Apply(Vector3 eulerOffsetDegrees, Vector3 positionOffset)
     {
-        transform.localPosition = restLocalPosition + positionOffset * weight;
-        transform.localRotation = restLocalRotation * Quat.Euler(eulerOffsetDegrees * weight);
+        transform.SetLocalPositionAndRotation(restLocalPosition + positionOffset * weight, restLocalRotation * Quat.Euler(eulerOffsetDegrees * weight));
     }
 }

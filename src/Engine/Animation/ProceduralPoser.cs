@@ -55,12 +55,23 @@ public sealed class ProceduralPoser : Component
         if (animator is null || !animator.isActiveAndEnabled) return;
         if (!_bonesCollected || Array.Exists(_bones, b => b.IsDestroyed)) RefreshBones();
         Advance(animator.GetCurrentAnimatorStateInfo(), gameObject.World.Time.frameDeltaTime);
+        var frame = FrameWaves();
         foreach (var bone in _bones)
         {
-            var (rotation, position) = PoseOf(bone.role, bone.phaseOffset);
+            var (rotation, position) = PoseOf(bone.role, bone.phaseOffset, frame);
             bone.Apply(rotation, position);
         }
     }
+
+    /// <summary>The waves every bone of this frame shares: breathing, the jump tuck, the attack swing and the celebration wave.</summary>
+    readonly record struct Waves(float Breath, float Stride, float Tuck, float Strike, float Wave);
+
+    Waves FrameWaves() => new(
+        MathF.Sin(Tau * _clock / MathF.Max(breathSeconds, 0.1f)),
+        _locomotion * _stride,
+        MathF.Sin(MathF.PI * _jumpProgress),
+        AttackCurve(_attackProgress, attackStrikeAt),
+        MathF.Sin(Tau * 1.5f * _clock));
 
     void Advance(AnimatorStateInfo state, float dt)
     {
@@ -82,12 +93,12 @@ public sealed class ProceduralPoser : Component
 
     static float Has(AnimatorStateInfo state, BodyPose pose) => (state.pose & pose) != 0 ? 1f : 0f;
 
-    (Vector3 rotation, Vector3 position) PoseOf(BoneRole role, float phaseOffset)
+    (Vector3 rotation, Vector3 position) PoseOf(BoneRole role, float phaseOffset, in Waves frame)
     {
-        var breath = MathF.Sin(Tau * _clock / MathF.Max(breathSeconds, 0.1f));
+        var breath = frame.Breath;
         var cycle = Tau * (_cycle + phaseOffset);
         var swing = MathF.Sin(cycle);
-        var stride = _locomotion * _stride;
+        var stride = frame.Stride;
         var isArm = role is BoneRole.ArmL or BoneRole.ArmR;
         // Rolling an arm outward is -Z for the left arm and +Z for the right one.
         var side = role == BoneRole.ArmL ? -1f : 1f;
@@ -125,8 +136,7 @@ public sealed class ProceduralPoser : Component
 
         if (isArm) r = Vector3.Lerp(r, new Vector3(-160f, 0f, side * 10f), _carry);
 
-        var tuck = MathF.Sin(MathF.PI * _jumpProgress);
-        r += _jump * tuck * role switch
+        r += _jump * frame.Tuck * role switch
         {
             BoneRole.LegL or BoneRole.LegR => new Vector3(-60f, 0f, 0f),
             BoneRole.ArmL or BoneRole.ArmR => new Vector3(-100f, 0f, side * 25f),
@@ -135,7 +145,7 @@ public sealed class ProceduralPoser : Component
             _ => Vector3.Zero,
         };
 
-        var strike = AttackCurve(_attackProgress, attackStrikeAt);
+        var strike = frame.Strike;
         r += _attack * role switch
         {
             BoneRole.Spine => new Vector3(30f * strike, 0f, 0f),
@@ -145,7 +155,7 @@ public sealed class ProceduralPoser : Component
             _ => Vector3.Zero,
         };
 
-        var wave = MathF.Sin(Tau * 1.5f * _clock);
+        var wave = frame.Wave;
         if (isArm) r = Vector3.Lerp(r, new Vector3(-165f, 0f, side * (20f + 10f * wave)), _celebrate);
         else if (role == BoneRole.Head) r.X -= 12f * _celebrate;
         else if (role == BoneRole.Hips) p.Y += 0.05f * MathF.Abs(wave) * _celebrate;

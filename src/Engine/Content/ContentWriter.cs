@@ -40,11 +40,12 @@ public static class ContentWriter
             counts[c.GetType()] = n + 1;
             paths[c] = path + "#" + c.GetType().Name + (n == 0 ? "" : "[" + n + "]");
         }
-        var duplicates = go.transform.Children.GroupBy(c => c.gameObject.name).Where(g => g.Count() > 1).Select(g => g.Key).ToHashSet();
+        var siblingsNamed = new Dictionary<string, int>(StringComparer.Ordinal);
+        foreach (var child in go.transform.Children) siblingsNamed[child.gameObject.name] = siblingsNamed.GetValueOrDefault(child.gameObject.name) + 1;
         foreach (var child in go.transform.Children)
         {
             var childPath = path + "/" + child.gameObject.name;
-            Index(child.gameObject, duplicates.Contains(child.gameObject.name) ? Ambiguous + childPath : childPath, paths);
+            Index(child.gameObject, siblingsNamed[child.gameObject.name] > 1 ? Ambiguous + childPath : childPath, paths);
         }
     }
 
@@ -88,8 +89,8 @@ public static class ContentWriter
             var site = where + " field '" + f.Name + "'";
             var current = f.GetValue(value);
             var initial = f.GetValue(defaults);
-            var written = Value(current, f.FieldType, paths, site);
             if (SameBits(current, initial)) continue;
+            var written = Value(current, f.FieldType, paths, site);
             if (!JsonNode.DeepEquals(written, Value(initial, f.FieldType, paths, site, outsideAllowed: true))) fields[f.Name] = written;
         }
         return fields;
@@ -99,14 +100,15 @@ public static class ContentWriter
         Array.FindAll(Cloner.FieldsOf(t), f => !f.IsDefined(typeof(RuntimeStateAttribute))));
 
     /// <summary>
-    /// Whether two field values are one value to the bit (both null, or equal scalars and vectors with floats
-    /// compared by their bits, so 0 and -0 differ), which write alike; anything else is told apart by what it writes.
+    /// Whether two field values are one value to the bit (both null, or equal scalars and vectors with finite
+    /// floats compared by their bits, so 0 and -0 differ): such a field writes as its default does and cannot fail
+    /// to write, so it is skipped unwritten; anything else is told apart by what it writes.
     /// </summary>
     static bool SameBits(object? a, object? b) => (a, b) switch
     {
         (null, null) => true,
         (float x, float y) => SameBits(x, y),
-        (double x, double y) => BitConverter.DoubleToInt64Bits(x) == BitConverter.DoubleToInt64Bits(y),
+        (double x, double y) => double.IsFinite(x) && BitConverter.DoubleToInt64Bits(x) == BitConverter.DoubleToInt64Bits(y),
         (Vector2 x, Vector2 y) => SameBits(x.X, y.X) && SameBits(x.Y, y.Y),
         (Vector3 x, Vector3 y) => SameBits(x.X, y.X) && SameBits(x.Y, y.Y) && SameBits(x.Z, y.Z),
         (Vector4 x, Vector4 y) => SameBits(x.X, y.X) && SameBits(x.Y, y.Y) && SameBits(x.Z, y.Z) && SameBits(x.W, y.W),
@@ -116,7 +118,7 @@ public static class ContentWriter
         _ => false,
     };
 
-    static bool SameBits(float x, float y) => BitConverter.SingleToInt32Bits(x) == BitConverter.SingleToInt32Bits(y);
+    static bool SameBits(float x, float y) => float.IsFinite(x) && BitConverter.SingleToInt32Bits(x) == BitConverter.SingleToInt32Bits(y);
 
     static JsonNode? Value(object? v, Type type, Dictionary<EngineObject, string> paths, string site, bool outsideAllowed = false)
     {

@@ -85,6 +85,9 @@ public abstract class EngineObject
     public static T? FindObjectOfType<T>(bool includeInactive = false) where T : Component => World.Current.FindComponent<T>(includeInactive);
 
     public static T[] FindObjectsOfType<T>(bool includeInactive = false) where T : Component => World.Current.FindComponents<T>(includeInactive);
+
+    /// <summary>The same components as <see cref="FindObjectsOfType{T}(bool)"/>, in the same order, put in the caller's list (emptied first) so a search every step allocates nothing.</summary>
+    public static void FindObjectsOfType<T>(List<T> results, bool includeInactive = false) where T : Component => World.Current.FindComponents(results, includeInactive);
 }
 
 /// <summary>Marks a non-public field as part of the component's stored state (copied on instancing, settable by scene files).</summary>

@@ -120,6 +120,16 @@ public sealed class Transform : Component
         set => rotation = Quat.FromToRotation(Vector3.UnitY, value);
     }
 
+    /// <summary>Sets the local position and rotation as their two setters would, marking the subtree moved once.</summary>
+    public void SetLocalPositionAndRotation(Vector3 p, Quaternion r)
+    {
+        var positionValid = MathX.IsFinite(p);
+        var rotationValid = MathX.IsFinite(r);
+        if (positionValid) _localPosition = p;
+        if (rotationValid) _localRotation = Quaternion.Normalize(r);
+        if (positionValid || rotationValid) MarkDirty();
+    }
+
     public void SetPositionAndRotation(Vector3 p, Quaternion r)
     {
         position = p;
@@ -244,7 +254,7 @@ public sealed class Transform : Component
         version++;
         if (_dirty) return;
         _dirty = true;
-        foreach (var c in _children) c.MarkDirty();
+        for (var i = 0; i < _children.Count; i++) _children[i].MarkDirty();
     }
 
     void Recompute()

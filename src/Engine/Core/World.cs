@@ -26,6 +26,7 @@ public sealed partial class World : IDisposable
     /// <summary>The systems as they step this phase; a system added meanwhile joins from the next phase on.</summary>
     WorldSystem[]? _systemsSnapshot;
     readonly List<Component> _deferred = [];
+    readonly Stack<(Stack<Transform> pending, List<Component> components)> _subtreeWalks = [];
     int _deferDepth;
     long _creationCounter;
     bool _needsCompaction;
@@ -183,11 +184,27 @@ public sealed partial class World : IDisposable
         }
     }
 
+    /// <summary>
+    /// Refreshes every component of the object and its descendants in depth-first child order, reading each
+    /// object's children after its own components have been refreshed. The walk's buffers are reused; a walk
+    /// started from a callback of another takes its own.
+    /// </summary>
     internal void RefreshSubtree(GameObject root)
     {
-        foreach (var go in Hierarchy.DepthFirst(root, includeInactive: true))
-            foreach (var c in go.Components.ToArray())
+        var (pending, components) = _subtreeWalks.Count > 0 ? _subtreeWalks.Pop() : (new Stack<Transform>(), new List<Component>());
+        pending.Push(root.transform);
+        while (pending.Count > 0)
+        {
+            var t = pending.Pop();
+            if (!Hierarchy.Entered(t, includeInactive: true)) continue;
+            components.Clear();
+            components.AddRange(t.gameObject.Components);
+            foreach (var c in components)
                 if (c is not Transform) Refresh(c);
+            for (var i = t.childCount - 1; i >= 0; i--) pending.Push(t.GetChild(i));
+        }
+        components.Clear();
+        _subtreeWalks.Push((pending, components));
     }
 
     /// <summary>Runs one callback of a component; the callbacks are static lambdas so that no delegate is made per call.</summary>

@@ -23,7 +23,7 @@ public sealed partial class World
     internal T? FindComponent<T>(bool includeInactive) where T : Component
     {
         foreach (var c in ComponentsOf(typeof(T)))
-            if (!c.IsDestroyed && (includeInactive || c.Live)) return (T)c;
+            if (found(c, includeInactive)) return (T)c;
         return null;
     }
 
@@ -32,14 +32,23 @@ public sealed partial class World
         var candidates = ComponentsOf(typeof(T));
         var count = 0;
         foreach (var c in candidates)
-            if (!c.IsDestroyed && (includeInactive || c.Live)) count++;
+            if (found(c, includeInactive)) count++;
         if (count == 0) return [];
-        var found = new T[count];
+        var all = new T[count];
         count = 0;
         foreach (var c in candidates)
-            if (!c.IsDestroyed && (includeInactive || c.Live)) found[count++] = (T)c;
-        return found;
+            if (found(c, includeInactive)) all[count++] = (T)c;
+        return all;
     }
+
+    internal void FindComponents<T>(List<T> results, bool includeInactive) where T : Component
+    {
+        results.Clear();
+        foreach (var c in ComponentsOf(typeof(T)))
+            if (found(c, includeInactive)) results.Add((T)c);
+    }
+
+    static bool found(Component c, bool includeInactive) => !c.IsDestroyed && (includeInactive || c.Live);
 
     /// <summary>
     /// The world's components of the type or a type derived from it, in creation order. A type asked for once keeps

@@ -25,7 +25,7 @@ internal sealed class Crowd
     /// <summary>In x order: start x, current z and radius, so the overlap sweep reads them side by side.</summary>
     float[] _sortedX = [], _sortedZ = [], _sortedRadius = [];
     float _reach, _widest;
-    Comparer<int>? _byStartX;
+    Comparison<int>? _byStartX;
 
     public void Step(List<NavMeshAgent> registered, float dt)
     {
@@ -249,7 +249,8 @@ internal sealed class Crowd
     void SortByX(int count)
     {
         for (var i = 0; i < count; i++) _byX[i] = i;
-        Array.Sort(_byX, 0, count, _byStartX ??= Comparer<int>.Create((p, q) => _start[p].X != _start[q].X ? _start[p].X.CompareTo(_start[q].X) : p.CompareTo(q)));
+        // A span sort with a cached comparison: sorting an array with a comparer makes a new delegate every call.
+        _byX.AsSpan(0, count).Sort(_byStartX ??= (p, q) => _start[p].X != _start[q].X ? _start[p].X.CompareTo(_start[q].X) : p.CompareTo(q));
         for (var i = 0; i < count; i++) _rank[_byX[i]] = i;
     }
 

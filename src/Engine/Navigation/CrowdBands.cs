@@ -52,8 +52,8 @@ internal sealed class CrowdBands
         }
         if (_first.Length < _bands)
         {
-            _first = new int[MaxBands];
-            _cursor = new int[MaxBands];
+            _first = new int[Math.Min(MaxBands, _bands * 2)];
+            _cursor = new int[_first.Length];
         }
         Array.Fill(_first, -1, 0, _bands);
         // From the last rank down, so each band's chain runs in increasing rank.

@@ -43,11 +43,12 @@ internal sealed class Landmarks
         Count = 0;
         var links = mesh.LinkCount;
         if (links == 0) return;
-        if (Distances.Length < links * Wanted * 2) Distances = new float[links * Wanted * 2];
+        // With room to spare: rebuilds of moving geometry add and take away links all the time.
+        if (Distances.Length < links * Wanted * 2) Distances = new float[(links + links / 4) * Wanted * 2];
         if (_row.Length < links)
         {
-            _row = new float[links];
-            _nearest = new float[links];
+            _row = new float[links + links / 4];
+            _nearest = new float[links + links / 4];
         }
         for (var l = 0; l < links; l++)
         {

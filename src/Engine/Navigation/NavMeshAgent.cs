@@ -34,14 +34,16 @@ public sealed class NavMeshAgent : Component
     Vector3 _written = new(float.NaN);
     Vector3 _destination;
     bool _hasDestination;
-    internal Vector3[] Corners = [];
+    /// <summary>The path's corners are the first <see cref="_cornerCount"/> of this buffer, which later searches reuse.</summary>
+    Vector3[] _corners = [];
+    int _cornerCount;
+    internal Span<Vector3> Corners => _corners.AsSpan(0, _cornerCount);
     internal int NextCorner;
     NavMeshPathStatus _status = NavMeshPathStatus.PathInvalid;
     bool _pathPending;
     internal Vector3 Velocity;
     internal Vector3 Desired;
     bool _reportedOffMesh;
-    readonly NavMeshPath _scratch = new();
 
     internal bool Queued;
     internal bool PathWanted => _hasDestination && _pathPending;
@@ -81,17 +83,18 @@ public sealed class NavMeshAgent : Component
         {
             if (!_hasDestination) return 0f;
             if (_pathPending || !hasPath) return Vector3.Distance(Feet, _destination);
-            var sum = Vector3.Distance(Feet, Corners[NextCorner]);
-            for (var i = NextCorner + 1; i < Corners.Length; i++) sum += Vector3.Distance(Corners[i - 1], Corners[i]);
+            var corners = Corners;
+            var sum = Vector3.Distance(Feet, corners[NextCorner]);
+            for (var i = NextCorner + 1; i < corners.Length; i++) sum += Vector3.Distance(corners[i - 1], corners[i]);
             return sum;
         }
     }
 
     /// <summary>The rest of the current path, from the corner the agent steers toward to the end; valid until the next path search.</summary>
-    public ReadOnlySpan<Vector3> remainingCorners => hasPath ? Corners.AsSpan(NextCorner) : [];
+    public ReadOnlySpan<Vector3> remainingCorners => hasPath ? Corners[NextCorner..] : [];
 
     /// <summary>The current path (a copy).</summary>
-    public NavMeshPath path => new() { corners = (Vector3[])Corners.Clone(), status = _status };
+    public NavMeshPath path => new() { corners = Corners.ToArray(), status = _status };
 
     /// <summary>Where the agent is on the mesh (plus the base offset), even when it does not move its transform.</summary>
     public Vector3 nextPosition
@@ -129,7 +132,7 @@ public sealed class NavMeshAgent : Component
     {
         _hasDestination = false;
         _pathPending = false;
-        Corners = [];
+        _cornerCount = 0;
         _status = NavMeshPathStatus.PathInvalid;
     }
 
@@ -163,7 +166,7 @@ public sealed class NavMeshAgent : Component
         Mesh = null;
         Velocity = Desired = Vector3.Zero;
         DestinationOccupied = false;
-        Corners = [];
+        _cornerCount = 0;
         _pathPending = false;
     }
 
@@ -201,9 +204,7 @@ public sealed class NavMeshAgent : Component
     {
         _pathPending = false;
         if (Mesh == null) return;
-        Mesh.CalculatePath(Feet, _destination, _scratch, AttachDistance);
-        Corners = _scratch.corners;
-        _status = _scratch.status;
+        _cornerCount = Mesh.FindCorners(Feet, _destination, AttachDistance, exact: false, ref _corners, out _status);
         NextCorner = Math.Min(1, Math.Max(0, Corners.Length - 1));
         InsetCorners(Corners, Mesh, MathF.Min(CornerInset, radius * 0.25f));
     }
@@ -215,7 +216,7 @@ public sealed class NavMeshAgent : Component
     /// Moves each inner corner of the path a little out of the turn, away from the obstacle corner it lies on,
     /// so that a walker that is a hair off the line does not run into the obstacle's edge.
     /// </summary>
-    static void InsetCorners(Vector3[] corners, NavMeshData mesh, float inset)
+    static void InsetCorners(Span<Vector3> corners, NavMeshData mesh, float inset)
     {
         for (var i = 1; i < corners.Length - 1; i++)
         {

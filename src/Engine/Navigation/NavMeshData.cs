@@ -52,7 +52,14 @@ public sealed partial class NavMeshData
     /// <summary>The grid's extent; empty when nothing walkable was given.</summary>
     public NavBounds bounds { get; private set; } = NavBounds.Empty;
 
-    NavMeshData(NavMeshBuildSettings settings) => this.settings = settings;
+    /// <summary>Made once: the tiles look up neighbouring cells' tiles through it on every build.</summary>
+    readonly Func<int, int, int> _tileOfCell;
+
+    NavMeshData(NavMeshBuildSettings settings)
+    {
+        this.settings = settings;
+        _tileOfCell = TileOfCell;
+    }
 
     /// <summary>Builds a mesh. Sources that cannot be used are skipped and logged.</summary>
     public static NavMeshData Build(NavMeshBuildSettings settings, IReadOnlyList<NavMeshBuildSource> sources)
@@ -72,7 +79,7 @@ public sealed partial class NavMeshData
         if (!SameGrid(extent)) CreateGrid(extent);
         if (_grid.Width > 0) GridRasterizer.Rasterize(_grid, _grid.All, _walkables, _obstacles, settings);
         for (var t = 0; t < _tiles.Length; t++) _tiles[t].BuildPolygons(_grid, _cellPoly, settings.agentClimb);
-        for (var t = 0; t < _tiles.Length; t++) _tiles[t].BuildLinks(_grid, _cellPoly, TileOfCell, settings.agentClimb);
+        for (var t = 0; t < _tiles.Length; t++) _tiles[t].BuildLinks(_grid, _cellPoly, _tileOfCell, settings.agentClimb);
         Flatten();
         lastChange = NavMeshUpdateKind.Whole;
     }
@@ -108,7 +115,7 @@ public sealed partial class NavMeshData
             if (!SameGrid(extent)) CreateGrid(extent);
             if (_grid.Width > 0) GridRasterizer.Rasterize(_grid, _grid.All, _walkables, _obstacles, settings);
             for (var t = 0; t < _tiles.Length; t++) _tiles[t].BuildPolygons(_grid, _cellPoly, settings.agentClimb);
-            for (var t = 0; t < _tiles.Length; t++) _tiles[t].BuildLinks(_grid, _cellPoly, TileOfCell, settings.agentClimb);
+            for (var t = 0; t < _tiles.Length; t++) _tiles[t].BuildLinks(_grid, _cellPoly, _tileOfCell, settings.agentClimb);
             Flatten();
             return lastChange = NavMeshUpdateKind.Whole;
         }
@@ -122,7 +129,7 @@ public sealed partial class NavMeshData
             _tiles[tz * _tilesX + tx].BuildPolygons(_grid, _cellPoly, settings.agentClimb);
         for (var tz = Math.Max(0, tz0 - 1); tz <= Math.Min(_tilesZ - 1, tz1 + 1); tz++)
         for (var tx = Math.Max(0, tx0 - 1); tx <= Math.Min(_tilesX - 1, tx1 + 1); tx++)
-            _tiles[tz * _tilesX + tx].BuildLinks(_grid, _cellPoly, TileOfCell, settings.agentClimb);
+            _tiles[tz * _tilesX + tx].BuildLinks(_grid, _cellPoly, _tileOfCell, settings.agentClimb);
         Flatten();
         return lastChange = NavMeshUpdateKind.Region;
     }

@@ -80,20 +80,34 @@ public sealed partial class NavMeshData
     /// </summary>
     public bool CalculatePath(Vector3 from, Vector3 to, NavMeshPath path, float maxDistance, bool exact)
     {
-        path.ClearCorners();
-        if (!SamplePosition(from, out var start, maxDistance)) return false;
+        var count = FindCorners(from, to, maxDistance, exact, ref _cornerScratch, out var status);
+        path.corners = count == 0 ? [] : _cornerScratch.AsSpan(0, count).ToArray();
+        path.status = status;
+        return status == NavMeshPathStatus.PathComplete;
+    }
+
+    Vector3[] _cornerScratch = new Vector3[16];
+
+    /// <summary>
+    /// Writes the path's corners to the start of <paramref name="corners"/> (grown when too short) and returns how
+    /// many there are; none, with an invalid status, when the start is not on the mesh or no route is found.
+    /// </summary>
+    internal int FindCorners(Vector3 from, Vector3 to, float maxDistance, bool exact, ref Vector3[] corners, out NavMeshPathStatus status)
+    {
+        status = NavMeshPathStatus.PathInvalid;
+        if (!SamplePosition(from, out var start, maxDistance)) return 0;
         var complete = SamplePosition(to, out var end, maxDistance) && _component[end.polygon] == _component[start.polygon];
         var goalPoly = complete ? end.polygon : NearestInComponent(_component[start.polygon], new Vector2(to.X, to.Z), out _);
         var goalPoint = complete ? Flat(end.position) : ClosestInPolygon(goalPoly, new Vector2(to.X, to.Z));
-        if (!Route(start.polygon, Flat(start.position), goalPoly, goalPoint, exact)) return false;
-        var corners = new Vector3[Math.Max(2, _pulled.Count)];
+        if (!Route(start.polygon, Flat(start.position), goalPoly, goalPoint, exact)) return 0;
+        var count = Math.Max(2, _pulled.Count);
+        if (corners.Length < count) corners = new Vector3[count * 2];
         corners[0] = start.position;
         for (var i = 1; i < _pulled.Count - 1; i++)
             corners[i] = new Vector3(_pulled[i].X, HeightAt(_pulled[i], start.position.Y), _pulled[i].Y);
-        corners[^1] = complete ? end.position : new Vector3(goalPoint.X, HeightAt(goalPoint, start.position.Y), goalPoint.Y);
-        path.corners = corners;
-        path.status = complete ? NavMeshPathStatus.PathComplete : NavMeshPathStatus.PathPartial;
-        return complete;
+        corners[count - 1] = complete ? end.position : new Vector3(goalPoint.X, HeightAt(goalPoint, start.position.Y), goalPoint.Y);
+        status = complete ? NavMeshPathStatus.PathComplete : NavMeshPathStatus.PathPartial;
+        return count;
     }
 
     /// <summary>
@@ -240,26 +254,32 @@ public sealed partial class NavMeshData
         var g = _grid;
         if (g.Width == 0) return from;
         var p = Flat(from);
-        var cell = CellAt(p);
+        // p in grid units along each axis, kept in step with p: each is worked out once per change of p.
+        var qx = (p.X - g.OriginX) / g.Cell;
+        var qz = (p.Y - g.OriginZ) / g.Cell;
+        var cell = CellOf(qx, qz);
         if (cell < 0 || _cellPoly[cell] < 0)
         {
             if (!SamplePosition(from, out var snap, g.Cell * 4f)) return from;
             // The nearest mesh point may lie on the far edge of its cell, which reads as the cell beyond: from
             // there every step along that edge would count as leaving the mesh.
             p = Inside(snap.polygon, Flat(snap.position));
-            cell = CellAt(p);
+            qx = (p.X - g.OriginX) / g.Cell;
+            qz = (p.Y - g.OriginZ) / g.Cell;
+            cell = CellOf(qx, qz);
         }
         var target = Flat(to);
         var delta = target - p;
         var steps = Math.Max(1, (int)MathF.Ceiling(delta.Length() / (g.Cell * 0.45f)));
         if (steps > 4096) steps = 4096;
-        var step = delta / steps;
+        // Dividing by one changes nothing, bit for bit.
+        var step = steps == 1 ? delta : delta / steps;
         for (var s = 0; s < steps; s++)
         {
-            p.X = SlideAxis(p, step.X, true, ref cell);
-            p.Y = SlideAxis(p, step.Y, false, ref cell);
+            SlideAxis(ref p.X, ref qx, qz, step.X, true, ref cell);
+            SlideAxis(ref p.Y, ref qz, qx, step.Y, false, ref cell);
         }
-        return OnSurface(p, cell);
+        return new Vector3(p.X, HeightAt(p, qx, qz, g.Height[cell]), p.Y);
     }
 
     /// <summary>True when the point lies on the mesh (in x-z) and its surface is within the distance in height.</summary>
@@ -360,45 +380,57 @@ public sealed partial class NavMeshData
 
     int CellOrNone(int x, int z) => _grid.InGrid(x, z) && _cellPoly[_grid.Index(x, z)] >= 0 ? _grid.Index(x, z) : -1;
 
-    float SlideAxis(Vector2 p, float move, bool alongX, ref int cell)
+    /// <summary>
+    /// Moves one coordinate of a point by <paramref name="move"/> (<paramref name="q"/> is it in grid units, the
+    /// other coordinate's is <paramref name="qOther"/>), stopping at the edge of its cell where the cell beyond is
+    /// off the mesh or out of climb.
+    /// </summary>
+    void SlideAxis(ref float value, ref float q, float qOther, float move, bool alongX, ref int cell)
     {
+        if (move == 0f) return;
         var g = _grid;
-        var value = alongX ? p.X : p.Y;
-        if (move == 0f) return value;
+        var origin = alongX ? g.OriginX : g.OriginZ;
         var next = value + move;
-        var probe = alongX ? new Vector2(next, p.Y) : new Vector2(p.X, next);
-        var to = CellAt(probe);
+        var qNext = (next - origin) / g.Cell;
+        var to = alongX ? CellOf(qNext, qOther) : CellOf(qOther, qNext);
         if (to == cell || (to >= 0 && _cellPoly[to] >= 0 && MathF.Abs(g.Height[to] - g.Height[cell]) <= settings.agentClimb))
         {
             cell = to;
-            return next;
+            value = next;
+            q = qNext;
+            return;
         }
         // Stop at the edge of the cell we are in.
-        var x = cell % g.Width;
-        var z = cell / g.Width;
-        var low = alongX ? g.OriginX + x * g.Cell : g.OriginZ + z * g.Cell;
+        var low = origin + (alongX ? cell % g.Width : cell / g.Width) * g.Cell;
         const float inside = 1e-4f;
-        return move > 0f ? low + g.Cell - inside : low;
+        value = move > 0f ? low + g.Cell - inside : low;
+        q = (value - origin) / g.Cell;
     }
 
-    int CellAt(Vector2 p)
+    /// <summary>The cell at grid coordinates (x and z in cell units from the origin), or -1 outside the grid.</summary>
+    int CellOf(float qx, float qz)
     {
-        var x = _grid.CellX(p.X);
-        var z = _grid.CellZ(p.Y);
+        var x = (int)MathF.Floor(qx);
+        var z = (int)MathF.Floor(qz);
         return _grid.InGrid(x, z) ? _grid.Index(x, z) : -1;
     }
+
+    int CellAt(Vector2 p) => CellOf((p.X - _grid.OriginX) / _grid.Cell, (p.Y - _grid.OriginZ) / _grid.Cell);
 
     Vector3 OnSurface(Vector2 p, int cell) => new(p.X, HeightAt(p, _grid.Height[cell]), p.Y);
 
     /// <summary>Surface height at p, blended between neighbouring cell centres that are within climb of each other.</summary>
-    float HeightAt(Vector2 p, float fallback)
+    float HeightAt(Vector2 p, float fallback) => HeightAt(p, (p.X - _grid.OriginX) / _grid.Cell, (p.Y - _grid.OriginZ) / _grid.Cell, fallback);
+
+    /// <summary>As <see cref="HeightAt(Vector2, float)"/>, for a point already given in grid units as well.</summary>
+    float HeightAt(Vector2 p, float qx, float qz, float fallback)
     {
         var g = _grid;
-        var home = CellAt(p);
+        var home = CellOf(qx, qz);
         if (home < 0 || (g.Flags[home] & NavGrid.Ground) == 0) return fallback;
         var baseH = g.Height[home];
-        var fx = (p.X - g.OriginX) / g.Cell - 0.5f;
-        var fz = (p.Y - g.OriginZ) / g.Cell - 0.5f;
+        var fx = qx - 0.5f;
+        var fz = qz - 0.5f;
         var ix = (int)MathF.Floor(fx);
         var iz = (int)MathF.Floor(fz);
         var tx = fx - ix;

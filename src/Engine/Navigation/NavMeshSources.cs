@@ -29,9 +29,13 @@ internal static class NavMeshSources
     static Made MadeOf(Component c) => Keys.GetValue(c, _ => new Made(Interlocked.Increment(ref _nextKey) * 2));
 
     /// <param name="root">Only this object and its children; null for the whole world.</param>
-    public static List<NavMeshBuildSource> Collect(World world, GameObject? root, int layerMask, bool useColliders)
+    public static List<NavMeshBuildSource> Collect(World world, GameObject? root, int layerMask, bool useColliders) =>
+        Collect(world, root, layerMask, useColliders, new List<NavMeshBuildSource>());
+
+    /// <summary>As <see cref="Collect(World, GameObject?, int, bool)"/>, into a list the caller keeps for the purpose (cleared first).</summary>
+    public static List<NavMeshBuildSource> Collect(World world, GameObject? root, int layerMask, bool useColliders, List<NavMeshBuildSource> result)
     {
-        var result = new List<NavMeshBuildSource>();
+        result.Clear();
         if (root != null)
         {
             foreach (var c in root.GetComponentsInChildren<Component>()) Consider(c, layerMask, useColliders, result);

@@ -73,6 +73,9 @@ public sealed class NavMeshSurface : Component
         collectObjects == other.collectObjects && layerMask == other.layerMask && useColliders == other.useColliders
         && (collectObjects == CollectObjects.All || gameObject == other.gameObject);
 
+    /// <summary>The sources as they are now, in a list this surface reuses: a build reads it and keeps nothing of it.</summary>
     internal List<NavMeshBuildSource> CollectSources() =>
-        NavMeshSources.Collect(gameObject.World, collectObjects == CollectObjects.All ? null : gameObject, layerMask, useColliders);
+        NavMeshSources.Collect(gameObject.World, collectObjects == CollectObjects.All ? null : gameObject, layerMask, useColliders, _sources);
+
+    readonly List<NavMeshBuildSource> _sources = new();
 }

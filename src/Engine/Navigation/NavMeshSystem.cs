@@ -75,8 +75,10 @@ public sealed class NavMeshSystem : WorldSystem
 
     public override void FixedStep()
     {
-        foreach (var surface in _surfaces.ToArray())
-            if (surface.navMeshData == null) surface.BuildNavMesh();
+        // A snapshot, as a build may enrol or remove surfaces; taken only when some surface has no mesh yet.
+        if (_surfaces.Exists(s => s.navMeshData == null))
+            foreach (var surface in _surfaces.ToArray())
+                if (surface.navMeshData == null) surface.BuildNavMesh();
         if (_surfaces.Count > 0) _implicit.Clear();
         else if (++_stepsSinceImplicitCheck >= ImplicitCheckSteps) UpdateImplicitMeshes();
         pathSearchesLastStep = 0;

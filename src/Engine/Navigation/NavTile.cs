@@ -78,37 +78,39 @@ internal sealed class NavTile
     {
         LinkCount = 0;
         if (LinkStart.Length < Count + 1) LinkStart = new int[Count * 2 + 1];
-        var c = grid.Cell;
         for (var p = 0; p < Count; p++)
         {
             LinkStart[p] = LinkCount;
-            int x0 = Rects[p * 4], z0 = Rects[p * 4 + 1], x1 = Rects[p * 4 + 2], z1 = Rects[p * 4 + 3];
-            var east = grid.OriginX + x1 * c;
-            var west = grid.OriginX + x0 * c;
-            var north = grid.OriginZ + z1 * c;
-            var south = grid.OriginZ + z0 * c;
-            // Crossing east the left hand is towards +z, west towards -z, north towards -x, south towards +x.
-            Side(grid, cellPoly, tileOfCell, climb, z0, z1, k => (x1 - 1, k), k => (x1, k), (a, b) => (east, grid.OriginZ + b * c, east, grid.OriginZ + a * c));
-            Side(grid, cellPoly, tileOfCell, climb, z0, z1, k => (x0, k), k => (x0 - 1, k), (a, b) => (west, grid.OriginZ + a * c, west, grid.OriginZ + b * c));
-            Side(grid, cellPoly, tileOfCell, climb, x0, x1, k => (k, z1 - 1), k => (k, z1), (a, b) => (grid.OriginX + a * c, north, grid.OriginX + b * c, north));
-            Side(grid, cellPoly, tileOfCell, climb, x0, x1, k => (k, z0), k => (k, z0 - 1), (a, b) => (grid.OriginX + b * c, south, grid.OriginX + a * c, south));
+            var rect = new CellRect(Rects[p * 4], Rects[p * 4 + 1], Rects[p * 4 + 2], Rects[p * 4 + 3]);
+            Side(grid, cellPoly, tileOfCell, climb, rect, Edge.East);
+            Side(grid, cellPoly, tileOfCell, climb, rect, Edge.West);
+            Side(grid, cellPoly, tileOfCell, climb, rect, Edge.North);
+            Side(grid, cellPoly, tileOfCell, climb, rect, Edge.South);
         }
         LinkStart[Count] = LinkCount;
     }
 
-    void Side(NavGrid grid, int[] cellPoly, Func<int, int, int> tileOfCell, float climb, int from, int to,
-        Func<int, (int x, int z)> inside, Func<int, (int x, int z)> outside, Func<int, int, (float, float, float, float)> portal)
+    enum Edge { East, West, North, South }
+
+    void Side(NavGrid grid, int[] cellPoly, Func<int, int, int> tileOfCell, float climb, CellRect r, Edge edge)
     {
+        var alongZ = edge is Edge.East or Edge.West;
+        int from = alongZ ? r.z0 : r.x0, to = alongZ ? r.z1 : r.x1;
         int runTile = -1, runPoly = -1, runStart = 0;
         for (var k = from; k <= to; k++)
         {
             int tile = -1, poly = -1;
             if (k < to)
             {
-                var (ox, oz) = outside(k);
+                var (ix, iz, ox, oz) = edge switch
+                {
+                    Edge.East => (r.x1 - 1, k, r.x1, k),
+                    Edge.West => (r.x0, k, r.x0 - 1, k),
+                    Edge.North => (k, r.z1 - 1, k, r.z1),
+                    _ => (k, r.z0, k, r.z0 - 1),
+                };
                 if (grid.InGrid(ox, oz))
                 {
-                    var (ix, iz) = inside(k);
                     var o = grid.Index(ox, oz);
                     if (cellPoly[o] >= 0 && Joined(grid, grid.Index(ix, iz), o, climb))
                     {
@@ -118,10 +120,31 @@ internal sealed class NavTile
                 }
             }
             if (tile == runTile && poly == runPoly) continue;
-            if (runPoly >= 0) AddLink(runTile, runPoly, portal(runStart, k));
+            if (runPoly >= 0) AddLink(runTile, runPoly, Portal(grid, r, edge, runStart, k));
             runTile = tile;
             runPoly = poly;
             runStart = k;
+        }
+    }
+
+    /// <summary>The portal of the run [a, b) along the edge. Crossing east the left hand is towards +z, west towards -z, north towards -x, south towards +x.</summary>
+    static (float, float, float, float) Portal(NavGrid grid, CellRect r, Edge edge, int a, int b)
+    {
+        var c = grid.Cell;
+        switch (edge)
+        {
+            case Edge.East:
+                var east = grid.OriginX + r.x1 * c;
+                return (east, grid.OriginZ + b * c, east, grid.OriginZ + a * c);
+            case Edge.West:
+                var west = grid.OriginX + r.x0 * c;
+                return (west, grid.OriginZ + a * c, west, grid.OriginZ + b * c);
+            case Edge.North:
+                var north = grid.OriginZ + r.z1 * c;
+                return (grid.OriginX + a * c, north, grid.OriginX + b * c, north);
+            default:
+                var south = grid.OriginZ + r.z0 * c;
+                return (grid.OriginX + b * c, south, grid.OriginX + a * c, south);
         }
     }
 

@@ -116,8 +116,26 @@ internal sealed class SourceGeometry
         return RayEntersBox(o, _localDown, _half, out var t, out _) ? startY - t : float.NaN;
     }
 
-    /// <summary>The x-z outline of the part of this source inside the height band [bottom, top].</summary>
+    /// <summary>
+    /// The x-z outline of the part of this source inside the height band [bottom, top]. The last outline is kept:
+    /// rebuilds over unchanged ground ask for the same band again. It is kept in one immutable record so that a
+    /// source shared between worlds on different threads never pairs one band with another's outline.
+    /// </summary>
     public Footprint? FootprintWithin(float bottom, float top)
+    {
+        var last = _lastFootprint;
+        if (last != null && BitConverter.SingleToInt32Bits(last.Bottom) == BitConverter.SingleToInt32Bits(bottom)
+            && BitConverter.SingleToInt32Bits(last.Top) == BitConverter.SingleToInt32Bits(top)) return last.Outline;
+        var outline = MakeFootprint(bottom, top);
+        _lastFootprint = new BandOutline(bottom, top, outline);
+        return outline;
+    }
+
+    sealed record BandOutline(float Bottom, float Top, Footprint? Outline);
+
+    BandOutline? _lastFootprint;
+
+    Footprint? MakeFootprint(float bottom, float top)
     {
         if (Source.shape == NavMeshSourceShape.Capsule) return CapsuleFootprint(bottom, top);
         if (Source.shape == NavMeshSourceShape.Box) return Footprint.ClippedHull(_corners, BoxEdges, bottom, top);

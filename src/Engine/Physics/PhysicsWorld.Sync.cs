@@ -30,7 +30,7 @@ public sealed partial class PhysicsWorld
         if (rb.Sim is not { Removed: false } sim) return;
         var settings = RigidbodySettings.Of(rb);
         if (settings != rb.Applied) Apply(rb, settings, dt, force: false);
-        var t = rb.transform;
+        var t = sim.Transform;
         if (t.version == sim.SeenVersion) return;
         sim.SeenVersion = t.version;
         if (rb.isKinematic) return;
@@ -233,7 +233,7 @@ public sealed partial class PhysicsWorld
     void DriveKinematicBodies(float dt)
     {
         foreach (var rb in _rigidbodies)
-            if (rb.isKinematic && rb.Sim is { Removed: false } sim) Drive(sim.Body, rb.transform.position, rb.transform.rotation, dt);
+            if (rb.isKinematic && rb.Sim is { Removed: false } sim) Drive(sim.Body, sim.Transform.position, sim.Transform.rotation, dt);
         foreach (var controller in _controllers) Drive(controller.Body, controller.Transform.position, Quaternion.Identity, dt);
     }
 

@@ -124,7 +124,7 @@ public sealed partial class PhysicsWorld : WorldSystem
         sim.SubstepCount = _joints.LinkCount > 0 ? Math.Max(1, SubstepsWithJoints) : 1;
         sim.Step(dt, MultiThreaded);
         WriteBack();
-        _contacts.AfterStep(sim, _triggers);
+        _contacts.AfterStep(sim, _triggers, _rigidbodies, _controllers);
     }
 
     /// <summary>

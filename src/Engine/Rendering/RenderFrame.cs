@@ -83,11 +83,16 @@ public static class RenderFrameBuilder
         Camera? anyCamera = null;
         var lightFound = false;
 
-        foreach (var go in world.Objects)
+        // Indexed loops: the lists are read through interfaces, whose enumerators would be allocated for every object every frame.
+        var objects = world.Objects;
+        for (var i = 0; i < objects.Count; i++)
         {
+            var go = objects[i];
             if (go.IsDestroyed || !go.activeInHierarchy) continue;
-            foreach (var c in go.Components)
+            var components = go.Components;
+            for (var k = 0; k < components.Count; k++)
             {
+                var c = components[k];
                 if (c.IsDestroyed || !c.enabled) continue;
                 switch (c)
                 {
@@ -126,9 +131,13 @@ public static class RenderFrameBuilder
 
     static Camera? FindMainCamera(World world)
     {
-        foreach (var go in world.Objects)
+        var objects = world.Objects;
+        for (var i = 0; i < objects.Count; i++)
+        {
+            var go = objects[i];
             if (!go.IsDestroyed && go.activeInHierarchy && go.CompareTag(Camera.MainCameraTag) && go.GetComponent<Camera>() is { enabled: true } c)
                 return c;
+        }
         return null;
     }
 
@@ -159,27 +168,33 @@ public static class RenderFrameBuilder
         if (transparent && color.a <= 0.001f) return;
         var world = mr.transform.localToWorldMatrix;
         var list = transparent ? frame.transparent : frame.opaque;
-        foreach (var (mesh, local) in UnitParts(mr))
+        Span<(UnitMesh mesh, Matrix4x4 local)> parts = stackalloc (UnitMesh, Matrix4x4)[MaxUnitParts];
+        var count = UnitParts(mr, parts);
+        for (var i = 0; i < count; i++)
         {
-            var m = local * world;
-            list.Add(new DrawItem(mesh, m, color, transparent, 0f));
+            var m = parts[i].local * world;
+            list.Add(new DrawItem(parts[i].mesh, m, color, transparent, 0f));
         }
     }
 
-    /// <summary>The unit meshes and their local matrices that make up a renderer's shape.</summary>
-    public static IEnumerable<(UnitMesh mesh, Matrix4x4 local)> UnitParts(MeshRenderer mr)
+    /// <summary>The most unit meshes one shape is made of (a capsule's body and caps).</summary>
+    public const int MaxUnitParts = 3;
+
+    /// <summary>Writes the unit meshes and their local matrices that make up a renderer's shape; returns how many.</summary>
+    public static int UnitParts(MeshRenderer mr, Span<(UnitMesh mesh, Matrix4x4 local)> into)
     {
+        var count = 0;
         var s = mr.size;
         var at = Matrix4x4.CreateTranslation(mr.center);
         switch (mr.shape)
         {
             case PrimitiveShape.Sphere:
-                yield return (UnitMesh.Sphere, Matrix4x4.CreateScale(s.X) * at);
+                into[count++] = (UnitMesh.Sphere, Matrix4x4.CreateScale(s.X) * at);
                 break;
             case PrimitiveShape.Cylinder:
                 {
                     var d = MathF.Max(MathF.Abs(s.X), MathF.Abs(s.Z));
-                    yield return (UnitMesh.Cylinder, Matrix4x4.CreateScale(d, s.Y, d) * at);
+                    into[count++] = (UnitMesh.Cylinder, Matrix4x4.CreateScale(d, s.Y, d) * at);
                     break;
                 }
             case PrimitiveShape.Capsule:
@@ -187,19 +202,20 @@ public static class RenderFrameBuilder
                     var d = MathF.Max(MathF.Abs(s.X), MathF.Abs(s.Z));
                     var h = MathF.Max(MathF.Abs(s.Y), d);
                     var body = h - d;
-                    if (body > 1e-4f) yield return (UnitMesh.Cylinder, Matrix4x4.CreateScale(d, body, d) * at);
+                    if (body > 1e-4f) into[count++] = (UnitMesh.Cylinder, Matrix4x4.CreateScale(d, body, d) * at);
                     var cap = Matrix4x4.CreateScale(d);
-                    yield return (UnitMesh.Sphere, cap * Matrix4x4.CreateTranslation(0f, body * 0.5f, 0f) * at);
-                    yield return (UnitMesh.Sphere, cap * Matrix4x4.CreateTranslation(0f, -body * 0.5f, 0f) * at);
+                    into[count++] = (UnitMesh.Sphere, cap * Matrix4x4.CreateTranslation(0f, body * 0.5f, 0f) * at);
+                    into[count++] = (UnitMesh.Sphere, cap * Matrix4x4.CreateTranslation(0f, -body * 0.5f, 0f) * at);
                     break;
                 }
             case PrimitiveShape.Plane:
-                yield return (UnitMesh.Plane, Matrix4x4.CreateScale(s.X, 1f, s.Z) * at);
+                into[count++] = (UnitMesh.Plane, Matrix4x4.CreateScale(s.X, 1f, s.Z) * at);
                 break;
             default:
-                yield return (UnitMesh.Cube, Matrix4x4.CreateScale(s) * at);
+                into[count++] = (UnitMesh.Cube, Matrix4x4.CreateScale(s) * at);
                 break;
         }
+        return count;
     }
 
     static void SortByDepth(RenderFrame frame)
@@ -222,12 +238,7 @@ public static class RenderFrameBuilder
     {
         var root = caster.transform;
         Bounds? body = null;
-        foreach (var mr in caster.gameObject.GetComponentsInChildren<MeshRenderer>())
-        {
-            if (!mr.enabled || !mr.castShadow) continue;
-            var b = mr.bounds;
-            body = body is { } acc ? acc.Encapsulate(b) : b;
-        }
+        if (Hierarchy.Visible(caster.gameObject, includeInactive: false)) EncapsulateBody(root, ref body);
         var position = root.position;
         var centre = body?.center ?? position;
         var bottom = body?.min.Y ?? position.Y;
@@ -256,11 +267,30 @@ public static class RenderFrameBuilder
         return new ShadowBlob(new Vector3(centre.X, groundY, centre.Z), radius, alpha);
     }
 
+    /// <summary>
+    /// Grows the box by the shadow-casting renderers of the subtree, visited in the order GetComponentsInChildren
+    /// lists them, without building that list every frame.
+    /// </summary>
+    static void EncapsulateBody(Transform t, ref Bounds? body)
+    {
+        if (!Hierarchy.Entered(t, includeInactive: false)) return;
+        var components = t.gameObject.Components;
+        for (var i = 0; i < components.Count; i++)
+        {
+            if (components[i] is not MeshRenderer mr || mr.IsDestroyed || !mr.enabled || !mr.castShadow) continue;
+            var b = mr.bounds;
+            body = body is { } acc ? acc.Encapsulate(b) : b;
+        }
+        for (var i = 0; i < t.childCount; i++) EncapsulateBody(t.GetChild(i), ref body);
+    }
+
     static void AddLabels(RenderFrame frame, World world, Camera camera)
     {
         var scale = frame.height / TextLabel.ReferenceScreenHeight;
-        foreach (var go in world.Objects)
+        var objects = world.Objects;
+        for (var i = 0; i < objects.Count; i++)
         {
+            var go = objects[i];
             if (go.IsDestroyed || !go.activeInHierarchy) continue;
             if (go.GetComponent<TextLabel>() is not { enabled: true } label || string.IsNullOrEmpty(label.text)) continue;
             var at = go.transform.position + label.offset;

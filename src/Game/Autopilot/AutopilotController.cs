@@ -106,11 +106,16 @@ public sealed class AutopilotController : Component
         return monster.monster != null ? monster.monster : monster.navAgent != null ? monster.navAgent.transform : monster.transform;
     }
 
-    static Vector3 towardNearestCharacter(Transform body)
+    // Refilled by each search, so the searches of every step allocate nothing.
+    readonly List<CharScript> _characters = [];
+    readonly List<NavmeshTarget> _targets = [];
+
+    Vector3 towardNearestCharacter(Transform body)
     {
         Transform? nearest = null;
         var best = float.MaxValue;
-        foreach (var c in FindObjectsOfType<CharScript>())
+        FindObjectsOfType(_characters);
+        foreach (var c in _characters)
         {
             if (c.itDied || c.Character == null || c.Character == body || c.GhostModeActive) continue;
             var d = flat(c.Character.position - body.position).LengthSquared();
@@ -161,9 +166,10 @@ public sealed class AutopilotController : Component
     }
 
     /// <summary>The navigation target that steers the body from its stick.</summary>
-    static NavmeshTarget? targetOf(Transform body)
+    NavmeshTarget? targetOf(Transform body)
     {
-        foreach (var target in FindObjectsOfType<NavmeshTarget>())
+        FindObjectsOfType(_targets);
+        foreach (var target in _targets)
             if (target.Center == body) return target;
         return null;
     }

@@ -116,12 +116,9 @@ public sealed class NavmeshBehaviorObjectsList : Component
 
     static void updateTally(List<registeredItems> tally, int group, int change)
     {
-        var index = tally.FindIndex(r => r.type == group);
-        if (index < 0)
-        {
-            tally.Add(new registeredItems { type = group, count = 0 });
-            index = tally.Count - 1;
-        }
+        var index = 0;
+        while (index < tally.Count && tally[index].type != group) index++;
+        if (index == tally.Count) tally.Add(new registeredItems { type = group, count = 0 });
         var record = tally[index];
         record.count += change;
         tally[index] = record;

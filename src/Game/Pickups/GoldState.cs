@@ -15,8 +15,12 @@ public sealed class GoldState : Component
     /// <summary>Degrees turned per physics step: a coin flips about its x axis, a nugget turns about its y axis.</summary>
     const float SpinPerStep = 1f;
 
+    // The turn of one step in the piece's own axes, made once rather than by every piece on every step.
+    static readonly Quaternion CoinSpin = Quat.AngleAxis(SpinPerStep, Vector3.UnitX);
+    static readonly Quaternion NuggetSpin = Quat.AngleAxis(SpinPerStep, Vector3.UnitY);
+
     protected override void FixedUpdate() =>
-        transform.Rotate(goldType == GoldType.Coin ? Vector3.UnitX : Vector3.UnitY, SpinPerStep);
+        transform.localRotation = transform.localRotation * (goldType == GoldType.Coin ? CoinSpin : NuggetSpin);
 
     /// <summary>
     /// Credits the piece once. The coins go to the level's earnings whether or not an interface is there; only

@@ -80,12 +80,19 @@ public sealed class ComponentSearchTests : IDisposable
                 .Where(c => c is Marker && !c.IsDestroyed && (includeInactive || c.isActiveAndEnabled)).OrderBy(c => c.Order).ToArray();
 
         Assert.Equal(Scan(false), EngineObject.FindObjectsOfType<Marker>());
+        var into = new List<Marker>();
+        EngineObject.FindObjectsOfType(into);
         var late = Child(tree, "late").AddComponent<SpecialMarker>();
         EngineObject.Destroy(tree.GetComponent<Marker>()!);
         _world.RunSteps(1);
 
         Assert.Equal(Scan(false), EngineObject.FindObjectsOfType<Marker>());
         Assert.Equal(Scan(true), EngineObject.FindObjectsOfType<Marker>(includeInactive: true));
+        // The list form finds the same, in the same order, into a list refilled from empty.
+        EngineObject.FindObjectsOfType(into);
+        Assert.Equal<Component>(Scan(false), into);
+        EngineObject.FindObjectsOfType(into, includeInactive: true);
+        Assert.Equal<Component>(Scan(true), into);
         Assert.Contains(late, EngineObject.FindObjectsOfType<SpecialMarker>());
         Assert.Same(Scan(false)[0], EngineObject.FindObjectOfType<Marker>());
     }

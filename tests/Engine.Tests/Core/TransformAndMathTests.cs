@@ -68,6 +68,32 @@ public sealed class TransformAndMathTests : IDisposable
         Assert.True(Quat.Angle(q, Quat.Euler(e)) < 0.05f);
     }
 
+    public static TheoryData<Vector3, Quaternion, Vector3, Quaternion> LocalPoses => new()
+    {
+        { new Vector3(1, 2, 3), new Quaternion(0, 0.6f, 0, 0.8f), new Vector3(1, 2, 3), new Quaternion(0, 0.6f, 0, 0.8f) },
+        { new Vector3(1, 2, 3), new Quaternion(0, 1.2f, 0, 1.6f), new Vector3(1, 2, 3), new Quaternion(0, 0.6f, 0, 0.8f) },
+        { new Vector3(float.NaN, 0, 0), new Quaternion(0, 0.6f, 0, 0.8f), new Vector3(5, 0, 0), new Quaternion(0, 0.6f, 0, 0.8f) },
+        { new Vector3(1, 2, 3), new Quaternion(0, 0, 0, 0), new Vector3(1, 2, 3), Quaternion.Identity },
+    };
+
+    [Theory]
+    [MemberData(nameof(LocalPoses))]
+    public void Setting_the_local_pose_at_once_keeps_each_setters_rules_and_moves_the_children(Vector3 position, Quaternion rotation, Vector3 expectedPosition, Quaternion expectedRotation)
+    {
+        var parent = new GameObject("parent").transform;
+        parent.localPosition = new Vector3(5, 0, 0);
+        var child = new GameObject("child").transform;
+        child.SetParent(parent, worldPositionStays: false);
+        child.localPosition = Vector3.UnitZ;
+        _ = child.position;
+
+        parent.SetLocalPositionAndRotation(position, rotation);
+
+        Near(expectedPosition, parent.localPosition);
+        Assert.True(Quat.Angle(expectedRotation, parent.localRotation) < 0.01f, $"expected {expectedRotation}, got {parent.localRotation}");
+        Near(expectedPosition + Vector3.Transform(Vector3.UnitZ, expectedRotation), child.position);
+    }
+
     [Fact]
     public void Degenerate_inputs_give_safe_results()
     {

@@ -56,6 +56,51 @@ public sealed class ContactEventTests
         Assert.True(ballBody.transform.position.Y < 4f, "a trigger is not solid");
     }
 
+    public enum Visitor { RestingBody, KinematicBody, Controller }
+
+    [Theory]
+    [InlineData(Visitor.RestingBody)]
+    [InlineData(Visitor.KinematicBody)]
+    [InlineData(Visitor.Controller)]
+    public void A_static_trigger_hears_a_visitor_that_arrives_and_stays_while_far_triggers_stay_silent(Visitor kind)
+    {
+        using var world = new World(1);
+        PhysicsScene.Ground();
+        var zone = PhysicsScene.Box("zone", new Vector3(0f, 1f, 0f), new Vector3(2f, 2f, 2f), trigger: true);
+        var zoneListener = zone.AddComponent<Listener>();
+        var farListener = PhysicsScene.Box("far zone", new Vector3(15f, 1f, 0f), new Vector3(2f, 2f, 2f), trigger: true).AddComponent<Listener>();
+        var start = kind == Visitor.RestingBody ? new Vector3(0f, 4f, 0f) : new Vector3(-6f, 0.5f, 0f);
+        CharacterController? controller = null;
+        GameObject visitor;
+        if (kind == Visitor.Controller)
+        {
+            visitor = new GameObject("visitor");
+            visitor.transform.position = start;
+            controller = visitor.AddComponent<CharacterController>();
+            controller.radius = 0.4f;
+            controller.height = 1f;
+        }
+        else
+        {
+            visitor = PhysicsScene.Sphere("visitor", start, 0.5f);
+            visitor.AddBody(kinematic: kind == Visitor.KinematicBody, gravity: kind == Visitor.RestingBody);
+        }
+        world.RunSteps(20);
+        Assert.Empty(zoneListener.events);
+
+        for (var i = 0; i < 60; i++)
+        {
+            if (kind == Visitor.KinematicBody && visitor.transform.position.X < 0f) visitor.transform.position += new Vector3(0.25f, 0f, 0f);
+            if (controller != null && visitor.transform.position.X < 0f) controller.Move(new Vector3(0.25f, 0f, 0f));
+            world.RunSteps(1);
+        }
+        world.RunSteps(240);
+
+        Assert.StartsWith("TriggerEnter:visitor", zoneListener.events[0]);
+        Assert.Equal(["TriggerStay:visitor", "TriggerStay:visitor"], zoneListener.events[^2..]);
+        Assert.Empty(farListener.events);
+    }
+
     [Fact]
     public void Landing_reports_one_collision_with_the_impact_and_leaving_reports_exit()
     {

@@ -1,6 +1,7 @@
 using CapeChase.Engine.Core;
 using Jitter2.Collision;
 using Jitter2.Dynamics;
+using Jitter2.LinearMath;
 using JWorld = Jitter2.World;
 
 namespace CapeChase.Engine.Physics.Simulation;
@@ -39,7 +40,15 @@ internal sealed class ContactTracker(LayerMatrix layers)
     readonly List<Event> _events = [];
     readonly List<Event> _pendingExits = [];
     readonly List<IDynamicTreeProxy> _candidates = [];
+    readonly List<JBoundingBox> _moverBoxes = [];
+    bool _moverBoxesTaken;
     long _step;
+
+    /// <summary>
+    /// How far apart a static trigger's bounds and every moving shape's bounds must be for its overlap search to be
+    /// skipped: far more than any overlap test's tolerance, so skipping never loses a pair.
+    /// </summary>
+    const float StaticTriggerReach = 0.05f;
 
     static (long, long) Key(Collider a, Collider b) => a.Order < b.Order ? (a.Order, b.Order) : (b.Order, a.Order);
 
@@ -114,11 +123,11 @@ internal sealed class ContactTracker(LayerMatrix layers)
     }
 
     /// <summary>Brings the pairs up to date after a step and delivers their events.</summary>
-    public void AfterStep(JWorld sim, IReadOnlyList<Collider> triggers)
+    public void AfterStep(JWorld sim, IReadOnlyList<Collider> triggers, IReadOnlyList<Rigidbody> bodies, IReadOnlyList<SimBody> controllers)
     {
         _step++;
         RefreshSolidPairs(sim);
-        FindTriggerPairs(sim, triggers);
+        FindTriggerPairs(sim, triggers, bodies, controllers);
         CollectEvents();
         Deliver();
     }
@@ -139,12 +148,14 @@ internal sealed class ContactTracker(LayerMatrix layers)
         }
     }
 
-    void FindTriggerPairs(JWorld sim, IReadOnlyList<Collider> triggers)
+    void FindTriggerPairs(JWorld sim, IReadOnlyList<Collider> triggers, IReadOnlyList<Rigidbody> bodies, IReadOnlyList<SimBody> controllers)
     {
+        _moverBoxesTaken = false;
         for (var i = 0; i < triggers.Count; i++)
         {
             var trigger = triggers[i];
             if (!trigger.SimTrigger || trigger.Shape is not { } shape || trigger.Home is not { } home) continue;
+            if (!home.Moves && !NearAnyMover(shape.WorldBoundingBox, bodies, controllers)) continue;
             _candidates.Clear();
             sim.DynamicTree.Query(_candidates, shape.WorldBoundingBox);
             foreach (var proxy in _candidates)
@@ -162,6 +173,35 @@ internal sealed class ContactTracker(LayerMatrix layers)
                 GetOrAdd(trigger, other, trigger: true, out _).SeenStep = _step;
             }
         }
+    }
+
+    /// <summary>
+    /// Whether a shape that can pair with a static trigger (one on a moving body that detects collisions) has bounds
+    /// within reach of the trigger's. Those bounds are current after a step, so a trigger far from all of them has
+    /// no pair to find. The bounds are gathered once a step, at the first static trigger.
+    /// </summary>
+    bool NearAnyMover(in JBoundingBox triggerBox, IReadOnlyList<Rigidbody> bodies, IReadOnlyList<SimBody> controllers)
+    {
+        if (!_moverBoxesTaken)
+        {
+            _moverBoxesTaken = true;
+            _moverBoxes.Clear();
+            for (var i = 0; i < bodies.Count; i++)
+                if (bodies[i].Sim is { Removed: false, DetectCollisions: true } sim) AddBoxes(sim);
+            for (var i = 0; i < controllers.Count; i++)
+                if (controllers[i] is { Removed: false, DetectCollisions: true } controller) AddBoxes(controller);
+        }
+        var reach = new JVector(StaticTriggerReach);
+        var near = new JBoundingBox(triggerBox.Min - reach, triggerBox.Max + reach);
+        foreach (var box in _moverBoxes)
+            if (!JBoundingBox.Disjoint(near, box)) return true;
+        return false;
+    }
+
+    void AddBoxes(SimBody mover)
+    {
+        foreach (var c in mover.Colliders)
+            if (c.Shape is { } shape) _moverBoxes.Add(shape.WorldBoundingBox);
     }
 
     void CollectEvents()

@@ -16,6 +16,7 @@ internal sealed class SimBody
         Kind = kind;
         Rigidbody = rigidbody;
         Owner = owner;
+        Transform = rigidbody?.transform ?? owner!.transform;
         body.Tag = this;
     }
 
@@ -40,5 +41,6 @@ internal sealed class SimBody
     /// <summary>Trigger events need a body that is not static on at least one side.</summary>
     public bool Moves => Kind != BodyKind.Static;
 
-    public Core.Transform Transform => Rigidbody?.transform ?? Owner!.transform;
+    /// <summary>The transform the body follows and writes back to (a component never changes object, so it is looked up once).</summary>
+    public Core.Transform Transform { get; }
 }

@@ -1,0 +1,34 @@
+using CapeChase.Engine.Navigation;
+
+namespace CapeChase.Engine.Tests.Navigation;
+
+public sealed class SourceGeometryTests
+{
+    /// <summary>A 4 m bar tipped 45 degrees about x: the higher the band, the further along z its outline lies.</summary>
+    static SourceGeometry TippedBar()
+    {
+        var pose = Matrix4x4.CreateRotationX(MathF.PI / 4f) * Matrix4x4.CreateTranslation(0f, 1.5f, 0f);
+        var g = SourceGeometry.Prepare(NavMeshBuildSource.Box(pose, new Vector3(1f, 0.2f, 4f), NavMeshSourceRole.Obstacle), out var problem);
+        Assert.Null(problem);
+        return g!;
+    }
+
+    [Fact]
+    public void The_outline_asked_for_follows_the_band_however_often_the_bands_change()
+    {
+        var reused = TippedBar();
+        foreach (var (bottom, top) in new[] { (0f, 0.5f), (2f, 2.5f), (2f, 2.5f), (0f, 0.5f), (0f, 2.5f), (10f, 11f) })
+        {
+            var expected = TippedBar().FootprintWithin(bottom, top);
+            var actual = reused.FootprintWithin(bottom, top);
+            if (expected == null)
+            {
+                Assert.Null(actual);
+                continue;
+            }
+            Assert.NotNull(actual);
+            Assert.Equal((expected.MinX, expected.MinZ, expected.MaxX, expected.MaxZ), (actual.MinX, actual.MinZ, actual.MaxX, actual.MaxZ));
+        }
+        Assert.NotEqual(reused.FootprintWithin(0f, 0.5f)!.MaxZ, reused.FootprintWithin(2f, 2.5f)!.MaxZ);
+    }
+}
