@@ -85,12 +85,19 @@ internal static class NavigationBench
         WarmUp(() => mesh.Update((flip = !flip) ? open : closed));
         mesh.Update(closed);
         var region = new double[count];
+        var firstPath = new double[count];
+        var path = new NavMeshPath();
+        var (from, to) = (maze.CellCentre(0, 0), maze.CellCentre(maze.Cells - 1, maze.Cells - 1));
         for (var i = 0; i < count; i++)
         {
             var sources = i % 2 == 0 ? open : closed;
             var t0 = Stopwatch.GetTimestamp();
             var kind = mesh.Update(sources);
-            region[i] = (Stopwatch.GetTimestamp() - t0) * 1e3 / Stopwatch.Frequency;
+            var t1 = Stopwatch.GetTimestamp();
+            // The first search after a build also computes the landmark distances the searches are guided by.
+            mesh.CalculatePath(from, to, path);
+            region[i] = (t1 - t0) * 1e3 / Stopwatch.Frequency;
+            firstPath[i] = (Stopwatch.GetTimestamp() - t1) * 1e3 / Stopwatch.Frequency;
             if (kind != NavMeshUpdateKind.Region) throw new InvalidOperationException("the door move was not rebuilt as a region: " + kind);
         }
         var whole = new double[Math.Max(4, count / 10)];
@@ -104,6 +111,7 @@ internal static class NavigationBench
         var wholeMedian = Percentile(whole, 0.5);
         Console.WriteLine($"  rebuild after the door moves: median {regionMedian:0.00} ms, max {region.Max():0.00} ms over {count} moves");
         Console.WriteLine($"    ratio to the {RebuildGoalMillis} ms goal: {regionMedian / RebuildGoalMillis:0.00}; whole rebuild {wholeMedian:0.00} ms, region/whole {regionMedian / wholeMedian:0.00}");
+        Console.WriteLine($"    first corner-to-corner path after each of those rebuilds (landmarks included): median {Percentile(firstPath, 0.5):0.00} ms, max {firstPath.Max():0.00} ms");
     }
 
     /// <summary>Runs the work for a second and a half so that the measured code is the fully optimised tier.</summary>

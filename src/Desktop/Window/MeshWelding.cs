@@ -43,13 +43,19 @@ internal static unsafe class MeshWelding
         return new Welded([.. outVertices], [.. outNormals], [.. outTexCoords], indices);
     }
 
-    /// <summary>The welded, indexed copy of a generated mesh, uploaded; the original is unloaded.</summary>
-    public static Mesh Indexed(Mesh listed)
+    /// <summary>
+    /// The welded, indexed copy of a generated mesh, uploaded; the original is unloaded. A cylinder's side can be
+    /// drawn in one stack first (see <see cref="CylinderStacks"/>).
+    /// </summary>
+    public static Mesh Indexed(Mesh listed, bool joinCylinderStacks = false)
     {
         var count = listed.VertexCount;
-        var welded = Weld(new ReadOnlySpan<float>(listed.Vertices, count * 3), new ReadOnlySpan<float>(listed.Normals, count * 3),
-            new ReadOnlySpan<float>(listed.TexCoords, count * 2));
+        var vertices = new ReadOnlySpan<float>(listed.Vertices, count * 3).ToArray();
+        var normals = new ReadOnlySpan<float>(listed.Normals, count * 3).ToArray();
+        var texCoords = new ReadOnlySpan<float>(listed.TexCoords, count * 2).ToArray();
         Raylib.UnloadMesh(listed);
+        if (joinCylinderStacks) (vertices, normals, texCoords) = CylinderStacks.Joined(vertices, normals, texCoords);
+        var welded = Weld(vertices, normals, texCoords);
         var mesh = new Mesh
         {
             VertexCount = welded.vertices.Length / 3,

@@ -41,7 +41,7 @@ public sealed unsafe class WorldRenderer : IDisposable
         _meshFix = new Matrix4x4[4];
         _meshes[(int)UnitMesh.Cube] = Raylib.GenMeshCube(1f, 1f, 1f);
         _meshes[(int)UnitMesh.Sphere] = MeshWelding.Indexed(Raylib.GenMeshSphere(0.5f, 14, 22));
-        _meshes[(int)UnitMesh.Cylinder] = MeshWelding.Indexed(Raylib.GenMeshCylinder(0.5f, 1f, 24));
+        _meshes[(int)UnitMesh.Cylinder] = MeshWelding.Indexed(Raylib.GenMeshCylinder(0.5f, 1f, 24), joinCylinderStacks: true);
         _meshes[(int)UnitMesh.Plane] = Raylib.GenMeshPlane(1f, 1f, 1, 1);
         for (var i = 0; i < _meshFix.Length; i++) _meshFix[i] = Matrix4x4.Identity;
         // raylib's cylinder stands on y = 0; the unit cylinder is centred.

@@ -37,7 +37,7 @@ internal sealed class ContentReader(string folder, ComponentRegistry registry, C
 
     public ScenePlan ReadScene(string file)
     {
-        var root = Document(file).RootElement;
+        var root = Root(file);
         var site = new Site(file);
         ContentJson.RequireObject(root, site, "a scene");
         ContentJson.CheckKeys(root, site, "objects");
@@ -186,7 +186,7 @@ internal sealed class ContentReader(string folder, ComponentRegistry registry, C
         try
         {
             var scope = new FileScope(file);
-            var root = ReadObject(Document(file).RootElement, scope, null, 0);
+            var root = ReadObject(Root(file), scope, null, 0);
             scope.Roots.Add(root);
             scope.ResolveReferences();
             return root;
@@ -228,13 +228,11 @@ internal sealed class ContentReader(string folder, ComponentRegistry registry, C
         return index;
     }
 
-    JsonDocument Document(string file)
+    JsonElement Root(string file)
     {
-        if (!_documents.TryGetValue(file, out var doc))
-            _documents[file] = doc = file.StartsWith(CodeTemplates.FilePrefix, StringComparison.Ordinal)
-                ? JsonDocument.Parse(codeTemplates!.Write(file[CodeTemplates.FilePrefix.Length..]))
-                : ContentJson.Load(Path.Combine(folder, file), file);
-        return doc;
+        if (file.StartsWith(CodeTemplates.FilePrefix, StringComparison.Ordinal)) return codeTemplates!.Read(file[CodeTemplates.FilePrefix.Length..]);
+        if (!_documents.TryGetValue(file, out var doc)) _documents[file] = doc = ContentJson.Load(Path.Combine(folder, file), file);
+        return doc.RootElement;
     }
 
     public void Dispose()

@@ -21,6 +21,9 @@ public static class ContentWriter
     /// <summary>Per type, the stored fields a file holds: runtime state is left out.</summary>
     static readonly ConcurrentDictionary<Type, FieldInfo[]> WrittenFields = new();
 
+    /// <summary>Per type, one new instance whose field values are the defaults fields are compared with; only ever read.</summary>
+    static readonly ConcurrentDictionary<Type, object?> Defaults = new();
+
     public static JsonObject WriteObject(GameObject root)
     {
         var paths = new Dictionary<EngineObject, string>(ReferenceEqualityComparer.Instance);
@@ -76,7 +79,7 @@ public static class ContentWriter
         var type = c.GetType();
         var node = new JsonObject { ["type"] = type.Name };
         if (!c.enabled) node["enabled"] = false;
-        var fields = Fields(c, Activator.CreateInstance(type)!, paths, objectPath + " (" + type.Name + ")");
+        var fields = Fields(c, DefaultOf(type)!, paths, objectPath + " (" + type.Name + ")");
         if (fields.Count > 0) node["fields"] = fields;
         return node;
     }
@@ -98,6 +101,8 @@ public static class ContentWriter
 
     static FieldInfo[] WrittenFieldsOf(Type type) => WrittenFields.GetOrAdd(type, static t =>
         Array.FindAll(Cloner.FieldsOf(t), f => !f.IsDefined(typeof(RuntimeStateAttribute))));
+
+    static object? DefaultOf(Type type) => Defaults.GetOrAdd(type, static t => Activator.CreateInstance(t));
 
     /// <summary>
     /// Whether two field values are one value to the bit (both null, or equal scalars and vectors with finite
@@ -172,7 +177,7 @@ public static class ContentWriter
                 var t = v.GetType();
                 if (t.Namespace?.StartsWith("System", StringComparison.Ordinal) == true)
                     throw new InvalidOperationException(site + ": values of type " + t.Name + " cannot be written");
-                var fresh = Activator.CreateInstance(t) ?? throw new InvalidOperationException(site + ": " + t.Name + " has no parameterless constructor");
+                var fresh = DefaultOf(t) ?? throw new InvalidOperationException(site + ": " + t.Name + " has no parameterless constructor");
                 return Fields(v, fresh, paths, site);
         }
     }

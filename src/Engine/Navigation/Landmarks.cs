@@ -24,8 +24,8 @@ internal sealed class Landmarks
     public int BuiltFor { get; private set; } = -1;
 
     float[] _row = [], _nearest = [];
-    float[] _heapKey = new float[64];
-    int[] _heapNode = new int[64];
+    /// <summary>The search's heap of links, and each link's place in it (-1 when not in it).</summary>
+    int[] _heap = [], _slot = [];
 
     /// <summary>The portal graph the searches run over: the links that go on from link l, and their costs, at [_edgeStart[l], _edgeStart[l + 1]).</summary>
     int[] _edgeStart = [], _edgeTo = [];
@@ -144,28 +144,78 @@ internal sealed class Landmarks
         _edgeStart[links] = e;
     }
 
+    /// <summary>
+    /// Distances from the source link to every link. The heap holds each unsettled link once, ordered by its
+    /// distance so far, and moves it up when that shrinks: a settled link is never reached more cheaply (costs are
+    /// not negative), so every link is taken out once and the distances are those of any other order of search.
+    /// </summary>
     void Dijkstra(NavMeshData mesh, int source, float[] distance)
     {
-        Array.Fill(distance, float.PositiveInfinity, 0, mesh.LinkCount);
+        var links = mesh.LinkCount;
+        Array.Fill(distance, float.PositiveInfinity, 0, links);
+        if (_slot.Length < links)
+        {
+            _slot = new int[links + links / 4];
+            _heap = new int[_slot.Length];
+        }
+        Array.Fill(_slot, -1, 0, links);
         var count = 0;
         distance[source] = 0f;
-        MinHeap.Push(ref _heapKey, ref _heapNode, ref count, 0f, source);
+        Rise(distance, source, count++);
         var edgeStart = _edgeStart;
         var edgeTo = _edgeTo;
         var edgeCost = _edgeCost;
         while (count > 0)
         {
-            var key = _heapKey[0];
-            var l = MinHeap.Pop(_heapKey, _heapNode, ref count);
-            if (key > distance[l]) continue;
+            var l = _heap[0];
+            _slot[l] = -1;
+            if (--count > 0) Sink(distance, _heap[count], count);
+            var key = distance[l];
             for (var e = edgeStart[l]; e < edgeStart[l + 1]; e++)
             {
                 var n = edgeTo[e];
                 var d = key + edgeCost[e];
                 if (d >= distance[n]) continue;
                 distance[n] = d;
-                MinHeap.Push(ref _heapKey, ref _heapNode, ref count, d, n);
+                Rise(distance, n, _slot[n] >= 0 ? _slot[n] : count++);
             }
         }
+    }
+
+    /// <summary>Puts the link at the heap place and moves it up past the links farther than it.</summary>
+    void Rise(float[] distance, int link, int at)
+    {
+        var key = distance[link];
+        while (at > 0)
+        {
+            var parent = (at - 1) >> 1;
+            var above = _heap[parent];
+            if (distance[above] <= key) break;
+            _heap[at] = above;
+            _slot[above] = at;
+            at = parent;
+        }
+        _heap[at] = link;
+        _slot[link] = at;
+    }
+
+    /// <summary>Puts the link at the top of a heap of <paramref name="count"/> links and moves it down below the nearer ones.</summary>
+    void Sink(float[] distance, int link, int count)
+    {
+        var key = distance[link];
+        var at = 0;
+        while (true)
+        {
+            var child = at * 2 + 1;
+            if (child >= count) break;
+            if (child + 1 < count && distance[_heap[child + 1]] < distance[_heap[child]]) child++;
+            var below = _heap[child];
+            if (distance[below] >= key) break;
+            _heap[at] = below;
+            _slot[below] = at;
+            at = child;
+        }
+        _heap[at] = link;
+        _slot[link] = at;
     }
 }

@@ -270,9 +270,10 @@ public sealed partial class NavMeshData
         }
         var target = Flat(to);
         var delta = target - p;
-        var steps = Math.Max(1, (int)MathF.Ceiling(delta.Length() / (g.Cell * 0.45f)));
-        if (steps > 4096) steps = 4096;
-        // Dividing by one changes nothing, bit for bit.
+        var stride = g.Cell * 0.45f;
+        // A move clearly shorter than a stride takes one step, as the square root and the division would say; the
+        // margin is far wider than their rounding. Dividing by one steps changes nothing, bit for bit.
+        var steps = delta.LengthSquared() <= stride * stride * 0.99999f ? 1 : Math.Min(4096, Math.Max(1, (int)MathF.Ceiling(delta.Length() / stride)));
         var step = steps == 1 ? delta : delta / steps;
         for (var s = 0; s < steps; s++)
         {

@@ -113,6 +113,49 @@ public sealed class CodeTemplateTests : IDisposable
     }
 
     [Fact]
+    public void A_code_template_is_built_once_for_every_load_until_its_builder_is_replaced()
+    {
+        var builds = 0;
+        GameObject Sign(float speed)
+        {
+            builds++;
+            var go = new GameObject("Sign");
+            go.AddComponent<Mover>().speed = speed;
+            return go;
+        }
+        var templates = new CodeTemplates().Add("Sign", () => Sign(2f));
+        var content = new ContentFolder(
+            ("scenes.json", """{ "scenes": [ { "name": "Arena", "file": "arena.json" } ] }"""),
+            ("arena.json", """
+                { "objects": [
+                  { "template": "Sign", "name": "A" },
+                  { "template": "Sign", "name": "B", "overrides": [ { "component": "Mover", "fields": { "speed": 7 } } ] }
+                ] }
+                """));
+        float[] LoadSpeeds()
+        {
+            _world.Scenes.Load(0, LoadSceneMode.Single);
+            _world.RunSteps(1);
+            return [.. new[] { "A", "B" }.Select(n => GameObject.Find(n)!.GetComponent<Mover>()!.speed)];
+        }
+        try
+        {
+            _world.Scenes.Source = new ContentSceneSource(content.Root, ContentFolder.Registry(), templates);
+            Assert.Equal([2f, 7f], LoadSpeeds());
+            Assert.Equal([2f, 7f], LoadSpeeds());
+            Assert.Equal(1, builds);
+
+            templates.Add("Sign", () => Sign(5f));
+            Assert.Equal([5f, 7f], LoadSpeeds());
+            Assert.Equal(2, builds);
+        }
+        finally
+        {
+            content.Dispose();
+        }
+    }
+
+    [Fact]
     public void A_code_template_writes_only_the_fields_that_differ_from_a_new_component()
     {
         var templates = new CodeTemplates().Add("Signs", () =>

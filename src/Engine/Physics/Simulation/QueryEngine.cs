@@ -148,11 +148,27 @@ internal sealed class QueryEngine
                 results.Add(shape.Owner);
                 return 1;
             }
-            _found.Add((Vector3.DistanceSquared(center, shape.WorldCenter), shape.Owner.Order, shape.Owner));
+            InsertNearestFirst((Vector3.DistanceSquared(center, shape.WorldCenter), shape.Owner.Order, shape.Owner));
         }
-        _found.Sort(static (x, y) => x.distanceSquared != y.distanceSquared ? x.distanceSquared.CompareTo(y.distanceSquared) : x.order.CompareTo(y.order));
         foreach (var f in _found) results.Add(f.collider);
         return results.Count;
+    }
+
+    /// <summary>
+    /// Keeps the found list ordered nearest centre first, ties in creation order, as entries arrive: queries find a
+    /// handful of colliders, for which stepping back from the end beats a general sort.
+    /// </summary>
+    void InsertNearestFirst((float distanceSquared, long order, Collider collider) entry)
+    {
+        var i = _found.Count;
+        while (i > 0 && Before(entry, _found[i - 1])) i--;
+        _found.Insert(i, entry);
+    }
+
+    static bool Before(in (float distanceSquared, long order, Collider collider) a, in (float distanceSquared, long order, Collider collider) b)
+    {
+        var byDistance = a.distanceSquared.CompareTo(b.distanceSquared);
+        return byDistance < 0 || (byDistance == 0 && a.order < b.order);
     }
 
     /// <summary>The closed-form answer where there is one, the general convex test at grazing contact and for other primitives.</summary>
