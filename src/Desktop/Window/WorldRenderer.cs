@@ -12,7 +12,7 @@ namespace CapeChase.Desktop.Window;
 /// its camera matrices map camera-forward to depth directly, so the picture shows +X on the right of a
 /// camera looking along +Z. raylib's meshes are wound for a right-handed world, which that mapping mirrors;
 /// so the front faces of meshes are culled instead of the back faces.
-/// Meshes wholly outside the view are skipped. Order: lit opaque meshes, the sky behind them, blob shadows, transparent meshes far to near, trails, particles.
+/// Meshes wholly outside the view are skipped. Order: lit opaque meshes, blob shadows, transparent meshes far to near, trails, particles.
 /// </summary>
 public sealed unsafe class WorldRenderer : IDisposable
 {
@@ -56,6 +56,7 @@ public sealed unsafe class WorldRenderer : IDisposable
     /// <summary>Draws the frame; without the sky the target keeps its own background (the portrait pictures).</summary>
     public void Draw(RenderFrame frame, bool sky = true)
     {
+        if (sky) DrawSky(frame);
         Begin3D(frame);
         SetLight(frame.light);
         var frustum = new ViewFrustum(frame.view, frame.projection);
@@ -68,7 +69,6 @@ public sealed unsafe class WorldRenderer : IDisposable
 
         Rlgl.DrawRenderBatchActive();
         Rlgl.EnableColorBlend();
-        if (sky) DrawSkyBehind(frame);
         Rlgl.DisableBackfaceCulling();
         Rlgl.DisableDepthMask();
         foreach (var blob in frame.shadows) DrawShadow(blob);
@@ -88,19 +88,6 @@ public sealed unsafe class WorldRenderer : IDisposable
         Rlgl.SetCullFace(CullBack);
         Rlgl.EnableBackfaceCulling();
         Raylib.EndMode3D();
-    }
-
-    /// <summary>
-    /// The sky after the opaque meshes: raylib puts window-pixel shapes at the far end of its depth range, so with
-    /// the depth test on the sky fills only the pixels no mesh covers, rather than shading the whole window for the
-    /// scene to paint over.
-    /// </summary>
-    static void DrawSkyBehind(RenderFrame frame)
-    {
-        Raylib.EndMode3D();
-        Rlgl.EnableDepthTest();
-        DrawSky(frame);
-        Begin3D(frame);
     }
 
     /// <summary>The background colour, a little deeper at the top and paler toward the bottom, like a sky.</summary>
