@@ -182,9 +182,19 @@ public sealed partial class PhysicsWorld
         var body = home.Body;
         var position = t.position;
         var rotation = t.rotation;
-        if (!JitterMath.NearlyEqual(body.Position.ToV(), position, 1e-6f)) body.Position = position.ToJ();
-        if (!JitterMath.NearlyEqual(body.Orientation.ToQ(), rotation, 1e-7f)) body.Orientation = rotation.ToJ();
+        var shifted = !JitterMath.NearlyEqual(body.Position.ToV(), position, 1e-6f);
+        if (shifted) body.Position = position.ToJ();
+        if (JitterMath.NearlyEqual(body.Orientation.ToQ(), rotation, 1e-7f)) return;
+        if (!shifted && SpinsInPlace(home)) body.Data.Orientation = rotation.ToJ();
+        else body.Orientation = rotation.ToJ();
     }
+
+    /// <summary>
+    /// A trigger sphere centred on its pivot: turning it leaves its bounds as they are and it has no contacts to
+    /// drop, so a turn need not take it out of the broad-phase tree and put it back (spinning pickups turn every step).
+    /// </summary>
+    static bool SpinsInPlace(SimBody home) =>
+        home.Owner is { SimTrigger: true, Shape.Geometry: { Kind: ShapeKind.Sphere } geometry } && geometry.LocalPosition == Vector3.Zero;
 
     /// <summary>
     /// The shape in its body's frame. A static body sits at its collider's transform; a controller's stays

@@ -168,4 +168,52 @@ public sealed class ContactEventTests
         Assert.Empty(listener.events);
         Assert.True(Physics.Raycast(new Vector3(0f, 10f, 0f), -Vector3.UnitY, out var hit, 20f, 1 << ghosts) && hit.collider.gameObject == ghost, "queries still see it");
     }
+    [Fact]
+    public void A_spinning_trigger_sphere_reports_a_runner_crossing_it_once_each_way()
+    {
+        using var world = new World(1);
+        var coin = PhysicsScene.Sphere("coin", new Vector3(0f, 1f, 0f), 0.5f, trigger: true);
+        var coinListener = coin.AddComponent<Listener>();
+        var runner = PhysicsScene.Sphere("runner", new Vector3(-3f, 1f, 0f), 0.3f);
+        runner.AddBody(kinematic: true, gravity: false);
+        float? enteredAt = null, exitedAt = null;
+
+        for (var i = 0; i < 60; i++)
+        {
+            coin.transform.rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, i * 0.3f) * Quaternion.CreateFromAxisAngle(Vector3.UnitX, i * 0.1f);
+            runner.transform.position += new Vector3(0.1f, 0f, 0f);
+            var before = coinListener.events.Count;
+            world.RunSteps(1);
+            foreach (var e in coinListener.events.Skip(before))
+            {
+                if (e.StartsWith("TriggerEnter", StringComparison.Ordinal)) enteredAt = runner.transform.position.X;
+                if (e.StartsWith("TriggerExit", StringComparison.Ordinal)) exitedAt = runner.transform.position.X;
+            }
+        }
+
+        Assert.Single(coinListener.events, e => e.StartsWith("TriggerEnter:runner", StringComparison.Ordinal));
+        Assert.Single(coinListener.events, e => e.StartsWith("TriggerExit:runner", StringComparison.Ordinal));
+        Assert.InRange(enteredAt!.Value, -0.85f, -0.7f);
+        Assert.InRange(exitedAt!.Value, 0.75f, 0.9f);
+    }
+
+    [Fact]
+    public void Turning_a_trigger_sphere_off_its_pivot_carries_it_onto_and_off_a_resting_body()
+    {
+        using var world = new World(1);
+        var coin = PhysicsScene.Sphere("coin", new Vector3(0f, 1f, 0f), 0.5f, trigger: true);
+        coin.GetComponent<SphereCollider>()!.center = new Vector3(0f, 0f, 1.5f);
+        var coinListener = coin.AddComponent<Listener>();
+        PhysicsScene.Sphere("runner", new Vector3(0f, 1f, -1.5f), 0.3f).AddBody(kinematic: true, gravity: false);
+        world.RunSteps(2);
+        Assert.Empty(coinListener.events);
+
+        coin.transform.rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.PI);
+        world.RunSteps(1);
+        Assert.Equal(["TriggerEnter:runner@3"], coinListener.events);
+
+        coin.transform.rotation = Quaternion.Identity;
+        world.RunSteps(1);
+        Assert.Equal("TriggerExit:runner@4", coinListener.events[^1]);
+    }
 }
