@@ -145,7 +145,7 @@ public sealed partial class PhysicsWorld : WorldSystem
         sim.SubstepCount = _joints.AnyMoving() ? Math.Max(1, SubstepsWithJoints) : 1;
         sim.Step(dt, MultiThreaded);
         WriteBack();
-        _contacts.AfterStep(sim, _triggers);
+        _contacts.AfterStep(sim, _triggers, _colliders);
     }
 
     /// <summary>
