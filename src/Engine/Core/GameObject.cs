@@ -40,7 +40,14 @@ public sealed class GameObject : EngineObject
     public string tag
     {
         get => _tag;
-        set => _tag = string.IsNullOrEmpty(value) ? Untagged : value;
+        set
+        {
+            var next = string.IsNullOrEmpty(value) ? Untagged : value;
+            if (string.Equals(next, _tag, StringComparison.Ordinal)) return;
+            var previous = _tag;
+            _tag = next;
+            if (!IsTemplate) World.Retag(this, previous);
+        }
     }
 
     public int layer
