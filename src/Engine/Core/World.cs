@@ -1,3 +1,5 @@
+using System.Runtime.CompilerServices;
+
 namespace CapeChase.Engine.Core;
 
 /// <summary>
@@ -107,8 +109,7 @@ public sealed partial class World : IDisposable
 
     public T GetSystem<T>() where T : WorldSystem, new()
     {
-        foreach (var s in _systems)
-            if (s is T t) return t;
+        if (FindSystem<T>() is { } found) return found;
         var created = new T { World = this };
         _systems.Add(created);
         _systems.Sort((a, b) => a.Order.CompareTo(b.Order));
@@ -118,8 +119,15 @@ public sealed partial class World : IDisposable
 
     public T? FindSystem<T>() where T : WorldSystem
     {
-        foreach (var s in _systems)
-            if (s is T t) return t;
+        var systems = _systems;
+        if (ExactType<T>.Suffices)
+        {
+            for (var i = 0; i < systems.Count; i++)
+                if (systems[i].GetType() == typeof(T)) return Unsafe.As<T>(systems[i]);
+            return null;
+        }
+        for (var i = 0; i < systems.Count; i++)
+            if (systems[i] is T t) return t;
         return null;
     }
 
