@@ -79,7 +79,11 @@ public sealed partial class PhysicsWorld : WorldSystem
     /// </summary>
     public bool AutoSyncTransforms { get; set; }
 
-    /// <summary>Sub-steps per physics step while any joint is formed (joint limits hold far better at shorter steps).</summary>
+    /// <summary>
+    /// Sub-steps per physics step while any jointed body is awake and dynamic (joint limits hold far better at
+    /// shorter steps); a step where every jointed body rests, or none is formed, is simulated in one. A body woken
+    /// by a contact inside a step joins the sub-stepping from the next step.
+    /// </summary>
     public int SubstepsWithJoints { get; set; } = 4;
 
     /// <summary>Solve contacts and constraints in a repeatable order (on by default; the cost is measured in bench/).</summary>
@@ -121,7 +125,7 @@ public sealed partial class PhysicsWorld : WorldSystem
         ApplyForcesAndGravity(dt);
         DriveKinematicBodies(dt);
         var sim = Sim;
-        sim.SubstepCount = _joints.LinkCount > 0 ? Math.Max(1, SubstepsWithJoints) : 1;
+        sim.SubstepCount = _joints.AnyMoving() ? Math.Max(1, SubstepsWithJoints) : 1;
         sim.Step(dt, MultiThreaded);
         WriteBack();
         _contacts.AfterStep(sim, _triggers);
