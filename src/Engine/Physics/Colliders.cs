@@ -45,6 +45,9 @@ public abstract class Collider : Component
     /// <summary>The authored values the current shape was built from.</summary>
     internal ShapeSpec BuiltSpec;
     internal int BuiltLayer { get; set; }
+
+    /// <summary>The layer queries filter this collider by: its object's layer as of the last physics sync.</summary>
+    public int queryLayer => BuiltLayer;
     internal int SeenVersion { get; set; } = int.MinValue;
 
     /// <summary>Trigger flag as the simulation last saw it (read by the contact filter during the step).</summary>

@@ -54,20 +54,45 @@ public sealed class SphereDetector : Component
         OnCollision = false;
         if (!Working) return;
         var hitPoint = -1;
+        var gathered = -1;
         for (var i = 0; i < DetectionPoints.Count; i++)
         {
             var point = DetectionPoints[i];
             if (point == null) continue;
-            OnCollision = Physics.CheckSphere(point.position, detectionDistances[i], detectionLayer);
+            if (i == _lastHitPoint)
+            {
+                // The point that hit last time most likely hits again: one query of every layer answers both
+                // whether it hits and what it touches, where a hit would otherwise take a second query.
+                gathered = overlapAll(point.position, detectionDistances[i]);
+                OnCollision = anyOnDetectionLayers(gathered);
+            }
+            else OnCollision = Physics.CheckSphere(point.position, detectionDistances[i], detectionLayer);
             if (OnCollision)
             {
                 hitPoint = i;
                 break;
             }
+            gathered = -1;
         }
+        _lastHitPoint = hitPoint;
         _found.Clear();
-        if (hitPoint >= 0) gather(DetectionPoints[hitPoint].position, detectionDistances[hitPoint], _found);
+        if (hitPoint >= 0)
+        {
+            if (gathered < 0) gathered = overlapAll(DetectionPoints[hitPoint].position, detectionDistances[hitPoint]);
+            gather(gathered, _found);
+        }
         detectedObjects = _found;
+    }
+
+    /// <summary>The point that hit on the last step, or -1.</summary>
+    int _lastHitPoint = -1;
+
+    /// <summary>Whether a collider of the first count overlaps is on a detection layer as queries see it, as the detection query would say.</summary>
+    bool anyOnDetectionLayers(int count)
+    {
+        for (var i = 0; i < count; i++)
+            if (detectionLayer.Contains(_overlaps[i].queryLayer)) return true;
+        return false;
     }
 
     /// <summary>Adds a further detection point whose radius is its world scale.</summary>
@@ -80,9 +105,9 @@ public sealed class SphereDetector : Component
     /// <summary>Whether any collider of the detection layers lies within the distance of this detector's own position.</summary>
     public bool isThereObstacle(float distance) => Physics.CheckSphere(transform.position, distance, detectionLayer);
 
-    void gather(Vector3 centre, float radius, List<Transform> found)
+    /// <summary>The overlaps on the detection layers (by their objects' layers now), from the first count of <see cref="_overlaps"/>.</summary>
+    void gather(int count, List<Transform> found)
     {
-        var count = overlapAll(centre, radius);
         if (count == 0)
         {
             if (!_emptyOverlapReported) Log.Info("SphereDetector on " + gameObject.name + ": contact reported but the overlap found no collider");

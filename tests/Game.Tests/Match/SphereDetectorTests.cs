@@ -29,6 +29,16 @@ public sealed class SphereDetectorTests : IDisposable
         return detector;
     }
 
+    /// <summary>A detector of radius 1 at the origin with a second point of its own at x = 10.</summary>
+    static SphereDetector TwoPointDetector()
+    {
+        var detector = Detector(Vector3.Zero, 1f, Characters);
+        var second = new GameObject("second");
+        second.transform.position = new Vector3(10f, 0f, 0f);
+        detector.ExtraCheckersSolo.Add(second.transform);
+        return detector;
+    }
+
     static Transform Body(string name, Vector3 position, int layer)
     {
         var go = new GameObject(name) { layer = layer };
@@ -91,15 +101,33 @@ public sealed class SphereDetectorTests : IDisposable
     [Fact]
     public void Contact_in_the_second_point_lists_only_what_lies_in_the_second_sphere()
     {
-        var detector = Detector(Vector3.Zero, 1f, Characters);
-        var second = new GameObject("second");
-        second.transform.position = new Vector3(10f, 0f, 0f);
-        detector.ExtraCheckersSolo.Add(second.transform);
+        var detector = TwoPointDetector();
         Body("wallAtFirst", new Vector3(0.2f, 0f, 0f), Walls);
         var target = Body("atSecond", new Vector3(10.2f, 0f, 0f), Characters);
         _match.Step(2);
         Assert.True(detector.OnCollision);
         Assert.Equal([target], detector.detectedObjects);
+    }
+
+    [Fact]
+    public void When_the_point_that_hit_holds_only_other_layers_the_contact_moves_to_the_next_point_and_then_ends()
+    {
+        var detector = TwoPointDetector();
+        var first = Body("atFirst", new Vector3(0.2f, 0f, 0f), Characters);
+        _match.Step(2);
+        Assert.True(detector.OnCollision);
+        Assert.Equal([first], detector.detectedObjects);
+
+        first.gameObject.layer = Walls;
+        var other = Body("atSecond", new Vector3(10.2f, 0f, 0f), Characters);
+        _match.Step(2);
+        Assert.True(detector.OnCollision);
+        Assert.Equal([other], detector.detectedObjects);
+
+        other.position = new Vector3(20f, 0f, 0f);
+        _match.Step(2);
+        Assert.False(detector.OnCollision);
+        Assert.Empty(detector.detectedObjects);
     }
 
     [Fact]
