@@ -45,6 +45,8 @@ public abstract class Collider : Component
     /// <summary>The authored values the current shape was built from.</summary>
     internal ShapeSpec BuiltSpec;
     internal int BuiltLayer { get; set; }
+    /// <summary>The world scale the current shape's size was last worked out from.</summary>
+    internal Vector3 BuiltScale;
 
     /// <summary>The layer queries filter this collider by: its object's layer as of the last physics sync.</summary>
     public int queryLayer => BuiltLayer;

@@ -75,9 +75,17 @@ public sealed partial class PhysicsWorld
             return;
         }
         var home = c.Home;
-        if (moved && home.Kind == BodyKind.Static) PoseStaticBody(home, t);
-        var spec = c.Describe();
         var layer = c.gameObject.layer;
+        if (moved && home.Kind == BodyKind.Static)
+        {
+            PoseStaticBody(home, t);
+            if (MovedOnly(c, t, layer))
+            {
+                c.SeenVersion = version;
+                return;
+            }
+        }
+        var spec = c.Describe();
         var wasTrigger = c.SimTrigger;
         var geometry = Geometry(c, Sanitize(c, spec), home);
         c.BuiltSpec = spec;
@@ -91,6 +99,12 @@ public sealed partial class PhysicsWorld
         if (wasTrigger != spec.Trigger || layer != c.BuiltLayer) WakeBody(home);
         c.BuiltLayer = layer;
     }
+
+    /// <summary>
+    /// A static body's shape is built from the collider's fields and its world scale alone, so when neither they nor
+    /// the layer changed, moving the body was all there was to do (spinning pickups turn every step).
+    /// </summary>
+    static bool MovedOnly(Collider c, Transform t, int layer) => !c.Edited() && layer == c.BuiltLayer && t.lossyScale == c.BuiltScale;
 
     /// <summary>A collider on its rigid body's own object stays with it however the object moves (animated ragdoll bones move every step).</summary>
     static bool RidesOwnObjectsBody(Collider c) => c.Home?.Rigidbody is { } rb && ReferenceEquals(rb.gameObject, c.gameObject);
@@ -199,11 +213,13 @@ public sealed partial class PhysicsWorld
     /// <summary>
     /// The shape in its body's frame. A static body sits at its collider's transform; a controller's stays
     /// upright at its transform's position; a rigid body's shapes sit where their colliders are relative to it.
+    /// Records the world scale it used on the collider.
     /// </summary>
     static ShapeGeometry Geometry(Collider c, in ShapeSpec spec, SimBody home)
     {
         var t = c.transform;
         var scale = t.lossyScale;
+        c.BuiltScale = scale;
         switch (home.Kind)
         {
             case BodyKind.Static:

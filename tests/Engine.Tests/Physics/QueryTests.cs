@@ -53,7 +53,7 @@ public sealed class QueryTests
     }
 
     [Fact]
-    public void Queries_see_static_colliders_moved_resized_or_scaled_after_the_step_or_a_sync()
+    public void Queries_see_static_colliders_moved_resized_or_scaled_themselves_or_by_a_parent_after_the_step_or_a_sync()
     {
         using var world = new World(1);
         var wall = PhysicsScene.Box("wall", new Vector3(0f, 0f, 10f), new Vector3(4f, 4f, 1f));
@@ -74,6 +74,13 @@ public sealed class QueryTests
         Physics.SyncTransforms();
         Assert.True(Physics.Raycast(Vector3.Zero, Vector3.UnitZ, out hit));
         Assert.Equal(3f, hit.distance, 3);
+
+        var holder = new GameObject("holder");
+        wall.transform.SetParent(holder.transform);
+        holder.transform.localScale = new Vector3(1f, 1f, 0.5f);
+        world.RunSteps(1);
+        Assert.True(Physics.Raycast(Vector3.Zero, Vector3.UnitZ, out hit));
+        Assert.Equal(1.5f, hit.distance, 3);
 
         wall.GetComponent<BoxCollider>()!.enabled = false;
         Assert.False(Physics.Raycast(Vector3.Zero, Vector3.UnitZ, 100f));
