@@ -53,7 +53,7 @@ public sealed class ProceduralPoser : Component
     {
         if (!IsAlive(animator)) animator = GetComponentInParent<Animator>();
         if (animator is null || !animator.isActiveAndEnabled) return;
-        if (!_bonesCollected || Array.Exists(_bones, b => b.IsDestroyed)) RefreshBones();
+        if (!_bonesCollected || AnyBoneDestroyed()) RefreshBones();
         Advance(animator.GetCurrentAnimatorStateInfo(), gameObject.World.Time.frameDeltaTime);
         var frame = FrameWaves();
         foreach (var bone in _bones)
@@ -61,6 +61,13 @@ public sealed class ProceduralPoser : Component
             var (rotation, position) = PoseOf(bone.role, bone.phaseOffset, frame);
             bone.Apply(rotation, position);
         }
+    }
+
+    bool AnyBoneDestroyed()
+    {
+        foreach (var bone in _bones)
+            if (bone.IsDestroyed) return true;
+        return false;
     }
 
     /// <summary>The waves every bone of this frame shares: breathing, the jump tuck, the attack swing and the celebration wave.</summary>

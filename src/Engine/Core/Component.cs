@@ -17,6 +17,8 @@ public abstract partial class Component : EngineObject
     internal bool Started { get; set; }
     internal bool Live { get; set; }
     internal bool Deferred { get; set; }
+    /// <summary>On the world's current list of components waiting for their Start.</summary>
+    internal bool QueuedToStart { get; set; }
     internal long Order { get; set; }
 
     public GameObject gameObject => _gameObject ?? throw new InvalidOperationException("component is not attached");

@@ -1,3 +1,5 @@
+using System.Runtime.CompilerServices;
+
 namespace CapeChase.Engine.Core;
 
 /// <summary>A scene object: name, tag, layer, active flag, a transform and an ordered list of components.</summary>
@@ -38,7 +40,14 @@ public sealed class GameObject : EngineObject
     public string tag
     {
         get => _tag;
-        set => _tag = string.IsNullOrEmpty(value) ? Untagged : value;
+        set
+        {
+            var next = string.IsNullOrEmpty(value) ? Untagged : value;
+            if (string.Equals(next, _tag, StringComparison.Ordinal)) return;
+            var previous = _tag;
+            _tag = next;
+            if (!IsTemplate) World.Retag(this, previous);
+        }
     }
 
     public int layer
@@ -92,8 +101,19 @@ public sealed class GameObject : EngineObject
 
     public T? GetComponent<T>() where T : class
     {
-        foreach (var c in _components)
-            if (c is T t && !c.IsDestroyed) return t;
+        var components = _components;
+        if (ExactType<T>.Suffices)
+        {
+            // A sealed type is matched by comparing types, which costs far less than a general type test.
+            for (var i = 0; i < components.Count; i++)
+            {
+                var c = components[i];
+                if (c.GetType() == typeof(T) && !c.IsDestroyed) return Unsafe.As<T>(c);
+            }
+            return null;
+        }
+        for (var i = 0; i < components.Count; i++)
+            if (components[i] is T t && !components[i].IsDestroyed) return t;
         return null;
     }
 

@@ -66,6 +66,7 @@ public sealed class InvokeQueue(TimeState time)
     }
 
     readonly List<Pending> _pending = [];
+    readonly List<Pending> _due = [];
     long _sequence;
 
     public int Count => _pending.Count;
@@ -101,16 +102,28 @@ public sealed class InvokeQueue(TimeState time)
         if (_pending.Count == 0) return;
         var now = time.time;
         if (!AnyDue(now)) return;
-        var due = _pending.Where(p => p.Due <= now + 1e-5f).OrderBy(p => p.Due).ThenBy(p => p.Sequence).ToList();
-        foreach (var p in due)
+        // A kept list: taking the due calls allocates nothing. Sequence numbers are unique, so sorting on due time
+        // then sequence gives one order.
+        var due = _due;
+        foreach (var p in _pending)
+            if (p.Due <= now + 1e-5f) due.Add(p);
+        due.Sort(static (a, b) => a.Due != b.Due ? a.Due.CompareTo(b.Due) : a.Sequence.CompareTo(b.Sequence));
+        try
         {
-            if (p.Cancelled) continue;
-            if (p.Owner.IsDestroyed) { p.Cancelled = true; continue; }
-            if (p.Repeat > 0f) p.Due += p.Repeat;
-            else p.Cancelled = true;
-            Invoker.Call(p.Owner, p.Method);
+            foreach (var p in due)
+            {
+                if (p.Cancelled) continue;
+                if (p.Owner.IsDestroyed) { p.Cancelled = true; continue; }
+                if (p.Repeat > 0f) p.Due += p.Repeat;
+                else p.Cancelled = true;
+                Invoker.Call(p.Owner, p.Method);
+            }
         }
-        _pending.RemoveAll(p => p.Cancelled || p.Owner.IsDestroyed);
+        finally
+        {
+            due.Clear();
+        }
+        _pending.RemoveAll(static p => p.Cancelled || p.Owner.IsDestroyed);
     }
 
     bool AnyDue(float now)

@@ -1,3 +1,5 @@
+using System.Runtime.CompilerServices;
+
 namespace CapeChase.Engine.Core;
 
 /// <summary>
@@ -17,6 +19,8 @@ public sealed partial class World : IDisposable
     readonly List<Component> _late = [];
     readonly List<Component> _all = [];
     readonly Dictionary<Type, List<Component>> _byType = [];
+    /// <summary>The objects given each tag other than the default, in creation order.</summary>
+    readonly Dictionary<string, List<GameObject>> _byTag = new(StringComparer.Ordinal);
     List<Component> _pendingStart = [];
     /// <summary>The spare list the next components to start go into while a batch starts (null while one is starting).</summary>
     List<Component>? _spareStarts = [];
@@ -107,8 +111,7 @@ public sealed partial class World : IDisposable
 
     public T GetSystem<T>() where T : WorldSystem, new()
     {
-        foreach (var s in _systems)
-            if (s is T t) return t;
+        if (FindSystem<T>() is { } found) return found;
         var created = new T { World = this };
         _systems.Add(created);
         _systems.Sort((a, b) => a.Order.CompareTo(b.Order));
@@ -118,8 +121,15 @@ public sealed partial class World : IDisposable
 
     public T? FindSystem<T>() where T : WorldSystem
     {
-        foreach (var s in _systems)
-            if (s is T t) return t;
+        var systems = _systems;
+        if (ExactType<T>.Suffices)
+        {
+            for (var i = 0; i < systems.Count; i++)
+                if (systems[i].GetType() == typeof(T)) return Unsafe.As<T>(systems[i]);
+            return null;
+        }
+        for (var i = 0; i < systems.Count; i++)
+            if (systems[i] is T t) return t;
         return null;
     }
 
@@ -175,7 +185,7 @@ public sealed partial class World : IDisposable
         if (shouldLive)
         {
             Guard(c, "OnEnable", static c => c.CallOnEnable());
-            if (!c.Started && !_pendingStart.Contains(c)) _pendingStart.Add(c);
+            if (!c.Started && !c.QueuedToStart) QueueStart(c);
         }
         else
         {
@@ -261,7 +271,7 @@ public sealed partial class World : IDisposable
         try
         {
             RunPendingStarts();
-            Step(_fixed, static c => c.CallFixedUpdate(), "FixedUpdate");
+            Step<FixedUpdateCall>(_fixed);
             StepSystems(SystemPhase.FixedStep);
             Routines.RunAfterPhysicsStep();
             ProcessDestroys();
@@ -275,12 +285,12 @@ public sealed partial class World : IDisposable
     void Frame()
     {
         RunPendingStarts();
-        Step(_update, static c => c.CallUpdate(), "Update");
+        Step<UpdateCall>(_update);
         StepSystems(SystemPhase.Update);
         QueueDueDelayedDestroys();
         Invokes.RunDue();
         Routines.RunFrame();
-        Step(_late, static c => c.CallLateUpdate(), "LateUpdate");
+        Step<LateUpdateCall>(_late);
         StepSystems(SystemPhase.LateUpdate);
         ProcessDestroys();
         if (Scenes.HasPendingWork)
@@ -314,18 +324,26 @@ public sealed partial class World : IDisposable
         }
     }
 
+    /// <summary>Puts the component on the list of those to start; its flag tells, without a search, that it is on that list.</summary>
+    void QueueStart(Component c)
+    {
+        c.QueuedToStart = true;
+        _pendingStart.Add(c);
+    }
+
     void RunPendingStarts()
     {
         if (_pendingStart.Count == 0) return;
         var batch = _pendingStart;
         _pendingStart = _spareStarts ?? [];
         _spareStarts = null;
+        foreach (var c in batch) c.QueuedToStart = false;
         foreach (var c in batch)
         {
             if (c.IsDestroyed || c.Started) continue;
             if (!c.Live)
             {
-                _pendingStart.Add(c);
+                QueueStart(c);
                 continue;
             }
             c.Started = true;
@@ -335,7 +353,33 @@ public sealed partial class World : IDisposable
         _spareStarts = batch;
     }
 
-    static void Step(List<Component> list, Action<Component> call, string callback)
+    /// <summary>One of the per-step callbacks, as a type, so that each step loop is compiled with a direct call to it.</summary>
+    interface IStepCallback
+    {
+        static abstract string Name { get; }
+        static abstract void Call(Component c);
+    }
+
+    readonly struct FixedUpdateCall : IStepCallback
+    {
+        public static string Name => "FixedUpdate";
+        public static void Call(Component c) => c.CallFixedUpdate();
+    }
+
+    readonly struct UpdateCall : IStepCallback
+    {
+        public static string Name => "Update";
+        public static void Call(Component c) => c.CallUpdate();
+    }
+
+    readonly struct LateUpdateCall : IStepCallback
+    {
+        public static string Name => "LateUpdate";
+        public static void Call(Component c) => c.CallLateUpdate();
+    }
+
+    /// <summary>Calls the callback of every started, live component the list held when the step began, in list order.</summary>
+    static void Step<TCallback>(List<Component> list) where TCallback : struct, IStepCallback
     {
         var count = list.Count;
         for (var i = 0; i < count; i++)
@@ -344,11 +388,11 @@ public sealed partial class World : IDisposable
             if (!c.Started || !c.Live) continue;
             try
             {
-                call(c);
+                TCallback.Call(c);
             }
             catch (Exception e)
             {
-                Invoker.ReportException(c, callback, e);
+                Invoker.ReportException(c, TCallback.Name, e);
             }
         }
     }

@@ -34,6 +34,7 @@ public sealed partial class World
         if (!_needsCompaction) return;
         _needsCompaction = false;
         _objects.RemoveAll(o => o.IsDestroyed);
+        foreach (var list in _byTag.Values) list.RemoveAll(o => o.IsDestroyed);
         _all.RemoveAll(c => c.IsDestroyed);
         foreach (var list in _byType.Values) list.RemoveAll(c => c.IsDestroyed);
         _fixed.RemoveAll(c => c.IsDestroyed);

@@ -12,13 +12,36 @@ public sealed partial class World
 
     internal GameObject? FindByTag(string tag, bool includeInactive)
     {
-        foreach (var go in _objects)
+        foreach (var go in Tagged(tag))
             if (!go.IsDestroyed && go.CompareTag(tag) && (includeInactive || go.activeInHierarchy)) return go;
         return null;
     }
 
     internal GameObject[] FindAllByTag(string tag, bool includeInactive) =>
-        _objects.Where(go => !go.IsDestroyed && go.CompareTag(tag) && (includeInactive || go.activeInHierarchy)).ToArray();
+        Tagged(tag).Where(go => !go.IsDestroyed && go.CompareTag(tag) && (includeInactive || go.activeInHierarchy)).ToArray();
+
+    /// <summary>
+    /// The objects that may carry the tag, in creation order: those given it, from the tag index, or every object
+    /// for the default tag (which most objects keep and nothing indexes).
+    /// </summary>
+    List<GameObject> Tagged(string tag)
+    {
+        if (tag is null || string.Equals(tag, GameObject.Untagged, StringComparison.Ordinal)) return _objects;
+        return _byTag.TryGetValue(tag, out var list) ? list : NoObjects;
+    }
+
+    static readonly List<GameObject> NoObjects = [];
+
+    /// <summary>Moves an object from its old tag's index list to its new one's, keeping each list in creation order.</summary>
+    internal void Retag(GameObject go, string previous)
+    {
+        if (!string.Equals(previous, GameObject.Untagged, StringComparison.Ordinal) && _byTag.TryGetValue(previous, out var old)) old.Remove(go);
+        if (string.Equals(go.tag, GameObject.Untagged, StringComparison.Ordinal)) return;
+        if (!_byTag.TryGetValue(go.tag, out var list)) _byTag[go.tag] = list = [];
+        var at = list.Count;
+        while (at > 0 && list[at - 1].CreationOrder > go.CreationOrder) at--;
+        list.Insert(at, go);
+    }
 
     internal T? FindComponent<T>(bool includeInactive) where T : Component
     {

@@ -2,6 +2,7 @@ using System.Collections.Concurrent;
 using CapeChase.Engine.Core;
 using CapeChase.Engine.Physics.Simulation;
 using Jitter2;
+using Jitter2.Collision;
 using Jitter2.Dynamics;
 using Jitter2.LinearMath;
 using JWorld = Jitter2.World;
@@ -79,7 +80,11 @@ public sealed partial class PhysicsWorld : WorldSystem
     /// </summary>
     public bool AutoSyncTransforms { get; set; }
 
-    /// <summary>Sub-steps per physics step while any joint is formed (joint limits hold far better at shorter steps).</summary>
+    /// <summary>
+    /// Sub-steps per physics step while any jointed body is awake and dynamic (joint limits hold far better at
+    /// shorter steps); a step where every jointed body rests, or none is formed, is simulated in one. A body woken
+    /// by a contact inside a step joins the sub-stepping from the next step.
+    /// </summary>
     public int SubstepsWithJoints { get; set; } = 4;
 
     /// <summary>Solve contacts and constraints in a repeatable order (on by default; the cost is measured in bench/).</summary>
@@ -109,7 +114,23 @@ public sealed partial class PhysicsWorld : WorldSystem
             BroadPhaseFilter = new PairFilter(_layers, _joints),
             AllowDeactivation = true,
         };
+        sim.IslandDeactivated += StopSleepingBodies;
         return sim;
+    }
+
+    /// <summary>
+    /// Bodies put to sleep keep no velocity: the gravity given to them for the step they fell asleep in was never
+    /// solved against what holds them up, and would read as motion and be carried into their waking step.
+    /// </summary>
+    static void StopSleepingBodies(Island island)
+    {
+        foreach (var body in island.Bodies)
+        {
+            if (body.MotionType != MotionType.Dynamic) continue;
+            ref var data = ref body.Data;
+            data.Velocity = JVector.Zero;
+            data.AngularVelocity = JVector.Zero;
+        }
     }
 
     public override void FixedStep() => Step(World.Time.fixedDeltaTime);
@@ -121,24 +142,29 @@ public sealed partial class PhysicsWorld : WorldSystem
         ApplyForcesAndGravity(dt);
         DriveKinematicBodies(dt);
         var sim = Sim;
-        sim.SubstepCount = _joints.LinkCount > 0 ? Math.Max(1, SubstepsWithJoints) : 1;
+        sim.SubstepCount = _joints.AnyMoving() ? Math.Max(1, SubstepsWithJoints) : 1;
         sim.Step(dt, MultiThreaded);
         WriteBack();
-        _contacts.AfterStep(sim, _triggers);
+        _contacts.AfterStep(sim, _triggers, _colliders);
     }
 
     /// <summary>
     /// Gravity is applied here rather than by the simulation, which would fold it into the following step's
-    /// velocity change, so that switching it, or setting a velocity, takes effect on exactly the next step.
+    /// velocity change, so that switching it, or setting a velocity, takes effect on exactly the next step. It goes
+    /// straight into the velocity of awake bodies: an impulse would also restart a body's rest timer every step, so
+    /// a body lying still could never be put to sleep.
     /// </summary>
     void ApplyForcesAndGravity(float dt)
     {
         var pull = (_gravity * dt).ToJ();
+        var pulls = !MathHelper.CloseToZero(pull);
         foreach (var rb in _rigidbodies)
         {
             rb.ApplyPendingForces(dt);
             var body = rb.Sim!.Body;
-            if (rb.Applied.UseGravity && !rb.Applied.IsKinematic && body.IsActive) body.ApplyImpulse(pull * body.Mass, wakeup: false);
+            if (!pulls || !rb.Applied.UseGravity || rb.Applied.IsKinematic || !body.IsActive) continue;
+            ref var data = ref body.Data;
+            data.Velocity += JVector.Multiply(pull * body.Mass, data.InverseMassVector);
         }
     }
 

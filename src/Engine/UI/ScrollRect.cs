@@ -36,7 +36,7 @@ public sealed class ScrollRect : Component, IBeginDragHandler, IDragHandler, IEn
 
     public Vector2 normalizedPosition
     {
-        get => Measure() is { } m ? new Vector2(Normalized(m, 0), Normalized(m, 1)) : new Vector2(0f, 1f);
+        get => NormalizedOf(Measure());
         set
         {
             SetNormalized(0, value.X);
@@ -90,10 +90,13 @@ public sealed class ScrollRect : Component, IBeginDragHandler, IDragHandler, IEn
     static Rect InParent(UiFrame frame, Matrix3x2 toParent)
     {
         Span<Vector2> corners = stackalloc Vector2[4];
-        var screen = frame.ScreenCorners();
-        for (var i = 0; i < 4; i++) corners[i] = Vector2.Transform(screen[i], toParent);
+        frame.ScreenCorners(corners);
+        for (var i = 0; i < 4; i++) corners[i] = Vector2.Transform(corners[i], toParent);
         return Rect.Bounding(corners);
     }
+
+    static Vector2 NormalizedOf(Measured? measured) =>
+        measured is { } m ? new Vector2(Normalized(m, 0), Normalized(m, 1)) : new Vector2(0f, 1f);
 
     static float Normalized(Measured m, int axis)
     {
@@ -120,9 +123,11 @@ public sealed class ScrollRect : Component, IBeginDragHandler, IDragHandler, IEn
     void Shift(Vector2 delta) => content!.anchoredPosition += delta;
 
     /// <summary>Moves the content by the delta (parent units) along the enabled axes, then keeps it inside the clamp; returns the movement made.</summary>
-    Vector2 MoveBy(Vector2 delta)
+    Vector2 MoveBy(Vector2 delta) => MoveBy(delta, Measure());
+
+    Vector2 MoveBy(Vector2 delta, Measured? measured)
     {
-        if (Measure() is not { } m) return Vector2.Zero;
+        if (measured is not { } m) return Vector2.Zero;
         delta = new Vector2(horizontal ? delta.X : 0f, vertical ? delta.Y : 0f);
         if (movementType == ScrollMovement.Clamped)
             delta = new Vector2(horizontal ? ClampedShift(m, 0, delta.X) : 0f, vertical ? ClampedShift(m, 1, delta.Y) : 0f);
@@ -182,7 +187,16 @@ public sealed class ScrollRect : Component, IBeginDragHandler, IDragHandler, IEn
                 MathF.Abs(moved.Y - wanted.Y) > 0.001f ? 0f : velocity.Y) * MathF.Pow(Mathf.Clamp01(decelerationRate), dt);
             if (velocity.Length() < 1f) velocity = Vector2.Zero;
         }
-        else if (!_dragging && movementType == ScrollMovement.Clamped) MoveBy(Vector2.Zero);
+        else if (!_dragging && movementType == ScrollMovement.Clamped)
+        {
+            // Content already inside the clamp does not move, so the measurement taken for the clamp still holds.
+            var measured = Measure();
+            if (MoveBy(Vector2.Zero, measured) == Vector2.Zero)
+            {
+                ReportIfMoved(NormalizedOf(measured));
+                return;
+            }
+        }
         ReportIfMoved();
     }
 
@@ -192,9 +206,10 @@ public sealed class ScrollRect : Component, IBeginDragHandler, IDragHandler, IEn
         velocity = Vector2.Zero;
     }
 
-    void ReportIfMoved()
+    void ReportIfMoved() => ReportIfMoved(normalizedPosition);
+
+    void ReportIfMoved(Vector2 now)
     {
-        var now = normalizedPosition;
         if (Vector2.DistanceSquared(now, _reported) < 1e-10f) return;
         var first = float.IsNaN(_reported.X);
         _reported = now;

@@ -13,17 +13,38 @@ public readonly record struct UiFrame(Matrix3x2 ToScreen, Matrix3x2 DrawToScreen
     public bool HasArea => MathF.Abs(ToScreen.GetDeterminant()) > 1e-9f && float.IsFinite(ToScreen.GetDeterminant());
 
     /// <summary>Window-pixel corners: bottom-left, top-left, top-right, bottom-right of the rectangle.</summary>
-    public Vector2[] ScreenCorners() => Corners(ToScreen);
+    public Vector2[] ScreenCorners()
+    {
+        var corners = new Vector2[4];
+        ScreenCorners(corners);
+        return corners;
+    }
 
-    public Vector2[] DrawCorners() => Corners(DrawToScreen);
+    public Vector2[] DrawCorners()
+    {
+        var corners = new Vector2[4];
+        Corners(DrawToScreen, corners);
+        return corners;
+    }
 
-    Vector2[] Corners(Matrix3x2 m) =>
-    [
-        Vector2.Transform(LocalRect.min, m),
-        Vector2.Transform(new Vector2(LocalRect.xMin, LocalRect.yMax), m),
-        Vector2.Transform(LocalRect.max, m),
-        Vector2.Transform(new Vector2(LocalRect.xMax, LocalRect.yMin), m),
-    ];
+    /// <summary>The window-pixel corners written into four places, in the order of <see cref="ScreenCorners()"/>.</summary>
+    internal void ScreenCorners(Span<Vector2> into) => Corners(ToScreen, into);
+
+    /// <summary>The window-pixel rectangle holding the corners, worked out without allocating.</summary>
+    internal Rect ScreenBounds()
+    {
+        Span<Vector2> corners = stackalloc Vector2[4];
+        ScreenCorners(corners);
+        return Rect.Bounding(corners);
+    }
+
+    void Corners(Matrix3x2 m, Span<Vector2> into)
+    {
+        into[0] = Vector2.Transform(LocalRect.min, m);
+        into[1] = Vector2.Transform(new Vector2(LocalRect.xMin, LocalRect.yMax), m);
+        into[2] = Vector2.Transform(LocalRect.max, m);
+        into[3] = Vector2.Transform(new Vector2(LocalRect.xMax, LocalRect.yMin), m);
+    }
 
     public bool TryScreenToLocal(Vector2 screenPixels, out Vector2 local)
     {
@@ -74,10 +95,19 @@ public static class UiLayout
     public static UiFrame ChildFrame(UiFrame parent, Transform child)
     {
         var go = child.gameObject;
+        return ChildFrame(parent, child, go.GetComponent<RectTransform>(), go.GetComponent<Selectable>(), withDrawing: true);
+    }
+
+    /// <summary>
+    /// The child's frame from its rectangle and control components, already looked up. Without drawing, only the hit
+    /// frame is worked out (the drawn one is left equal to it).
+    /// </summary>
+    internal static UiFrame ChildFrame(UiFrame parent, Transform child, RectTransform? rt, Selectable? control, bool withDrawing)
+    {
         var position = new Vector2(child.localPosition.X, child.localPosition.Y);
         Vector2 pivotPoint;
         Rect local;
-        if (go.GetComponent<RectTransform>() is { } rt)
+        if (rt is not null)
         {
             var pr = parent.LocalRect;
             var anchorLow = pr.min + pr.size * rt.anchorMin;
@@ -95,7 +125,8 @@ public static class UiLayout
         var rotation = Matrix3x2.CreateRotation(RotationAboutZ(child.localRotation));
         var translation = Matrix3x2.CreateTranslation(pivotPoint);
         var toScreen = Matrix3x2.CreateScale(scale) * rotation * translation * parent.ToScreen;
-        var pop = go.GetComponent<Selectable>()?.visualScale ?? 1f;
+        if (!withDrawing) return new UiFrame(toScreen, toScreen, local);
+        var pop = control?.visualScale ?? 1f;
         var drawToScreen = Matrix3x2.CreateScale(scale * pop) * rotation * translation * parent.DrawToScreen;
         return new UiFrame(toScreen, drawToScreen, local);
     }

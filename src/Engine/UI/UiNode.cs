@@ -8,35 +8,77 @@ namespace CapeChase.Engine.UI;
 /// </summary>
 public readonly record struct UiNode(GameObject gameObject, UiFrame frame, float alpha, Rect? clip, bool blocksRaycasts);
 
+/// <summary>
+/// The components of one object that layout and hit testing read, each the first live one of its kind on the
+/// object (what GetComponent would return), found in a single pass over its components.
+/// </summary>
+internal readonly struct UiParts
+{
+    public readonly RectTransform? rect;
+    public readonly CanvasGroup? group;
+    public readonly ScrollRect? scroll;
+    public readonly RectMask? mask;
+    public readonly Selectable? selectable;
+    public readonly ModalBlocker? blocker;
+    public readonly Graphic? graphic;
+
+    public UiParts(GameObject go)
+    {
+        var components = go.Components;
+        for (var i = 0; i < components.Count; i++)
+        {
+            var c = components[i];
+            if (c.IsDestroyed) continue;
+            if (rect is null && c is RectTransform r) rect = r;
+            else if (group is null && c is CanvasGroup g) group = g;
+            else if (scroll is null && c is ScrollRect s) scroll = s;
+            else if (mask is null && c is RectMask m) mask = m;
+            else if (blocker is null && c is ModalBlocker b) blocker = b;
+            if (selectable is null && c is Selectable sel) selectable = sel;
+            if (graphic is null && c is Graphic gr) graphic = gr;
+        }
+    }
+}
+
+/// <summary>What a walk of the laid-out interface does with each element, in draw order.</summary>
+internal interface IUiNodeSink
+{
+    /// <summary>Whether the walk works out the drawn frames (with the buttons' scale pop) as well as the hit frames.</summary>
+    bool Draws { get; }
+
+    void Add(in UiNode node, in UiParts parts);
+}
+
 /// <summary>Lays out every root canvas of a world into nodes, parents before children, later siblings after earlier ones.</summary>
 internal static class UiTraversal
 {
     /// <param name="viewports">Scratch set of the scroll viewports met, cleared first.</param>
-    public static void Collect(IEnumerable<Canvas> canvases, Vector2 screenPixels, List<UiNode> into, HashSet<GameObject> viewports)
+    public static void Walk<TSink>(List<Canvas> canvases, Vector2 screenPixels, HashSet<GameObject> viewports, ref TSink sink) where TSink : struct, IUiNodeSink
     {
-        into.Clear();
         viewports.Clear();
         foreach (var canvas in canvases)
         {
             if (!canvas.isActiveAndEnabled || !canvas.isRootCanvas) continue;
-            Visit(canvas.gameObject, UiLayout.RootFrame(canvas, screenPixels), 1f, null, true, viewports, into);
+            var go = canvas.gameObject;
+            Visit(go, new UiParts(go), UiLayout.RootFrame(canvas, screenPixels), 1f, null, true, viewports, ref sink);
         }
     }
 
-    static void Visit(GameObject go, UiFrame frame, float alpha, Rect? clip, bool blocks, HashSet<GameObject> viewports, List<UiNode> into)
+    static void Visit<TSink>(GameObject go, in UiParts parts, UiFrame frame, float alpha, Rect? clip, bool blocks, HashSet<GameObject> viewports, ref TSink sink)
+        where TSink : struct, IUiNodeSink
     {
-        if (go.GetComponent<CanvasGroup>() is { enabled: true } group)
+        if (parts.group is { enabled: true } group)
         {
             alpha *= group.clampedAlpha;
             blocks &= group.blocksRaycasts;
         }
-        into.Add(new UiNode(go, frame, alpha, clip, blocks));
-        if (go.GetComponent<ScrollRect>() is { enabled: true } scroll)
+        sink.Add(new UiNode(go, frame, alpha, clip, blocks), parts);
+        if (parts.scroll is { enabled: true } scroll)
             viewports.Add(scroll.viewport is { } v ? v.gameObject : go);
         var childClip = clip;
-        if (go.GetComponent<RectMask>() is { enabled: true } || viewports.Contains(go))
+        if (parts.mask is { enabled: true } || viewports.Contains(go))
         {
-            var own = Rect.Bounding(frame.ScreenCorners());
+            var own = frame.ScreenBounds();
             childClip = clip is { } outer ? outer.Intersect(own) : own;
         }
         var children = go.transform.Children;
@@ -44,9 +86,31 @@ internal static class UiTraversal
         {
             var child = children[i];
             if (child.IsDestroyed || !child.gameObject.activeSelf) continue;
-            var childFrame = UiLayout.ChildFrame(frame, child);
+            var childParts = new UiParts(child.gameObject);
+            var childFrame = UiLayout.ChildFrame(frame, child, childParts.rect, sink.Draws ? childParts.selectable : null, sink.Draws);
             if (!childFrame.HasArea) continue;
-            Visit(child.gameObject, childFrame, alpha, childClip, blocks, viewports, into);
+            Visit(child.gameObject, childParts, childFrame, alpha, childClip, blocks, viewports, ref sink);
         }
+    }
+}
+
+/// <summary>Keeps every node, for drawing and for tools that look at the whole layout.</summary>
+internal struct UiNodeList(List<UiNode> into) : IUiNodeSink
+{
+    public readonly bool Draws => true;
+
+    public readonly void Add(in UiNode node, in UiParts parts) => into.Add(node);
+}
+
+/// <summary>Keeps the topmost node that catches the pointer at a point: the last one in draw order.</summary>
+internal struct UiPick(Vector2 screenPixels) : IUiNodeSink
+{
+    public GameObject? hit;
+
+    public readonly bool Draws => false;
+
+    public void Add(in UiNode node, in UiParts parts)
+    {
+        if (UiSystem.Catches(node, parts, screenPixels)) hit = node.gameObject;
     }
 }

@@ -72,12 +72,19 @@ public sealed class UiSystem : WorldSystem
     /// <summary>Lays out every canvas for the current window size: the nodes in draw order (valid until the next call).</summary>
     public IReadOnlyList<UiNode> Layout()
     {
-        UiTraversal.Collect(InDrawOrder(), ScreenSize, _nodes, _viewports);
+        _nodes.Clear();
+        var sink = new UiNodeList(_nodes);
+        UiTraversal.Walk(InDrawOrder(), ScreenSize, _viewports, ref sink);
         return _nodes;
     }
 
-    /// <summary>The topmost object that catches the pointer at the window point, or null.</summary>
-    public GameObject? Raycast(Vector2 screenPixels) => RaycastIn(Layout(), screenPixels);
+    /// <summary>The topmost object that catches the pointer at the window point, or null; the layout is walked without being kept.</summary>
+    public GameObject? Raycast(Vector2 screenPixels)
+    {
+        var pick = new UiPick(screenPixels);
+        UiTraversal.Walk(InDrawOrder(), ScreenSize, _viewports, ref pick);
+        return pick.hit;
+    }
 
     /// <summary>The topmost object that catches the pointer at the window point among nodes already laid out.</summary>
     internal static GameObject? RaycastIn(IReadOnlyList<UiNode> nodes, Vector2 screenPixels)
@@ -85,13 +92,21 @@ public sealed class UiSystem : WorldSystem
         for (var i = nodes.Count - 1; i >= 0; i--)
         {
             var node = nodes[i];
-            if (!node.blocksRaycasts) continue;
-            if (node.gameObject.GetComponent<ModalBlocker>() is { isActiveAndEnabled: true }) return node.gameObject;
-            if (node.clip is { } clip && !clip.Contains(screenPixels)) continue;
-            if (node.gameObject.GetComponent<Graphic>() is { isActiveAndEnabled: true, raycastTarget: true } && node.frame.Contains(screenPixels))
-                return node.gameObject;
+            if (Catches(node, new UiParts(node.gameObject), screenPixels)) return node.gameObject;
         }
         return null;
+    }
+
+    /// <summary>
+    /// Whether the element takes the pointer at the point: its groups let it, and it is a shown modal panel (which
+    /// takes every point) or, inside its clip, a graphic that catches the pointer and covers the point.
+    /// </summary>
+    internal static bool Catches(in UiNode node, in UiParts parts, Vector2 screenPixels)
+    {
+        if (!node.blocksRaycasts) return false;
+        if (parts.blocker is { isActiveAndEnabled: true }) return true;
+        if (node.clip is { } clip && !clip.Contains(screenPixels)) return false;
+        return parts.graphic is { isActiveAndEnabled: true, raycastTarget: true } && node.frame.Contains(screenPixels);
     }
 
     public bool IsPointerOverUi(Vector2 screenPixels) => Raycast(screenPixels) is not null;
@@ -100,8 +115,12 @@ public sealed class UiSystem : WorldSystem
     public static T? FindHandler<T>(GameObject? from) where T : class
     {
         for (var t = from?.transform; t is not null; t = t.parent)
-            foreach (var c in t.gameObject.Components)
-                if (c is T handler && c.isActiveAndEnabled) return handler;
+        {
+            // Indexed, as a foreach over the read-only list would box its enumerator on every object walked.
+            var components = t.gameObject.Components;
+            for (var i = 0; i < components.Count; i++)
+                if (components[i] is T handler && components[i].isActiveAndEnabled) return handler;
+        }
         return null;
     }
 
@@ -150,7 +169,7 @@ public sealed class UiSystem : WorldSystem
         _event.pressedObject = hit;
         _press = (Component?)FindHandler<IPointerDownHandler>(hit) ?? (Component?)FindHandler<IPointerClickHandler>(hit);
         _drag = (Component?)FindHandler<IDragHandler>(hit);
-        if (_press is IPointerDownHandler down) Send(_press, "OnPointerDown", () => down.OnPointerDown(_event));
+        if (_press is IPointerDownHandler down) Send(_press, "OnPointerDown", down, static (h, e) => h.OnPointerDown(e));
         if (_drag is IDragHandler { DragStartsAtPress: true } && ReferenceEquals(_drag, _press)) BeginDrag(screenPixels);
     }
 
@@ -163,7 +182,7 @@ public sealed class UiSystem : WorldSystem
         {
             _event.position = screenPixels;
             _event.delta = screenPixels - _lastPosition;
-            Send(_drag, "OnDrag", () => drag.OnDrag(_event));
+            Send(_drag, "OnDrag", drag, static (h, e) => h.OnDrag(e));
         }
         _lastPosition = screenPixels;
     }
@@ -173,14 +192,14 @@ public sealed class UiSystem : WorldSystem
         _dragging = true;
         if (!ReferenceEquals(_press, _drag))
         {
-            if (Usable(_press) && _press is IPointerUpHandler up) Send(_press, "OnPointerUp", () => up.OnPointerUp(_event));
+            if (Usable(_press) && _press is IPointerUpHandler up) Send(_press, "OnPointerUp", up, static (h, e) => h.OnPointerUp(e));
             _press = null;
             _eligibleForClick = false;
         }
         _event.position = screenPixels;
         _event.delta = screenPixels - _lastPosition;
-        if (_drag is IBeginDragHandler begin) Send(_drag, "OnBeginDrag", () => begin.OnBeginDrag(_event));
-        if (Usable(_drag) && _drag is IDragHandler drag) Send(_drag, "OnDrag", () => drag.OnDrag(_event));
+        if (_drag is IBeginDragHandler begin) Send(_drag, "OnBeginDrag", begin, static (h, e) => h.OnBeginDrag(e));
+        if (Usable(_drag) && _drag is IDragHandler drag) Send(_drag, "OnDrag", drag, static (h, e) => h.OnDrag(e));
         _lastPosition = screenPixels;
     }
 
@@ -193,11 +212,11 @@ public sealed class UiSystem : WorldSystem
         var press = _press;
         if (Usable(press))
         {
-            if (press is IPointerUpHandler up) Send(press!, "OnPointerUp", () => up.OnPointerUp(_event));
+            if (press is IPointerUpHandler up) Send(press!, "OnPointerUp", up, static (h, e) => h.OnPointerUp(e));
             if (_eligibleForClick && FindHandler<IPointerClickHandler>(Raycast(screenPixels)) is { } click && ReferenceEquals(click, press))
-                Send(press!, "OnPointerClick", () => click.OnPointerClick(_event));
+                Send(press!, "OnPointerClick", click, static (h, e) => h.OnPointerClick(e));
         }
-        if (_dragging && Usable(_drag) && _drag is IEndDragHandler end) Send(_drag, "OnEndDrag", () => end.OnEndDrag(_event));
+        if (_dragging && Usable(_drag) && _drag is IEndDragHandler end) Send(_drag, "OnEndDrag", end, static (h, e) => h.OnEndDrag(e));
         _press = null;
         _drag = null;
         _dragging = false;
@@ -208,16 +227,17 @@ public sealed class UiSystem : WorldSystem
         if (FindHandler<IScrollHandler>(Raycast(screenPixels)) is not { } handler) return;
         _event.position = screenPixels;
         _event.scrollDelta = delta;
-        Send((Component)handler, "OnScroll", () => handler.OnScroll(_event));
+        Send((Component)handler, "OnScroll", handler, static (h, e) => h.OnScroll(e));
     }
 
     static bool Usable(Component? c) => EngineObject.IsAlive(c) && c!.isActiveAndEnabled;
 
-    static void Send(Component target, string what, Action call)
+    /// <summary>Delivers the event to the handler; the calls are static lambdas so that no delegate or closure is made per event.</summary>
+    void Send<THandler>(Component target, string what, THandler handler, Action<THandler, PointerEventData> call)
     {
         try
         {
-            call();
+            call(handler, _event);
         }
         catch (Exception e)
         {

@@ -96,4 +96,33 @@ public sealed class ComponentSearchTests : IDisposable
         Assert.Contains(late, EngineObject.FindObjectsOfType<SpecialMarker>());
         Assert.Same(Scan(false)[0], EngineObject.FindObjectOfType<Marker>());
     }
+    [Fact]
+    public void Tag_searches_find_what_a_scan_of_every_object_finds_as_tags_change_and_objects_come_and_go()
+    {
+        var objects = Enumerable.Range(0, 6).Select(i => new GameObject("o" + i)).ToArray();
+        // Tags given out of creation order, changed, cleared, copied by instancing; one object destroyed, one inactive.
+        objects[4].tag = "Player";
+        objects[1].tag = "Player";
+        objects[2].tag = "Enemy";
+        objects[2].tag = "Player";
+        objects[3].tag = "Enemy";
+        objects[5].tag = "Player";
+        objects[5].tag = "";
+        var copy = EngineObject.Instantiate(objects[3]);
+        objects[0].tag = "Enemy";
+        EngineObject.Destroy(objects[1]);
+        objects[4].SetActive(false);
+        _world.RunSteps(1);
+        copy.tag = "Player";
+
+        static GameObject[] Scan(string tag, bool includeInactive) =>
+            World.Current.Objects.Where(go => !go.IsDestroyed && go.CompareTag(tag) && (includeInactive || go.activeInHierarchy)).ToArray();
+        foreach (var tag in new[] { "Player", "Enemy", GameObject.Untagged, "Nobody" })
+            foreach (var includeInactive in new[] { false, true })
+            {
+                Assert.Equal(Scan(tag, includeInactive), GameObject.FindGameObjectsWithTag(tag, includeInactive));
+                Assert.Same(Scan(tag, includeInactive).FirstOrDefault(), GameObject.FindWithTag(tag, includeInactive));
+            }
+        Assert.Equal([objects[2], objects[4], copy], GameObject.FindGameObjectsWithTag("Player", includeInactive: true));
+    }
 }

@@ -210,4 +210,27 @@ public sealed class JointTests
         }
         Assert.True(bones[2].transform.position.Y > -2f, "the bones landed on the ground");
     }
+
+    /// <summary>Two boxes welded side by side, floating at rest: the simulation puts them to sleep, a push wakes them.</summary>
+    [Fact]
+    public void Sub_steps_run_only_while_a_jointed_body_is_awake()
+    {
+        using var world = new World(1);
+        var physics = world.GetSystem<PhysicsWorld>();
+        var left = PhysicsScene.Box("left", new Vector3(-0.5f, 0.5f, 0f), Vector3.One).AddBody(gravity: false);
+        var right = PhysicsScene.Box("right", new Vector3(0.5f, 0.5f, 0f), Vector3.One).AddBody(gravity: false);
+        var weld = right.gameObject.AddComponent<FixedJoint>();
+        weld.connectedBody = left;
+        world.RunSteps(1);
+        Assert.Equal(physics.SubstepsWithJoints, physics.Sim.SubstepCount);
+
+        world.RunSteps(150);
+        Assert.True(left.IsSleeping() && right.IsSleeping(), "the welded pair came to rest");
+        Assert.Equal(1, physics.Sim.SubstepCount);
+
+        right.AddForce(new Vector3(0f, 0f, 50f), ForceMode.Impulse);
+        world.RunSteps(2);
+        Assert.False(right.IsSleeping());
+        Assert.Equal(physics.SubstepsWithJoints, physics.Sim.SubstepCount);
+    }
 }

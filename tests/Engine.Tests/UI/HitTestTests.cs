@@ -102,6 +102,8 @@ public sealed class HitTestTests
         using var scene = new UiScene();
         var expected = Build(scene, layout);
         Assert.Equal(expected, scene.Ui.Raycast(Point)?.name);
+        // Hit testing over a kept layout (the keyboard focus uses it) picks the same element as the pointer's walk.
+        Assert.Equal(expected, UiSystem.RaycastIn(scene.Ui.Layout(), Point)?.name);
     }
 
     [Fact]

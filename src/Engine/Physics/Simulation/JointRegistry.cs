@@ -1,4 +1,5 @@
 using CapeChase.Engine.Core;
+using Jitter2.Dynamics;
 using Jitter2.Dynamics.Constraints;
 using Jitter2.LinearMath;
 using JWorld = Jitter2.World;
@@ -31,6 +32,17 @@ internal sealed class JointRegistry
     readonly HashSet<Joint> _warned = [];
 
     public int LinkCount { get; private set; }
+
+    /// <summary>Whether any formed joint ties a dynamic body the simulation has awake (only those need sub-steps).</summary>
+    public bool AnyMoving()
+    {
+        if (LinkCount == 0) return false;
+        foreach (var joint in _joints)
+            if (joint.Link is { } link && (Moving(link.Own) || (link.Other is { } other && Moving(other)))) return true;
+        return false;
+    }
+
+    static bool Moving(SimBody body) => !body.Removed && body.Body.IsActive && body.Body.MotionType == MotionType.Dynamic;
 
     public bool IgnoresCollision(SimBody a, SimBody b) => _ignoredPairs.Count > 0 && _ignoredPairs.ContainsKey(Key(a, b));
 
