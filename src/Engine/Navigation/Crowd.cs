@@ -22,8 +22,13 @@ internal sealed class Crowd
     Vector3[] _start = [];
     int[] _byX = [], _rank = [], _reachEnd = [];
     readonly CrowdBands _bands = new();
-    /// <summary>In x order: start x, current z and radius, so the overlap sweep reads them side by side.</summary>
-    float[] _sortedX = [], _sortedZ = [], _sortedRadius = [];
+    /// <summary>
+    /// In x order: start x, current z, radius and height, and the feet and mesh, so the overlap sweep reads them side
+    /// by side instead of from each agent; the feet go back to the agents once the sweep is done.
+    /// </summary>
+    float[] _sortedX = [], _sortedZ = [], _sortedRadius = [], _sortedHeight = [];
+    Vector3[] _sortedFeet = [];
+    NavMeshData[] _sortedMesh = [];
     float _reach, _widest;
     Comparison<int>? _byStartX;
 
@@ -47,6 +52,9 @@ internal sealed class Crowd
             _sortedX = new float[registered.Count * 2];
             _sortedZ = new float[registered.Count * 2];
             _sortedRadius = new float[registered.Count * 2];
+            _sortedHeight = new float[registered.Count * 2];
+            _sortedFeet = new Vector3[registered.Count * 2];
+            _sortedMesh = new NavMeshData[registered.Count * 2];
         }
         var widest = 0f;
         foreach (var a in registered)
@@ -82,8 +90,10 @@ internal sealed class Crowd
         PrepareSweep(count);
         for (var pass = 0; pass < OverlapPasses; pass++)
             if (!PushApart(count)) break;
+        for (var k = 0; k < count; k++) _agents[_byX[k]].Feet = _sortedFeet[k];
         for (var i = 0; i < count; i++) _agents[i].WriteTransform(rotate: true);
         Array.Clear(_agents, 0, count);
+        Array.Clear(_sortedMesh, 0, count);
     }
 
     /// <summary>
@@ -185,6 +195,9 @@ internal sealed class Crowd
             _sortedX[k] = _start[_byX[k]].X;
             _sortedZ[k] = agent.Feet.Z;
             _sortedRadius[k] = agent.radius;
+            _sortedHeight[k] = agent.height;
+            _sortedFeet[k] = agent.Feet;
+            _sortedMesh[k] = agent.Mesh!;
         }
         for (var k = 0; k < count; k++)
         {
@@ -215,29 +228,32 @@ internal sealed class Crowd
             {
                 // Apart in z by their radii already: the distance test below would fail too.
                 if (MathF.Abs(_sortedZ[k] - _sortedZ[m]) >= _sortedRadius[k] + _sortedRadius[m]) continue;
-                int i = Math.Min(_byX[k], _byX[m]), j = Math.Max(_byX[k], _byX[m]);
-                var a = _agents[i];
-                var b = _agents[j];
-                var away = a.Feet - b.Feet;
-                if (MathF.Abs(away.Y) > MathF.Max(a.height, b.height)) continue;
+                // a is the agent registered first, b the other.
+                int a = k, b = m;
+                if (_byX[m] < _byX[k]) (a, b) = (m, k);
+                var away = _sortedFeet[a] - _sortedFeet[b];
+                if (MathF.Abs(away.Y) > MathF.Max(_sortedHeight[a], _sortedHeight[b])) continue;
                 away.Y = 0f;
-                var min = a.radius + b.radius;
+                var min = _sortedRadius[a] + _sortedRadius[b];
                 var d2 = away.LengthSquared();
                 if (d2 >= min * min) continue;
                 any = true;
                 var d = MathF.Sqrt(d2);
-                var dir = d > 1e-5f ? away / d : Tiebreak(i, j);
+                var dir = d > 1e-5f ? away / d : Tiebreak(_byX[a], _byX[b]);
                 // Half each; what a wall keeps one of them from taking, the other takes.
                 var needed = min - d + 1e-4f;
-                var before = a.Feet;
-                a.Feet = a.Mesh!.MoveAlongSurface(a.Feet, a.Feet + dir * (needed * 0.5f));
-                var taken = MathF.Max(0f, Vector3.Dot(a.Feet - before, dir));
-                b.Feet = b.Mesh!.MoveAlongSurface(b.Feet, b.Feet - dir * (needed - taken));
-                _sortedZ[_rank[i]] = a.Feet.Z;
-                _sortedZ[_rank[j]] = b.Feet.Z;
+                var before = _sortedFeet[a];
+                var aFeet = _sortedMesh[a].MoveAlongSurface(before, before + dir * (needed * 0.5f));
+                var taken = MathF.Max(0f, Vector3.Dot(aFeet - before, dir));
+                var bFeet = _sortedFeet[b];
+                bFeet = _sortedMesh[b].MoveAlongSurface(bFeet, bFeet - dir * (needed - taken));
+                _sortedFeet[a] = aFeet;
+                _sortedFeet[b] = bFeet;
+                _sortedZ[a] = aFeet.Z;
+                _sortedZ[b] = bFeet.Z;
                 if (!banded) continue;
-                _bands.Moved(_rank[i], a.Feet.Z);
-                _bands.Moved(_rank[j], b.Feet.Z);
+                _bands.Moved(a, aFeet.Z);
+                _bands.Moved(b, bFeet.Z);
                 // Once stale, the rest of the row is swept in full: the bands no longer rule pairs out.
                 banded = _bands.Valid;
             }

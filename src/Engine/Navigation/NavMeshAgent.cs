@@ -287,18 +287,25 @@ public sealed class NavMeshAgent : Component
             && Vector3.Dot(fromCorner, Flat(Corners[corner + 1] - Corners[corner])) > 0f;
     }
 
+    /// <summary>
+    /// Turns the object toward its velocity (when asked) and puts it on the agent's feet. The turn comes first:
+    /// neither depends on the other, and the position set then finds the hierarchy already marked as changed,
+    /// where setting it first and reading it back would have the turn mark every descendant a second time.
+    /// </summary>
     internal void WriteTransform(bool rotate)
     {
-        if (updatePosition)
+        if (rotate && updateRotation)
         {
-            transform.position = Feet + new Vector3(0f, baseOffset, 0f);
-            _written = transform.position;
+            var flat = Flat(Velocity);
+            if (!(flat.LengthSquared() < 1e-6f))
+            {
+                var dt = gameObject.World.Time.fixedDeltaTime;
+                transform.rotation = Quat.RotateTowards(transform.rotation, Quat.LookRotation(flat), angularSpeed * dt);
+            }
         }
-        if (!rotate || !updateRotation) return;
-        var flat = Flat(Velocity);
-        if (flat.LengthSquared() < 1e-6f) return;
-        var dt = gameObject.World.Time.fixedDeltaTime;
-        transform.rotation = Quat.RotateTowards(transform.rotation, Quat.LookRotation(flat), angularSpeed * dt);
+        if (!updatePosition) return;
+        transform.position = Feet + new Vector3(0f, baseOffset, 0f);
+        _written = transform.position;
     }
 
     static Vector3 Flat(Vector3 v) => new(v.X, 0f, v.Z);

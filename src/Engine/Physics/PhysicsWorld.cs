@@ -2,6 +2,7 @@ using System.Collections.Concurrent;
 using CapeChase.Engine.Core;
 using CapeChase.Engine.Physics.Simulation;
 using Jitter2;
+using Jitter2.Collision;
 using Jitter2.Dynamics;
 using Jitter2.LinearMath;
 using JWorld = Jitter2.World;
@@ -113,7 +114,23 @@ public sealed partial class PhysicsWorld : WorldSystem
             BroadPhaseFilter = new PairFilter(_layers, _joints),
             AllowDeactivation = true,
         };
+        sim.IslandDeactivated += StopSleepingBodies;
         return sim;
+    }
+
+    /// <summary>
+    /// Bodies put to sleep keep no velocity: the gravity given to them for the step they fell asleep in was never
+    /// solved against what holds them up, and would read as motion and be carried into their waking step.
+    /// </summary>
+    static void StopSleepingBodies(Island island)
+    {
+        foreach (var body in island.Bodies)
+        {
+            if (body.MotionType != MotionType.Dynamic) continue;
+            ref var data = ref body.Data;
+            data.Velocity = JVector.Zero;
+            data.AngularVelocity = JVector.Zero;
+        }
     }
 
     public override void FixedStep() => Step(World.Time.fixedDeltaTime);
@@ -128,21 +145,26 @@ public sealed partial class PhysicsWorld : WorldSystem
         sim.SubstepCount = _joints.AnyMoving() ? Math.Max(1, SubstepsWithJoints) : 1;
         sim.Step(dt, MultiThreaded);
         WriteBack();
-        _contacts.AfterStep(sim, _triggers);
+        _contacts.AfterStep(sim, _triggers, _colliders);
     }
 
     /// <summary>
     /// Gravity is applied here rather than by the simulation, which would fold it into the following step's
-    /// velocity change, so that switching it, or setting a velocity, takes effect on exactly the next step.
+    /// velocity change, so that switching it, or setting a velocity, takes effect on exactly the next step. It goes
+    /// straight into the velocity of awake bodies: an impulse would also restart a body's rest timer every step, so
+    /// a body lying still could never be put to sleep.
     /// </summary>
     void ApplyForcesAndGravity(float dt)
     {
         var pull = (_gravity * dt).ToJ();
+        var pulls = !MathHelper.CloseToZero(pull);
         foreach (var rb in _rigidbodies)
         {
             rb.ApplyPendingForces(dt);
             var body = rb.Sim!.Body;
-            if (rb.Applied.UseGravity && !rb.Applied.IsKinematic && body.IsActive) body.ApplyImpulse(pull * body.Mass, wakeup: false);
+            if (!pulls || !rb.Applied.UseGravity || rb.Applied.IsKinematic || !body.IsActive) continue;
+            ref var data = ref body.Data;
+            data.Velocity += JVector.Multiply(pull * body.Mass, data.InverseMassVector);
         }
     }
 

@@ -56,12 +56,15 @@ public sealed class ContactEventTests
         Assert.True(ballBody.transform.position.Y < 4f, "a trigger is not solid");
     }
 
-    public enum Visitor { RestingBody, KinematicBody, Controller }
+    public enum Visitor { RestingBody, KinematicBody, Controller, KinematicTrigger, KinematicBodyInACrowd }
 
+    /// <summary>The zone is found by its own overlap pass: with a trigger visitor made after it, and among more moving bodies than are screened one by one.</summary>
     [Theory]
     [InlineData(Visitor.RestingBody)]
     [InlineData(Visitor.KinematicBody)]
     [InlineData(Visitor.Controller)]
+    [InlineData(Visitor.KinematicTrigger)]
+    [InlineData(Visitor.KinematicBodyInACrowd)]
     public void A_static_trigger_hears_a_visitor_that_arrives_and_stays_while_far_triggers_stay_silent(Visitor kind)
     {
         using var world = new World(1);
@@ -69,6 +72,8 @@ public sealed class ContactEventTests
         var zone = PhysicsScene.Box("zone", new Vector3(0f, 1f, 0f), new Vector3(2f, 2f, 2f), trigger: true);
         var zoneListener = zone.AddComponent<Listener>();
         var farListener = PhysicsScene.Box("far zone", new Vector3(15f, 1f, 0f), new Vector3(2f, 2f, 2f), trigger: true).AddComponent<Listener>();
+        if (kind == Visitor.KinematicBodyInACrowd)
+            for (var i = 0; i < 80; i++) PhysicsScene.Sphere("bystander" + i, new Vector3(-20f + i % 10, 0.5f, 20f + i / 10), 0.4f).AddBody(kinematic: true);
         var start = kind == Visitor.RestingBody ? new Vector3(0f, 4f, 0f) : new Vector3(-6f, 0.5f, 0f);
         CharacterController? controller = null;
         GameObject visitor;
@@ -82,15 +87,16 @@ public sealed class ContactEventTests
         }
         else
         {
-            visitor = PhysicsScene.Sphere("visitor", start, 0.5f);
-            visitor.AddBody(kinematic: kind == Visitor.KinematicBody, gravity: kind == Visitor.RestingBody);
+            visitor = PhysicsScene.Sphere("visitor", start, 0.5f, trigger: kind == Visitor.KinematicTrigger);
+            visitor.AddBody(kinematic: kind != Visitor.RestingBody, gravity: kind == Visitor.RestingBody);
         }
+        var moved = kind is Visitor.KinematicBody or Visitor.KinematicTrigger or Visitor.KinematicBodyInACrowd;
         world.RunSteps(20);
         Assert.Empty(zoneListener.events);
 
         for (var i = 0; i < 60; i++)
         {
-            if (kind == Visitor.KinematicBody && visitor.transform.position.X < 0f) visitor.transform.position += new Vector3(0.25f, 0f, 0f);
+            if (moved && visitor.transform.position.X < 0f) visitor.transform.position += new Vector3(0.25f, 0f, 0f);
             if (controller != null && visitor.transform.position.X < 0f) controller.Move(new Vector3(0.25f, 0f, 0f));
             world.RunSteps(1);
         }

@@ -55,6 +55,27 @@ public sealed class RigidbodyTests
         Assert.Equal(new Vector3(5f, 20f, 0f), body.transform.position);
     }
 
+    /// <summary>A box left lying on the ground is put to sleep where it lies; taking the ground away wakes it to fall.</summary>
+    [Fact]
+    public void A_body_at_rest_falls_asleep_and_wakes_when_its_support_goes()
+    {
+        using var world = new World(1);
+        var ground = PhysicsScene.Ground();
+        var body = PhysicsScene.Box("box", new Vector3(0f, 0.5f, 0f), Vector3.One).AddBody();
+        world.RunSteps(100);
+        Assert.True(body.IsSleeping(), "the resting box sleeps");
+        Assert.Equal(Vector3.Zero, body.velocity);
+        var restingHeight = body.transform.position.Y;
+        Assert.InRange(restingHeight, 0.45f, 0.51f);
+        world.RunSteps(10);
+        Assert.Equal(restingHeight, body.transform.position.Y);
+
+        GameObject.Destroy(ground);
+        world.RunSteps(10);
+        Assert.False(body.IsSleeping());
+        Assert.True(body.transform.position.Y < restingHeight - 0.1f, "it falls once the ground is gone: " + body.transform.position.Y);
+    }
+
     [Fact]
     public void Switching_the_body_off_leaves_its_colliders_as_static_scenery()
     {

@@ -1,6 +1,7 @@
 using CapeChase.Engine.Core;
 using Jitter2.Collision;
 using Jitter2.Dynamics;
+using Jitter2.LinearMath;
 using JWorld = Jitter2.World;
 
 namespace CapeChase.Engine.Physics.Simulation;
@@ -39,6 +40,8 @@ internal sealed class ContactTracker(LayerMatrix layers)
     readonly List<Event> _events = [];
     readonly List<Event> _pendingExits = [];
     readonly List<IDynamicTreeProxy> _candidates = [];
+    readonly List<ColliderShape> _movingShapes = [];
+    const int MovingShapesWorthScreening = 64;
     long _step;
 
     static (long, long) Key(Collider a, Collider b) => a.Order < b.Order ? (a.Order, b.Order) : (b.Order, a.Order);
@@ -114,11 +117,11 @@ internal sealed class ContactTracker(LayerMatrix layers)
     }
 
     /// <summary>Brings the pairs up to date after a step and delivers their events.</summary>
-    public void AfterStep(JWorld sim, IReadOnlyList<Collider> triggers)
+    public void AfterStep(JWorld sim, IReadOnlyList<Collider> triggers, IReadOnlyList<Collider> colliders)
     {
         _step++;
         RefreshSolidPairs(sim);
-        FindTriggerPairs(sim, triggers);
+        FindTriggerPairs(sim, triggers, colliders);
         CollectEvents();
         Deliver();
     }
@@ -139,12 +142,15 @@ internal sealed class ContactTracker(LayerMatrix layers)
         }
     }
 
-    void FindTriggerPairs(JWorld sim, IReadOnlyList<Collider> triggers)
+    void FindTriggerPairs(JWorld sim, IReadOnlyList<Collider> triggers, IReadOnlyList<Collider> colliders)
     {
+        if (triggers.Count == 0) return;
+        var screen = GatherMovingShapes(colliders);
         for (var i = 0; i < triggers.Count; i++)
         {
             var trigger = triggers[i];
             if (!trigger.SimTrigger || trigger.Shape is not { } shape || trigger.Home is not { } home) continue;
+            if (screen && !home.Moves && !MovingShapeReaches(shape.WorldBoundingBox)) continue;
             _candidates.Clear();
             sim.DynamicTree.Query(_candidates, shape.WorldBoundingBox);
             foreach (var proxy in _candidates)
@@ -162,6 +168,32 @@ internal sealed class ContactTracker(LayerMatrix layers)
                 GetOrAdd(trigger, other, trigger: true, out _).SeenStep = _step;
             }
         }
+    }
+
+    /// <summary>
+    /// A trigger on a static body pairs only with shapes on moving bodies (the pass below skips every other
+    /// candidate), so when none of their bounds reach it its tree query would find nothing. While moving shapes
+    /// are few, checking their bounds is cheaper than the query; false when there are too many to be worth it.
+    /// </summary>
+    bool GatherMovingShapes(IReadOnlyList<Collider> colliders)
+    {
+        _movingShapes.Clear();
+        for (var i = 0; i < colliders.Count; i++)
+        {
+            var c = colliders[i];
+            if (c.Shape is not { } shape || c.Home is not { Moves: true }) continue;
+            if (_movingShapes.Count == MovingShapesWorthScreening) return false;
+            _movingShapes.Add(shape);
+        }
+        return true;
+    }
+
+    /// <summary>Whether a moving shape's bounds touch the box, tested as the tree query tests its leaves.</summary>
+    bool MovingShapeReaches(in JBoundingBox box)
+    {
+        foreach (var moving in _movingShapes)
+            if (!JBoundingBox.Disjoint(moving.WorldBoundingBox, box)) return true;
+        return false;
     }
 
     void CollectEvents()
