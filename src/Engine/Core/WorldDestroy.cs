@@ -1,7 +1,13 @@
+using System.Runtime.InteropServices;
+
 namespace CapeChase.Engine.Core;
 
 public sealed partial class World
 {
+    /// <summary>What was destroyed since the lists were last compacted.</summary>
+    readonly List<GameObject> _goneObjects = [];
+    readonly List<Component> _goneComponents = [];
+
     internal void QueueDestroy(EngineObject target)
     {
         target.DestroyPending = true;
@@ -33,13 +39,61 @@ public sealed partial class World
         }
         if (!_needsCompaction) return;
         _needsCompaction = false;
-        _objects.RemoveAll(o => o.IsDestroyed);
-        foreach (var list in _byTag.Values) list.RemoveAll(o => o.IsDestroyed);
-        _all.RemoveAll(c => c.IsDestroyed);
-        foreach (var list in _byType.Values) list.RemoveAll(c => c.IsDestroyed);
-        _fixed.RemoveAll(c => c.IsDestroyed);
-        _update.RemoveAll(c => c.IsDestroyed);
-        _late.RemoveAll(c => c.IsDestroyed);
+        Compact();
+    }
+
+    /// <summary>
+    /// Takes the destroyed objects and components out of the world's lists. Every list is in creation order, so
+    /// each destroyed entry is found by a binary search and the survivors are moved down in one pass, without
+    /// reading every entry's state.
+    /// </summary>
+    void Compact()
+    {
+        _goneObjects.Sort(static (a, b) => a.CreationOrder.CompareTo(b.CreationOrder));
+        _goneComponents.Sort(static (a, b) => a.Order.CompareTo(b.Order));
+        RemoveGone(_objects, _goneObjects, static o => o.CreationOrder);
+        foreach (var list in _byTag.Values) RemoveGone(list, _goneObjects, static o => o.CreationOrder);
+        RemoveGone(_all, _goneComponents, static c => c.Order);
+        foreach (var list in _byType.Values) RemoveGone(list, _goneComponents, static c => c.Order);
+        RemoveGone(_fixed, _goneComponents, static c => c.Order);
+        RemoveGone(_update, _goneComponents, static c => c.Order);
+        RemoveGone(_late, _goneComponents, static c => c.Order);
+        _goneObjects.Clear();
+        _goneComponents.Clear();
+    }
+
+    /// <summary>Removes the gone entries (sorted by the key the list is ordered by) that the list holds.</summary>
+    static void RemoveGone<T>(List<T> list, List<T> gone, Func<T, long> key) where T : class
+    {
+        var entries = CollectionsMarshal.AsSpan(list);
+        int read = 0, write = 0;
+        foreach (var g in gone)
+        {
+            var at = IndexOf(entries, read, key(g), key);
+            if (at < 0 || !ReferenceEquals(entries[at], g)) continue;
+            entries[read..at].CopyTo(entries[write..]);
+            write += at - read;
+            read = at + 1;
+        }
+        if (read == 0) return;
+        entries[read..].CopyTo(entries[write..]);
+        write += entries.Length - read;
+        list.RemoveRange(write, entries.Length - write);
+    }
+
+    /// <summary>The index of the entry with the key at or after <paramref name="from"/>, or -1.</summary>
+    static int IndexOf<T>(Span<T> entries, int from, long wanted, Func<T, long> key)
+    {
+        int low = from, high = entries.Length - 1;
+        while (low <= high)
+        {
+            var mid = low + (high - low) / 2;
+            var k = key(entries[mid]);
+            if (k == wanted) return mid;
+            if (k < wanted) low = mid + 1;
+            else high = mid - 1;
+        }
+        return -1;
     }
 
     /// <summary>Destroys now: OnDisable for the live components, then OnDestroy for every awoken one, children included.</summary>
@@ -76,7 +130,11 @@ public sealed partial class World
                 Finish(c);
         go.transform.DetachFromParentForDestroy();
         go.scene.RemoveRoot(go);
-        foreach (var o in subtree) o.IsDestroyed = true;
+        foreach (var o in subtree)
+        {
+            o.IsDestroyed = true;
+            _goneObjects.Add(o);
+        }
         _needsCompaction = true;
     }
 
@@ -96,6 +154,7 @@ public sealed partial class World
         Invokes.CancelAllOf(c);
         Routines.StopAll(c);
         c.IsDestroyed = true;
+        _goneComponents.Add(c);
         StructureChanged();
     }
 }

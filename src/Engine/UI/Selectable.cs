@@ -45,30 +45,72 @@ public abstract class Selectable : Component
     public bool IsInteractable()
     {
         if (!interactable || !isActiveAndEnabled) return false;
+        if (!AnyGroupSwitchedOff()) return true;
         for (var t = transform; t is not null; t = t.parent)
             if (t.gameObject.GetComponent<CanvasGroup>() is { enabled: true, interactable: false }) return false;
         return true;
     }
 
+    /// <summary>
+    /// Whether any canvas group of the world is enabled with interaction off: only such a group above the control
+    /// can stop it, and most interfaces have none, so the walk up the parents is then skipped.
+    /// </summary>
+    bool AnyGroupSwitchedOff()
+    {
+        // The world keeps this list up to date as components come and go.
+        _groups ??= gameObject.World.ComponentsOf(typeof(CanvasGroup));
+        foreach (var c in _groups)
+            if (c is CanvasGroup { IsDestroyed: false, enabled: true, interactable: false }) return true;
+        return false;
+    }
+
+    List<Component>? _groups;
+
     protected override void Start() => Follow(1f);
 
     protected override void Update()
     {
+        // Looks that already show the state stay as they are whatever the fraction, so it is only worked out to move them.
+        if (Settled(out var targetScale, out var targetTint) && float.IsFinite(transitionSpeed)) return;
         var dt = gameObject.World.Time.unscaledDeltaTime;
-        Follow(1f - MathF.Exp(-MathF.Max(0f, transitionSpeed) * dt));
+        Follow(1f - MathF.Exp(-MathF.Max(0f, transitionSpeed) * dt), targetScale, targetTint);
+    }
+
+    void Follow(float fraction)
+    {
+        Settled(out var targetScale, out var targetTint);
+        Follow(fraction, targetScale, targetTint);
     }
 
     /// <summary>Moves the looks the given fraction of the way toward the current state's.</summary>
-    void Follow(float fraction)
+    void Follow(float fraction, float targetScale, Color targetTint)
     {
-        var usable = IsInteractable();
-        var lit = isHovered || isFocused;
-        var targetScale = !usable ? 1f : isPressed ? pressedScale : lit ? hoverScale : 1f;
-        var targetTint = !usable ? disabledColor : isPressed ? pressedColor : lit ? highlightedColor : normalColor;
         visualScale += (targetScale - visualScale) * fraction;
         _tint = Color.Lerp(_tint, targetTint, fraction);
         ApplyTint();
     }
+
+    /// <summary>
+    /// The looks of the current state, and whether a step toward them by any fraction from 0 to 1 would leave
+    /// everything exactly as it is: scale and tint already equal to them (a negative zero would turn positive),
+    /// and the tint already on the target graphic.
+    /// </summary>
+    bool Settled(out float targetScale, out Color targetTint)
+    {
+        var usable = IsInteractable();
+        var lit = isHovered || isFocused;
+        targetScale = !usable ? 1f : isPressed ? pressedScale : lit ? hoverScale : 1f;
+        targetTint = !usable ? disabledColor : isPressed ? pressedColor : lit ? highlightedColor : normalColor;
+        return Stays(visualScale, targetScale) && Stays(_tint.r, targetTint.r) && Stays(_tint.g, targetTint.g)
+            && Stays(_tint.b, targetTint.b) && Stays(_tint.a, targetTint.a)
+            && ReferenceEquals(_tinted, targetGraphic) && (!EngineObject.IsAlive(targetGraphic) || SameBits(targetGraphic!.tint, _tint));
+    }
+
+    static bool Stays(float value, float target) => value == target && BitConverter.SingleToInt32Bits(value) != int.MinValue;
+
+    static bool SameBits(Color a, Color b) =>
+        BitConverter.SingleToInt32Bits(a.r) == BitConverter.SingleToInt32Bits(b.r) && BitConverter.SingleToInt32Bits(a.g) == BitConverter.SingleToInt32Bits(b.g)
+        && BitConverter.SingleToInt32Bits(a.b) == BitConverter.SingleToInt32Bits(b.b) && BitConverter.SingleToInt32Bits(a.a) == BitConverter.SingleToInt32Bits(b.a);
 
     void ApplyTint()
     {

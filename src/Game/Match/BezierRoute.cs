@@ -100,12 +100,17 @@ public sealed class BezierRoute : Component
     /// <summary>The curve's length, summed over 101 samples rounded to millimetres; also the movement per axis.</summary>
     public double GetDistances()
     {
+        var p0 = world(0);
+        var p1 = world(1);
+        var p2 = world(2);
+        var p3 = world(3);
+        // The control points are read once: nothing moves them while the samples are taken.
         TotalDistance = XDistance = YDistance = ZDistance = 0;
         var previous = Vector3.Zero;
         var first = true;
         for (var t = 0f; t <= 1f; t += 0.01f)
         {
-            var p = PositionByState(t, false);
+            var p = Cubic(t, p0, p1, p2, p3);
             var point = new Vector3(round(p.X), round(p.Y), round(p.Z));
             if (!first)
             {

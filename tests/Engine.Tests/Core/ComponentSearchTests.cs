@@ -125,4 +125,35 @@ public sealed class ComponentSearchTests : IDisposable
             }
         Assert.Equal([objects[2], objects[4], copy], GameObject.FindGameObjectsWithTag("Player", includeInactive: true));
     }
+    sealed class Ticker : Component
+    {
+        public int steps;
+        protected override void FixedUpdate() => steps++;
+    }
+
+    [Fact]
+    public void Destroying_scattered_objects_and_components_leaves_the_survivors_in_every_list_in_creation_order()
+    {
+        var objects = Enumerable.Range(0, 10).Select(i => new GameObject("o" + i) { tag = i % 2 == 0 ? "Even" : "Odd" }).ToArray();
+        var tickers = objects.Select(o => o.AddComponent<Ticker>()).ToArray();
+        var child = new GameObject("child");
+        child.transform.SetParent(objects[5].transform, false);
+        var childTicker = child.AddComponent<Ticker>();
+        EngineObject.FindObjectsOfType<Ticker>();
+        _world.RunSteps(1);
+        // The first, the last, two neighbours, a parent with its child, and a component on its own, in one step.
+        foreach (var i in new[] { 9, 0, 3, 4, 5 }) EngineObject.Destroy(objects[i]);
+        EngineObject.Destroy(tickers[7]);
+        _world.RunSteps(1);
+        EngineObject.Destroy(objects[8]);
+        _world.RunSteps(1);
+
+        string[] survivors = ["o1", "o2", "o6", "o7"];
+        Assert.Equal(survivors, _world.Objects.Select(o => o.name));
+        Assert.Equal(["o1", "o7"], GameObject.FindGameObjectsWithTag("Odd").Select(o => o.name));
+        Assert.Equal(["o2", "o6"], GameObject.FindGameObjectsWithTag("Even").Select(o => o.name));
+        Assert.Equal(new[] { tickers[1], tickers[2], tickers[6] }, EngineObject.FindObjectsOfType<Ticker>());
+        _world.RunSteps(1);
+        Assert.Equal([2, 4, 4, 2, 2, 2, 4, 2, 3, 2, 2], tickers.Append(childTicker).Select(t => t.steps));
+    }
 }

@@ -87,6 +87,42 @@ public sealed class ButtonTests
     }
 
     [Fact]
+    public void The_looks_follow_hover_and_a_group_switched_off_after_they_settled()
+    {
+        var (scene, button, _) = Setup();
+        using (scene)
+        {
+            var graphic = button.targetGraphic!;
+            void settle()
+            {
+                for (var i = 0; i < 90; i++) scene.World.Tick(1f / 60f);
+            }
+            settle();
+            Assert.Equal((1f, button.normalColor), (button.visualScale, graphic.tint));
+
+            button.isHovered = true;
+            settle();
+            Assert.Equal(button.hoverScale, button.visualScale, 1e-4f);
+            Assert.Equal(button.highlightedColor.r, graphic.tint.r, 1e-4f);
+
+            // A group that turns interaction off, added and then switched after the looks had come to rest.
+            var group = scene.Canvas.gameObject.AddComponent<CanvasGroup>();
+            settle();
+            Assert.True(button.IsInteractable());
+            group.interactable = false;
+            settle();
+            Assert.False(button.IsInteractable());
+            Assert.Equal(1f, button.visualScale, 1e-4f);
+            Assert.Equal(button.disabledColor.a, graphic.tint.a, 1e-4f);
+
+            group.enabled = false;
+            settle();
+            Assert.True(button.IsInteractable());
+            Assert.Equal(button.highlightedColor.r, graphic.tint.r, 1e-4f);
+        }
+    }
+
+    [Fact]
     public void A_throwing_listener_is_logged_and_the_others_still_run()
     {
         var (scene, button, clicks) = Setup();
