@@ -122,7 +122,7 @@ public static class UiLayout
             local = parent.LocalRect;
         }
         var scale = new Vector2(child.localScale.X, child.localScale.Y);
-        var rotation = Matrix3x2.CreateRotation(RotationAboutZ(child.localRotation));
+        var rotation = TurnAboutZ(child.localRotation);
         var translation = Matrix3x2.CreateTranslation(pivotPoint);
         var toScreen = Matrix3x2.CreateScale(scale) * rotation * translation * parent.ToScreen;
         if (!withDrawing) return new UiFrame(toScreen, toScreen, local);
@@ -132,5 +132,23 @@ public static class UiLayout
     }
 
     /// <summary>The turn about the screen's normal (z) in radians, counter-clockwise with y up.</summary>
-    public static float RotationAboutZ(Quaternion q) => MathF.Atan2(2f * (q.W * q.Z + q.X * q.Y), 1f - 2f * (q.Y * q.Y + q.Z * q.Z));
+    public static float RotationAboutZ(Quaternion q)
+    {
+        var (sine, cosine) = TurnTerms(q);
+        return MathF.Atan2(sine, cosine);
+    }
+
+    /// <summary>
+    /// The rotation matrix of <see cref="RotationAboutZ"/>. An unturned element, the usual case, gets the matrix of
+    /// a zero turn made once (the same for either sign of zero) instead of an arc tangent and a rotation.
+    /// </summary>
+    static Matrix3x2 TurnAboutZ(Quaternion q)
+    {
+        var (sine, cosine) = TurnTerms(q);
+        return sine == 0f && cosine > 0f ? NoTurn : Matrix3x2.CreateRotation(MathF.Atan2(sine, cosine));
+    }
+
+    static readonly Matrix3x2 NoTurn = Matrix3x2.CreateRotation(0f);
+
+    static (float sine, float cosine) TurnTerms(Quaternion q) => (2f * (q.W * q.Z + q.X * q.Y), 1f - 2f * (q.Y * q.Y + q.Z * q.Z));
 }
