@@ -75,10 +75,16 @@ public static class UiLayout
 
     public static UiFrame? Resolve(Transform t, Vector2 screenPixels)
     {
-        if (t.gameObject.GetComponent<Canvas>() is { } canvas && canvas.isRootCanvas) return RootFrame(canvas, screenPixels);
+        if (RootCanvasOn(t) is { } canvas) return RootFrame(canvas, screenPixels);
         if (t.parent is null) return null;
         return Resolve(t.parent, screenPixels) is { } parent ? ChildFrame(parent, t) : null;
     }
+
+    /// <summary>The element's layout given its parent's, already resolved: what <see cref="Resolve(Transform, Vector2)"/> gives.</summary>
+    internal static UiFrame Under(UiFrame parent, Transform t, Vector2 screenPixels) =>
+        RootCanvasOn(t) is { } canvas ? RootFrame(canvas, screenPixels) : ChildFrame(parent, t);
+
+    static Canvas? RootCanvasOn(Transform t) => t.gameObject.GetComponent<Canvas>() is { } canvas && canvas.isRootCanvas ? canvas : null;
 
     /// <summary>A root canvas covers the window: its rectangle is the window size in canvas units, corner at the bottom-left.</summary>
     public static UiFrame RootFrame(Canvas canvas, Vector2 screenPixels)
