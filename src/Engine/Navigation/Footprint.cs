@@ -46,25 +46,27 @@ internal sealed class Footprint
     }
 
     /// <summary>The hull of a convex solid (given by corners and edge index pairs) between two heights.</summary>
-    public static Footprint? ClippedHull(Vector3[] corners, int[] edges, float bottom, float top)
+    public static Footprint? ClippedHull(Vector3[] corners, int[] edges, float bottom, float top, HullScratch scratch)
     {
-        var pts = new List<Vector2>(32);
+        var pts = scratch.Points;
+        pts.Clear();
         foreach (var c in corners)
             if (c.Y >= bottom && c.Y <= top) pts.Add(new Vector2(c.X, c.Z));
         for (var e = 0; e + 1 < edges.Length; e += 2) AddCrossings(corners[edges[e]], corners[edges[e + 1]], bottom, top, pts);
-        return Hull(pts);
+        return Hull(pts, scratch);
     }
 
     /// <summary>The hull of the parts of the triangles between two heights (a concave mesh counts as its hull).</summary>
-    public static Footprint? ClippedTriangles(Vector3[] world, IReadOnlyList<int> indices, float bottom, float top)
+    public static Footprint? ClippedTriangles(Vector3[] world, IReadOnlyList<int> indices, float bottom, float top, HullScratch scratch)
     {
-        var pts = new List<Vector2>();
+        var pts = scratch.Points;
+        pts.Clear();
         foreach (var i in indices)
             if (world[i].Y >= bottom && world[i].Y <= top) pts.Add(new Vector2(world[i].X, world[i].Z));
         for (var t = 0; t + 2 < indices.Count; t += 3)
         for (var k = 0; k < 3; k++)
             AddCrossings(world[indices[t + k]], world[indices[t + (k + 1) % 3]], bottom, top, pts);
-        return Hull(pts);
+        return Hull(pts, scratch);
     }
 
     static void AddCrossings(Vector3 a, Vector3 b, float bottom, float top, List<Vector2> pts)
@@ -78,11 +80,12 @@ internal sealed class Footprint
     }
 
     /// <summary>Convex hull (monotone chain), counter-clockwise; a degenerate hull becomes a segment.</summary>
-    static Footprint? Hull(List<Vector2> pts)
+    static Footprint? Hull(List<Vector2> pts, HullScratch scratch)
     {
         if (pts.Count == 0) return null;
         pts.Sort((a, b) => a.X != b.X ? a.X.CompareTo(b.X) : a.Y.CompareTo(b.Y));
-        var hull = new Vector2[pts.Count * 2];
+        if (scratch.Hull.Length < pts.Count * 2) scratch.Hull = new Vector2[pts.Count * 4];
+        var hull = scratch.Hull;
         var k = 0;
         for (var i = 0; i < pts.Count; i++)
         {
@@ -108,4 +111,14 @@ internal sealed class Footprint
         var t = len2 > 0f ? Math.Clamp(Vector2.Dot(p - a, ab) / len2, 0f, 1f) : 0f;
         return Vector2.DistanceSquared(p, a + ab * t);
     }
+}
+
+/// <summary>
+/// Working space for making outlines, kept by the mesh that rasterises them: the points and the hull under
+/// construction are reused from one outline to the next, so only the finished outline is new.
+/// </summary>
+internal sealed class HullScratch
+{
+    public readonly List<Vector2> Points = new(32);
+    public Vector2[] Hull = new Vector2[64];
 }

@@ -3,7 +3,7 @@ namespace CapeChase.Engine.Navigation;
 /// <summary>Fills a block of the grid from the sources: ground, obstacles, then clearance from drops and steps.</summary>
 internal static class GridRasterizer
 {
-    public static void Rasterize(NavGrid grid, CellRect rect, List<SourceGeometry> walkables, List<SourceGeometry> obstacles, NavMeshBuildSettings s)
+    public static void Rasterize(NavGrid grid, CellRect rect, List<SourceGeometry> walkables, List<SourceGeometry> obstacles, NavMeshBuildSettings s, HullScratch scratch)
     {
         if (rect.IsEmpty) return;
         for (var z = rect.z0; z < rect.z1; z++)
@@ -13,12 +13,12 @@ internal static class GridRasterizer
         }
         var minUpness = MathF.Cos(s.agentSlope * MathF.PI / 180f) - 1e-5f;
         foreach (var w in walkables) w.RasterizeGround(grid, rect, minUpness);
-        foreach (var o in obstacles) Block(grid, rect, o, s);
+        foreach (var o in obstacles) Block(grid, rect, o, s, scratch);
         Erode(grid, rect, s);
     }
 
     /// <summary>Marks the cells where an agent standing on the ground would reach into the obstacle.</summary>
-    static void Block(NavGrid grid, CellRect rect, SourceGeometry o, NavMeshBuildSettings s)
+    static void Block(NavGrid grid, CellRect rect, SourceGeometry o, NavMeshBuildSettings s, HullScratch scratch)
     {
         var r = s.agentRadius;
         var influence = grid.CellsOf(o.Bounds.Expand(r, 0f));
@@ -36,7 +36,7 @@ internal static class GridRasterizer
         var bottom = lowest + s.agentClimb;
         var top = highest + s.agentHeight;
         if (o.Bounds.max.Y < bottom || o.Bounds.min.Y > top) return;
-        var footprint = o.FootprintWithin(bottom, top);
+        var footprint = o.FootprintWithin(bottom, top, scratch);
         if (footprint == null) return;
         var cells = grid.CentersWithin(footprint.MinX - r, footprint.MinZ - r, footprint.MaxX + r, footprint.MaxZ + r).Intersect(rect);
         for (var z = cells.z0; z < cells.z1; z++)

@@ -282,8 +282,8 @@ internal sealed class IntervalSearch
     void EnsureCorners(int n)
     {
         if (_cornerCost.Length >= n) return;
-        _cornerCost = new float[n];
-        _cornerStamp = new int[n];
+        _cornerCost = new float[NavMeshData.Room(n)];
+        _cornerStamp = new int[NavMeshData.Room(n)];
         _stamp = 0;
     }
 

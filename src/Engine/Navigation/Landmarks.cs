@@ -43,12 +43,13 @@ internal sealed class Landmarks
         Count = 0;
         var links = mesh.LinkCount;
         if (links == 0) return;
-        // With room to spare: rebuilds of moving geometry add and take away links all the time.
-        if (Distances.Length < links * Wanted * 2) Distances = new float[(links + links / 4) * Wanted * 2];
+        // With room to spare: rebuilds of moving geometry add and take away links all the time, and a buffer
+        // that only just fits would be made again and again as the count creeps up.
+        if (Distances.Length < links * Wanted * 2) Distances = new float[NavMeshData.Room(links) * Wanted * 2];
         if (_row.Length < links)
         {
-            _row = new float[links + links / 4];
-            _nearest = new float[links + links / 4];
+            _row = new float[NavMeshData.Room(links)];
+            _nearest = new float[NavMeshData.Room(links)];
         }
         for (var l = 0; l < links; l++)
         {
@@ -121,11 +122,11 @@ internal sealed class Landmarks
             var through = targets[l];
             edges += starts[through + 1] - starts[through];
         }
-        if (_edgeStart.Length < links + 1) _edgeStart = new int[links + links / 4 + 1];
+        if (_edgeStart.Length < links + 1) _edgeStart = new int[NavMeshData.Room(links) + 1];
         if (_edgeTo.Length < edges)
         {
-            _edgeTo = new int[edges + edges / 4];
-            _edgeCost = new float[edges + edges / 4];
+            _edgeTo = new int[NavMeshData.Room(edges)];
+            _edgeCost = new float[NavMeshData.Room(edges)];
         }
         var e = 0;
         for (var l = 0; l < links; l++)
@@ -155,7 +156,7 @@ internal sealed class Landmarks
         Array.Fill(distance, float.PositiveInfinity, 0, links);
         if (_slot.Length < links)
         {
-            _slot = new int[links + links / 4];
+            _slot = new int[NavMeshData.Room(links)];
             _heap = new int[_slot.Length];
         }
         Array.Fill(_slot, -1, 0, links);

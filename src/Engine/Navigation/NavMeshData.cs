@@ -21,6 +21,7 @@ public sealed partial class NavMeshData
     int _tilesX, _tilesZ;
     int[] _cellPoly = [];
     readonly List<SourceGeometry> _walkables = new(), _obstacles = new();
+    readonly HullScratch _hullScratch = new();
     List<SourceGeometry> _built = new(), _spare = new();
     readonly Dictionary<long, SourceGeometry> _beforeByKey = new();
 
@@ -77,7 +78,7 @@ public sealed partial class NavMeshData
         Prepare(sources);
         var extent = WalkableExtent();
         if (!SameGrid(extent)) CreateGrid(extent);
-        if (_grid.Width > 0) GridRasterizer.Rasterize(_grid, _grid.All, _walkables, _obstacles, settings);
+        if (_grid.Width > 0) GridRasterizer.Rasterize(_grid, _grid.All, _walkables, _obstacles, settings, _hullScratch);
         for (var t = 0; t < _tiles.Length; t++) _tiles[t].BuildPolygons(_grid, _cellPoly, settings.agentClimb);
         for (var t = 0; t < _tiles.Length; t++) _tiles[t].BuildLinks(_grid, _cellPoly, _tileOfCell, settings.agentClimb);
         Flatten();
@@ -113,7 +114,7 @@ public sealed partial class NavMeshData
         {
             var extent = WalkableExtent();
             if (!SameGrid(extent)) CreateGrid(extent);
-            if (_grid.Width > 0) GridRasterizer.Rasterize(_grid, _grid.All, _walkables, _obstacles, settings);
+            if (_grid.Width > 0) GridRasterizer.Rasterize(_grid, _grid.All, _walkables, _obstacles, settings, _hullScratch);
             for (var t = 0; t < _tiles.Length; t++) _tiles[t].BuildPolygons(_grid, _cellPoly, settings.agentClimb);
             for (var t = 0; t < _tiles.Length; t++) _tiles[t].BuildLinks(_grid, _cellPoly, _tileOfCell, settings.agentClimb);
             Flatten();
@@ -123,7 +124,7 @@ public sealed partial class NavMeshData
         var n = settings.tileCells;
         int tx0 = cells.x0 / n, tz0 = cells.z0 / n, tx1 = (cells.x1 - 1) / n, tz1 = (cells.z1 - 1) / n;
         var tileCells = new CellRect(tx0 * n, tz0 * n, (tx1 + 1) * n, (tz1 + 1) * n).Intersect(_grid.All);
-        GridRasterizer.Rasterize(_grid, tileCells, _walkables, _obstacles, settings);
+        GridRasterizer.Rasterize(_grid, tileCells, _walkables, _obstacles, settings, _hullScratch);
         for (var tz = tz0; tz <= tz1; tz++)
         for (var tx = tx0; tx <= tx1; tx++)
             _tiles[tz * _tilesX + tx].BuildPolygons(_grid, _cellPoly, settings.agentClimb);
@@ -266,6 +267,12 @@ public sealed partial class NavMeshData
 
     int TileOfCell(int x, int z) => z / settings.tileCells * _tilesX + x / settings.tileCells;
 
+    /// <summary>
+    /// The size to give a buffer of the mesh or its searches that has to hold n entries: twice that, as rebuilds of
+    /// moving geometry keep changing the counts and a buffer with little to spare is outgrown again and again.
+    /// </summary>
+    internal static int Room(int n) => n * 2;
+
     /// <summary>Copies the tiles into flat arrays that queries walk, and labels connected components.</summary>
     void Flatten()
     {
@@ -279,17 +286,17 @@ public sealed partial class NavMeshData
         }
         _tileBase[_tiles.Length] = polys;
         polygonCount = polys;
-        if (_polyRect.Length < polys * 4) _polyRect = new float[polys * 5];
-        if (_polyLinkStart.Length < polys + 1) _polyLinkStart = new int[polys + polys / 4 + 1];
-        if (_component.Length < polys) _component = new int[polys + polys / 4];
-        if (_linkTarget.Length < links) _linkTarget = new int[links + links / 4];
-        if (_portal.Length < links * 4) _portal = new float[links * 5];
-        if (_linkCorners.Length < links) _linkCorners = new byte[links + links / 4];
+        if (_polyRect.Length < polys * 4) _polyRect = new float[Room(polys) * 4];
+        if (_polyLinkStart.Length < polys + 1) _polyLinkStart = new int[Room(polys) + 1];
+        if (_component.Length < polys) _component = new int[Room(polys)];
+        if (_linkTarget.Length < links) _linkTarget = new int[Room(links)];
+        if (_portal.Length < links * 4) _portal = new float[Room(links) * 4];
+        if (_linkCorners.Length < links) _linkCorners = new byte[Room(links)];
         if (_linkMiddle.Length < links)
         {
-            _linkMiddle = new Vector2[links + links / 4];
-            _linkSource = new int[links + links / 4];
-            _linkReverse = new int[links + links / 4];
+            _linkMiddle = new Vector2[Room(links)];
+            _linkSource = new int[Room(links)];
+            _linkReverse = new int[Room(links)];
         }
         var c = _grid.Cell;
         var link = 0;

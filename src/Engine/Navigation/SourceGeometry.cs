@@ -121,12 +121,12 @@ internal sealed class SourceGeometry
     /// rebuilds over unchanged ground ask for the same band again. It is kept in one immutable record so that a
     /// source shared between worlds on different threads never pairs one band with another's outline.
     /// </summary>
-    public Footprint? FootprintWithin(float bottom, float top)
+    public Footprint? FootprintWithin(float bottom, float top, HullScratch scratch)
     {
         var last = _lastFootprint;
         if (last != null && BitConverter.SingleToInt32Bits(last.Bottom) == BitConverter.SingleToInt32Bits(bottom)
             && BitConverter.SingleToInt32Bits(last.Top) == BitConverter.SingleToInt32Bits(top)) return last.Outline;
-        var outline = MakeFootprint(bottom, top);
+        var outline = MakeFootprint(bottom, top, scratch);
         _lastFootprint = new BandOutline(bottom, top, outline);
         return outline;
     }
@@ -135,11 +135,11 @@ internal sealed class SourceGeometry
 
     BandOutline? _lastFootprint;
 
-    Footprint? MakeFootprint(float bottom, float top)
+    Footprint? MakeFootprint(float bottom, float top, HullScratch scratch)
     {
         if (Source.shape == NavMeshSourceShape.Capsule) return CapsuleFootprint(bottom, top);
-        if (Source.shape == NavMeshSourceShape.Box) return Footprint.ClippedHull(_corners, BoxEdges, bottom, top);
-        return Footprint.ClippedTriangles(_world, Source.indices, bottom, top);
+        if (Source.shape == NavMeshSourceShape.Box) return Footprint.ClippedHull(_corners, BoxEdges, bottom, top, scratch);
+        return Footprint.ClippedTriangles(_world, Source.indices, bottom, top, scratch);
     }
 
     static readonly int[] BoxEdges = [0, 1, 2, 3, 4, 5, 6, 7, 0, 2, 1, 3, 4, 6, 5, 7, 0, 4, 1, 5, 2, 6, 3, 7];

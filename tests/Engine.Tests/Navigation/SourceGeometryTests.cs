@@ -17,10 +17,11 @@ public sealed class SourceGeometryTests
     public void The_outline_asked_for_follows_the_band_however_often_the_bands_change()
     {
         var reused = TippedBar();
+        var scratch = new HullScratch();
         foreach (var (bottom, top) in new[] { (0f, 0.5f), (2f, 2.5f), (2f, 2.5f), (0f, 0.5f), (0f, 2.5f), (10f, 11f) })
         {
-            var expected = TippedBar().FootprintWithin(bottom, top);
-            var actual = reused.FootprintWithin(bottom, top);
+            var expected = TippedBar().FootprintWithin(bottom, top, new HullScratch());
+            var actual = reused.FootprintWithin(bottom, top, scratch);
             if (expected == null)
             {
                 Assert.Null(actual);
@@ -29,6 +30,18 @@ public sealed class SourceGeometryTests
             Assert.NotNull(actual);
             Assert.Equal((expected.MinX, expected.MinZ, expected.MaxX, expected.MaxZ), (actual.MinX, actual.MinZ, actual.MaxX, actual.MaxZ));
         }
-        Assert.NotEqual(reused.FootprintWithin(0f, 0.5f)!.MaxZ, reused.FootprintWithin(2f, 2.5f)!.MaxZ);
+        Assert.NotEqual(reused.FootprintWithin(0f, 0.5f, scratch)!.MaxZ, reused.FootprintWithin(2f, 2.5f, scratch)!.MaxZ);
+    }
+
+    [Fact]
+    public void An_outline_keeps_its_shape_when_the_working_space_it_was_made_in_makes_the_next_one()
+    {
+        var scratch = new HullScratch();
+        var low = TippedBar().FootprintWithin(0f, 0.5f, scratch)!;
+        var centre = new Vector2((low.MinX + low.MaxX) / 2f, (low.MinZ + low.MaxZ) / 2f);
+        Assert.True(low.Within(centre, 0f));
+        var high = TippedBar().FootprintWithin(2f, 2.5f, scratch)!;
+        Assert.False(high.Within(centre, 0f));
+        Assert.True(low.Within(centre, 0f));
     }
 }

@@ -1,3 +1,4 @@
+using System.Runtime.InteropServices;
 using CapeChase.Engine.Core;
 using Jitter2.Collision;
 using Jitter2.Dynamics;
@@ -40,7 +41,7 @@ internal sealed class ContactTracker(LayerMatrix layers)
     readonly List<Event> _events = [];
     readonly List<Event> _pendingExits = [];
     readonly List<IDynamicTreeProxy> _candidates = [];
-    readonly List<ColliderShape> _movingShapes = [];
+    readonly List<JBoundingBox> _movingBounds = [];
     const int MovingShapesWorthScreening = 64;
     long _step;
 
@@ -145,7 +146,7 @@ internal sealed class ContactTracker(LayerMatrix layers)
     void FindTriggerPairs(JWorld sim, IReadOnlyList<Collider> triggers, IReadOnlyList<Collider> colliders)
     {
         if (triggers.Count == 0) return;
-        var screen = GatherMovingShapes(colliders);
+        var screen = GatherMovingBounds(colliders);
         for (var i = 0; i < triggers.Count; i++)
         {
             var trigger = triggers[i];
@@ -175,15 +176,15 @@ internal sealed class ContactTracker(LayerMatrix layers)
     /// candidate), so when none of their bounds reach it its tree query would find nothing. While moving shapes
     /// are few, checking their bounds is cheaper than the query; false when there are too many to be worth it.
     /// </summary>
-    bool GatherMovingShapes(IReadOnlyList<Collider> colliders)
+    bool GatherMovingBounds(IReadOnlyList<Collider> colliders)
     {
-        _movingShapes.Clear();
+        _movingBounds.Clear();
         for (var i = 0; i < colliders.Count; i++)
         {
             var c = colliders[i];
             if (c.Shape is not { } shape || c.Home is not { Moves: true }) continue;
-            if (_movingShapes.Count == MovingShapesWorthScreening) return false;
-            _movingShapes.Add(shape);
+            if (_movingBounds.Count == MovingShapesWorthScreening) return false;
+            _movingBounds.Add(shape.WorldBoundingBox);
         }
         return true;
     }
@@ -191,8 +192,8 @@ internal sealed class ContactTracker(LayerMatrix layers)
     /// <summary>Whether a moving shape's bounds touch the box, tested as the tree query tests its leaves.</summary>
     bool MovingShapeReaches(in JBoundingBox box)
     {
-        foreach (var moving in _movingShapes)
-            if (!JBoundingBox.Disjoint(moving.WorldBoundingBox, box)) return true;
+        foreach (ref readonly var moving in CollectionsMarshal.AsSpan(_movingBounds))
+            if (!JBoundingBox.Disjoint(moving, box)) return true;
         return false;
     }
 
