@@ -56,9 +56,20 @@ public sealed class ProceduralPoser : Component
         if (!_bonesCollected || AnyBoneDestroyed()) RefreshBones();
         Advance(animator.GetCurrentAnimatorStateInfo(), gameObject.World.Time.frameDeltaTime);
         var frame = FrameWaves();
+        // Bones in step (most of a body) share the run cycle's angle and sine: worked out once per phase offset.
+        var phase = 0f;
+        float cycle = 0f, swing = 0f;
+        var first = true;
         foreach (var bone in _bones)
         {
-            var (rotation, position) = PoseOf(bone.role, bone.phaseOffset, frame);
+            if (first || BitConverter.SingleToInt32Bits(bone.phaseOffset) != BitConverter.SingleToInt32Bits(phase))
+            {
+                phase = bone.phaseOffset;
+                cycle = Tau * (_cycle + phase);
+                swing = MathF.Sin(cycle);
+                first = false;
+            }
+            var (rotation, position) = PoseOf(bone.role, cycle, swing, frame);
             bone.Apply(rotation, position);
         }
     }
@@ -100,11 +111,11 @@ public sealed class ProceduralPoser : Component
 
     static float Has(AnimatorStateInfo state, BodyPose pose) => (state.pose & pose) != 0 ? 1f : 0f;
 
-    (Vector3 rotation, Vector3 position) PoseOf(BoneRole role, float phaseOffset, in Waves frame)
+    /// <param name="cycle">The bone's angle in the run cycle (radians), its phase offset included.</param>
+    /// <param name="swing">The sine of that angle.</param>
+    (Vector3 rotation, Vector3 position) PoseOf(BoneRole role, float cycle, float swing, in Waves frame)
     {
         var breath = frame.Breath;
-        var cycle = Tau * (_cycle + phaseOffset);
-        var swing = MathF.Sin(cycle);
         var stride = frame.Stride;
         var isArm = role is BoneRole.ArmL or BoneRole.ArmR;
         // Rolling an arm outward is -Z for the left arm and +Z for the right one.

@@ -1,3 +1,5 @@
+using System.Runtime.CompilerServices;
+
 namespace CapeChase.Engine.Core;
 
 /// <summary>
@@ -21,7 +23,8 @@ public sealed class WorldServices
     public T? Get<T>() where T : class
     {
         var i = Slot<T>.Index;
-        return i < _slots.Length ? (T?)_slots[i] : null;
+        // Only Set<T> fills the slot of T, so what it holds is a T: no type check is needed to read it.
+        return i < _slots.Length ? Unsafe.As<T>(_slots[i]) : null;
     }
 
     public bool TryGet<T>(out T value) where T : class

@@ -83,8 +83,11 @@ public sealed class ScrollRect : Component, IBeginDragHandler, IDragHandler, IEn
         var (w, h) = Input.Screen.SizeOf(world);
         var screen = new Vector2(w, h);
         if (UiLayout.Resolve(parentTransform, screen) is not { } parent || !Matrix3x2.Invert(parent.ToScreen, out var toParent)) return null;
-        if (UiLayout.Resolve(content.transform, screen) is not { } c || UiLayout.Resolve(view.transform, screen) is not { } v) return null;
-        return new Measured(InParent(c, toParent), InParent(v, toParent), parent);
+        // The content and a viewport that is its parent are laid out from the parent's frame just found.
+        var c = UiLayout.Under(parent, content.transform, screen);
+        var v = ReferenceEquals(view.transform, parentTransform) ? parent : UiLayout.Resolve(view.transform, screen);
+        if (v is not { } viewFrame) return null;
+        return new Measured(InParent(c, toParent), InParent(viewFrame, toParent), parent);
     }
 
     static Rect InParent(UiFrame frame, Matrix3x2 toParent)

@@ -75,10 +75,16 @@ public static class UiLayout
 
     public static UiFrame? Resolve(Transform t, Vector2 screenPixels)
     {
-        if (t.gameObject.GetComponent<Canvas>() is { } canvas && canvas.isRootCanvas) return RootFrame(canvas, screenPixels);
+        if (RootCanvasOn(t) is { } canvas) return RootFrame(canvas, screenPixels);
         if (t.parent is null) return null;
         return Resolve(t.parent, screenPixels) is { } parent ? ChildFrame(parent, t) : null;
     }
+
+    /// <summary>The element's layout given its parent's, already resolved: what <see cref="Resolve(Transform, Vector2)"/> gives.</summary>
+    internal static UiFrame Under(UiFrame parent, Transform t, Vector2 screenPixels) =>
+        RootCanvasOn(t) is { } canvas ? RootFrame(canvas, screenPixels) : ChildFrame(parent, t);
+
+    static Canvas? RootCanvasOn(Transform t) => t.gameObject.GetComponent<Canvas>() is { } canvas && canvas.isRootCanvas ? canvas : null;
 
     /// <summary>A root canvas covers the window: its rectangle is the window size in canvas units, corner at the bottom-left.</summary>
     public static UiFrame RootFrame(Canvas canvas, Vector2 screenPixels)
@@ -122,7 +128,7 @@ public static class UiLayout
             local = parent.LocalRect;
         }
         var scale = new Vector2(child.localScale.X, child.localScale.Y);
-        var rotation = Matrix3x2.CreateRotation(RotationAboutZ(child.localRotation));
+        var rotation = TurnAboutZ(child.localRotation);
         var translation = Matrix3x2.CreateTranslation(pivotPoint);
         var toScreen = Matrix3x2.CreateScale(scale) * rotation * translation * parent.ToScreen;
         if (!withDrawing) return new UiFrame(toScreen, toScreen, local);
@@ -132,5 +138,23 @@ public static class UiLayout
     }
 
     /// <summary>The turn about the screen's normal (z) in radians, counter-clockwise with y up.</summary>
-    public static float RotationAboutZ(Quaternion q) => MathF.Atan2(2f * (q.W * q.Z + q.X * q.Y), 1f - 2f * (q.Y * q.Y + q.Z * q.Z));
+    public static float RotationAboutZ(Quaternion q)
+    {
+        var (sine, cosine) = TurnTerms(q);
+        return MathF.Atan2(sine, cosine);
+    }
+
+    /// <summary>
+    /// The rotation matrix of <see cref="RotationAboutZ"/>. An unturned element, the usual case, gets the matrix of
+    /// a zero turn made once (the same for either sign of zero) instead of an arc tangent and a rotation.
+    /// </summary>
+    static Matrix3x2 TurnAboutZ(Quaternion q)
+    {
+        var (sine, cosine) = TurnTerms(q);
+        return sine == 0f && cosine > 0f ? NoTurn : Matrix3x2.CreateRotation(MathF.Atan2(sine, cosine));
+    }
+
+    static readonly Matrix3x2 NoTurn = Matrix3x2.CreateRotation(0f);
+
+    static (float sine, float cosine) TurnTerms(Quaternion q) => (2f * (q.W * q.Z + q.X * q.Y), 1f - 2f * (q.Y * q.Y + q.Z * q.Z));
 }

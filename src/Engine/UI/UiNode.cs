@@ -76,7 +76,7 @@ internal static class UiTraversal
         if (parts.scroll is { enabled: true } scroll)
             viewports.Add(scroll.viewport is { } v ? v.gameObject : go);
         var childClip = clip;
-        if (parts.mask is { enabled: true } || viewports.Contains(go))
+        if (parts.mask is { enabled: true } || (viewports.Count > 0 && viewports.Contains(go)))
         {
             var own = frame.ScreenBounds();
             childClip = clip is { } outer ? outer.Intersect(own) : own;

@@ -39,6 +39,12 @@ public sealed class LayoutTests
                 e.pivot = Vector2.One;
                 return e;
             }
+            case "stretched over a quarter-turned panel":
+            {
+                var panel = UiFactory.CreateElement("panel", root, new Vector2(0.5f), new Vector2(400, 200));
+                panel.transform.localRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, MathF.PI / 2f);
+                return UiFactory.CreateStretched("e", panel);
+            }
             default:
                 throw new ArgumentException(layout);
         }
@@ -56,6 +62,7 @@ public sealed class LayoutTests
     [InlineData(1920, 1080, "centre 200x100", 860, 490, 200, 100)]
     [InlineData(1080, 1920, "child of a half-scale panel", 590, 1010, 50, 50)]
     [InlineData(540, 960, "child of a half-scale panel", 295, 505, 25, 25)]
+    [InlineData(1080, 1920, "stretched over a quarter-turned panel", 440, 760, 200, 400)]
     public void Elements_land_on_the_window_where_their_anchors_say(int width, int height, string layout, float x, float y, float w, float h)
     {
         using var scene = new UiScene(width, height);
