@@ -23,19 +23,33 @@ internal sealed class Landmarks
     /// <summary>The mesh version these distances were computed for (-1 before the first computation).</summary>
     public int BuiltFor { get; private set; } = -1;
 
-    float[] _row = [], _nearest = [];
-    /// <summary>The search's heap of links, and each link's place in it (-1 when not in it).</summary>
-    int[] _heap = [], _slot = [];
-
-    /// <summary>The portal graph the searches run over: the links that go on from link l, and their costs, at [_edgeStart[l], _edgeStart[l + 1]).</summary>
-    int[] _edgeStart = [], _edgeTo = [];
-    float[] _edgeCost = [];
-    int[] _componentLinks = [];
-
     readonly Func<NavMeshData, int, int, float> _step;
+    readonly Scratch _scratch;
 
     /// <param name="step">Cost of going on from one portal to the next.</param>
-    public Landmarks(Func<NavMeshData, int, int, float> step) => _step = step;
+    /// <param name="scratch">Working memory, which sets of one mesh share: they are computed one after the other.</param>
+    public Landmarks(Func<NavMeshData, int, int, float> step, Scratch scratch)
+    {
+        _step = step;
+        _scratch = scratch;
+    }
+
+    /// <summary>
+    /// What a computation works in and leaves nothing of that the next one reads: one per mesh rather than per set,
+    /// so the buffers that grow with the mesh are made once for all its sets.
+    /// </summary>
+    internal sealed class Scratch
+    {
+        public float[] Row = [], Nearest = [];
+
+        /// <summary>The search's heap of links, and each link's place in it (-1 when not in it).</summary>
+        public int[] Heap = [], Slot = [];
+
+        /// <summary>The portal graph the searches run over: the links that go on from link l, and their costs, at [EdgeStart[l], EdgeStart[l + 1]).</summary>
+        public int[] EdgeStart = [], EdgeTo = [];
+        public float[] EdgeCost = [];
+        public int[] ComponentLinks = [];
+    }
 
     public void Compute(NavMeshData mesh, ReadOnlySpan<int> component, int version)
     {
@@ -46,10 +60,10 @@ internal sealed class Landmarks
         // With room to spare: rebuilds of moving geometry add and take away links all the time, and a buffer
         // that only just fits would be made again and again as the count creeps up.
         if (Distances.Length < links * Wanted * 2) Distances = new float[NavMeshData.Room(links) * Wanted * 2];
-        if (_row.Length < links)
+        if (_scratch.Row.Length < links)
         {
-            _row = new float[NavMeshData.Room(links)];
-            _nearest = new float[NavMeshData.Room(links)];
+            _scratch.Row = new float[NavMeshData.Room(links)];
+            _scratch.Nearest = new float[NavMeshData.Room(links)];
         }
         for (var l = 0; l < links; l++)
         {
@@ -60,27 +74,27 @@ internal sealed class Landmarks
         var largest = LargestComponent(mesh, component, links);
         var first = 0;
         while (component[mesh.LinkSource(first)] != largest) first++;
-        Dijkstra(mesh, first, _row);
-        var landmark = Farthest(_row, mesh, component, largest, links);
-        Array.Fill(_nearest, float.PositiveInfinity, 0, links);
+        Dijkstra(mesh, first, _scratch.Row);
+        var landmark = Farthest(_scratch.Row, mesh, component, largest, links);
+        Array.Fill(_scratch.Nearest, float.PositiveInfinity, 0, links);
         while (Count < Wanted && landmark >= 0)
         {
-            Dijkstra(mesh, landmark, _row);
+            Dijkstra(mesh, landmark, _scratch.Row);
             for (var l = 0; l < links; l++)
             {
-                if (float.IsFinite(_row[l])) Distances[l * Wanted * 2 + Count] = _row[l];
-                _nearest[l] = MathF.Min(_nearest[l], _row[l]);
+                if (float.IsFinite(_scratch.Row[l])) Distances[l * Wanted * 2 + Count] = _scratch.Row[l];
+                _scratch.Nearest[l] = MathF.Min(_scratch.Nearest[l], _scratch.Row[l]);
             }
             var reversed = mesh.ReverseLink(landmark);
             if (reversed >= 0)
             {
-                Dijkstra(mesh, reversed, _row);
+                Dijkstra(mesh, reversed, _scratch.Row);
                 for (var l = 0; l < links; l++)
-                    if (mesh.ReverseLink(l) is var back and >= 0 && float.IsFinite(_row[back])) Distances[l * Wanted * 2 + Wanted + Count] = _row[back];
+                    if (mesh.ReverseLink(l) is var back and >= 0 && float.IsFinite(_scratch.Row[back])) Distances[l * Wanted * 2 + Wanted + Count] = _scratch.Row[back];
             }
             Count++;
-            landmark = Farthest(_nearest, mesh, component, largest, links);
-            if (landmark >= 0 && _nearest[landmark] <= 0f) break;
+            landmark = Farthest(_scratch.Nearest, mesh, component, largest, links);
+            if (landmark >= 0 && _scratch.Nearest[landmark] <= 0f) break;
         }
     }
 
@@ -89,13 +103,13 @@ internal sealed class Landmarks
     {
         var labels = 0;
         for (var l = 0; l < links; l++) labels = Math.Max(labels, component[mesh.LinkSource(l)] + 1);
-        if (_componentLinks.Length < labels) _componentLinks = new int[labels * 2];
-        Array.Clear(_componentLinks, 0, labels);
+        if (_scratch.ComponentLinks.Length < labels) _scratch.ComponentLinks = new int[labels * 2];
+        Array.Clear(_scratch.ComponentLinks, 0, labels);
         var best = component[mesh.LinkSource(0)];
         for (var l = 0; l < links; l++)
         {
             var c = component[mesh.LinkSource(l)];
-            if (++_componentLinks[c] > _componentLinks[best]) best = c;
+            if (++_scratch.ComponentLinks[c] > _scratch.ComponentLinks[best]) best = c;
         }
         return best;
     }
@@ -122,27 +136,27 @@ internal sealed class Landmarks
             var through = targets[l];
             edges += starts[through + 1] - starts[through];
         }
-        if (_edgeStart.Length < links + 1) _edgeStart = new int[NavMeshData.Room(links) + 1];
-        if (_edgeTo.Length < edges)
+        if (_scratch.EdgeStart.Length < links + 1) _scratch.EdgeStart = new int[NavMeshData.Room(links) + 1];
+        if (_scratch.EdgeTo.Length < edges)
         {
-            _edgeTo = new int[NavMeshData.Room(edges)];
-            _edgeCost = new float[NavMeshData.Room(edges)];
+            _scratch.EdgeTo = new int[NavMeshData.Room(edges)];
+            _scratch.EdgeCost = new float[NavMeshData.Room(edges)];
         }
         var e = 0;
         for (var l = 0; l < links; l++)
         {
-            _edgeStart[l] = e;
+            _scratch.EdgeStart[l] = e;
             var back = mesh.LinkSource(l);
             var through = targets[l];
             for (var n = starts[through]; n < starts[through + 1]; n++)
             {
                 if (targets[n] == back) continue;
-                _edgeTo[e] = n;
-                _edgeCost[e] = _step(mesh, l, n);
+                _scratch.EdgeTo[e] = n;
+                _scratch.EdgeCost[e] = _step(mesh, l, n);
                 e++;
             }
         }
-        _edgeStart[links] = e;
+        _scratch.EdgeStart[links] = e;
     }
 
     /// <summary>
@@ -154,23 +168,23 @@ internal sealed class Landmarks
     {
         var links = mesh.LinkCount;
         Array.Fill(distance, float.PositiveInfinity, 0, links);
-        if (_slot.Length < links)
+        if (_scratch.Slot.Length < links)
         {
-            _slot = new int[NavMeshData.Room(links)];
-            _heap = new int[_slot.Length];
+            _scratch.Slot = new int[NavMeshData.Room(links)];
+            _scratch.Heap = new int[_scratch.Slot.Length];
         }
-        Array.Fill(_slot, -1, 0, links);
+        Array.Fill(_scratch.Slot, -1, 0, links);
         var count = 0;
         distance[source] = 0f;
         Rise(distance, source, count++);
-        var edgeStart = _edgeStart;
-        var edgeTo = _edgeTo;
-        var edgeCost = _edgeCost;
+        var edgeStart = _scratch.EdgeStart;
+        var edgeTo = _scratch.EdgeTo;
+        var edgeCost = _scratch.EdgeCost;
         while (count > 0)
         {
-            var l = _heap[0];
-            _slot[l] = -1;
-            if (--count > 0) Sink(distance, _heap[count], count);
+            var l = _scratch.Heap[0];
+            _scratch.Slot[l] = -1;
+            if (--count > 0) Sink(distance, _scratch.Heap[count], count);
             var key = distance[l];
             for (var e = edgeStart[l]; e < edgeStart[l + 1]; e++)
             {
@@ -178,7 +192,7 @@ internal sealed class Landmarks
                 var d = key + edgeCost[e];
                 if (d >= distance[n]) continue;
                 distance[n] = d;
-                Rise(distance, n, _slot[n] >= 0 ? _slot[n] : count++);
+                Rise(distance, n, _scratch.Slot[n] >= 0 ? _scratch.Slot[n] : count++);
             }
         }
     }
@@ -190,14 +204,14 @@ internal sealed class Landmarks
         while (at > 0)
         {
             var parent = (at - 1) >> 1;
-            var above = _heap[parent];
+            var above = _scratch.Heap[parent];
             if (distance[above] <= key) break;
-            _heap[at] = above;
-            _slot[above] = at;
+            _scratch.Heap[at] = above;
+            _scratch.Slot[above] = at;
             at = parent;
         }
-        _heap[at] = link;
-        _slot[link] = at;
+        _scratch.Heap[at] = link;
+        _scratch.Slot[link] = at;
     }
 
     /// <summary>Puts the link at the top of a heap of <paramref name="count"/> links and moves it down below the nearer ones.</summary>
@@ -209,14 +223,14 @@ internal sealed class Landmarks
         {
             var child = at * 2 + 1;
             if (child >= count) break;
-            if (child + 1 < count && distance[_heap[child + 1]] < distance[_heap[child]]) child++;
-            var below = _heap[child];
+            if (child + 1 < count && distance[_scratch.Heap[child + 1]] < distance[_scratch.Heap[child]]) child++;
+            var below = _scratch.Heap[child];
             if (distance[below] >= key) break;
-            _heap[at] = below;
-            _slot[below] = at;
+            _scratch.Heap[at] = below;
+            _scratch.Slot[below] = at;
             at = child;
         }
-        _heap[at] = link;
-        _slot[link] = at;
+        _scratch.Heap[at] = link;
+        _scratch.Slot[link] = at;
     }
 }

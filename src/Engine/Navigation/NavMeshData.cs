@@ -37,8 +37,7 @@ public sealed partial class NavMeshData
     int[] _linkReverse = [];
     int[] _component = [];
     readonly Stack<int> _componentStack = new();
-    readonly Landmarks _landmarks = new(MiddleStep);
-    readonly Landmarks _lowerBoundLandmarks = new(NearestStep);
+    readonly Landmarks _landmarks, _lowerBoundLandmarks;
 
     public NavMeshBuildSettings settings { get; }
 
@@ -60,6 +59,9 @@ public sealed partial class NavMeshData
     {
         this.settings = settings;
         _tileOfCell = TileOfCell;
+        var scratch = new Landmarks.Scratch();
+        _landmarks = new Landmarks(MiddleStep, scratch);
+        _lowerBoundLandmarks = new Landmarks(NearestStep, scratch);
     }
 
     /// <summary>Builds a mesh. Sources that cannot be used are skipped and logged.</summary>
