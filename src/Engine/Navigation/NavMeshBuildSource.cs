@@ -36,6 +36,9 @@ public sealed class NavMeshBuildSource
     /// <summary>The builder's world-space form of this source, once prepared.</summary>
     internal SourceGeometry? Prepared;
 
+    /// <summary>A box source made from the same shape in the same pose, whose prepared geometry this one can share.</summary>
+    internal NavMeshBuildSource? Twin;
+
     NavMeshBuildSource(NavMeshSourceShape shape, NavMeshSourceRole role, Matrix4x4 transform, Vector3 size, float radius, float height,
         IReadOnlyList<Vector3> vertices, IReadOnlyList<int> indices, long key)
     {

@@ -103,8 +103,11 @@ internal static class NavMeshSources
         switch (c)
         {
             case BoxCollider box:
-                into.Add(Box(ref made.First, pose, box.size, NavMeshSourceRole.Walkable, made.Key));
-                into.Add(Box(ref made.Second, pose, box.size, NavMeshSourceRole.Obstacle, made.Key + 1));
+                var ground = Box(ref made.First, pose, box.size, NavMeshSourceRole.Walkable, made.Key);
+                var obstacle = Box(ref made.Second, pose, box.size, NavMeshSourceRole.Obstacle, made.Key + 1);
+                obstacle.Twin ??= ground;
+                into.Add(ground);
+                into.Add(obstacle);
                 break;
             case CapsuleCollider capsule:
                 var axis = capsule.direction == 0 ? Matrix4x4.CreateRotationZ(MathF.PI / 2f) : capsule.direction == 2 ? Matrix4x4.CreateRotationX(MathF.PI / 2f) : Matrix4x4.Identity;

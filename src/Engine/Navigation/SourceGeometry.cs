@@ -36,6 +36,16 @@ internal sealed class SourceGeometry
         _faceUpness = new Vector3(Upness(Vector3.UnitX, inverseTranspose), Upness(Vector3.UnitY, inverseTranspose), Upness(Vector3.UnitZ, inverseTranspose));
     }
 
+    /// <summary>A box over the same corners as an already prepared box of the same pose and size.</summary>
+    SourceGeometry(NavMeshBuildSource source, SourceGeometry sameBox) : this(source, sameBox.Bounds)
+    {
+        _corners = sameBox._corners;
+        _inverse = sameBox._inverse;
+        _half = sameBox._half;
+        _localDown = sameBox._localDown;
+        _faceUpness = sameBox._faceUpness;
+    }
+
     SourceGeometry(NavMeshBuildSource source, Vector3 p0, Vector3 p1, float radius)
         : this(source, new NavBounds(Vector3.Min(p0, p1) - new Vector3(radius), Vector3.Max(p0, p1) + new Vector3(radius)))
     {
@@ -68,6 +78,9 @@ internal sealed class SourceGeometry
         {
             case NavMeshSourceShape.Box:
             {
+                // A collider gives a ground box and an obstacle box of one pose: the second is the first's geometry again.
+                var twin = s.Twin;
+                if (twin != null && twin.Prepared != null && twin.IsBox(m, s.size, twin.role, twin.key)) return new SourceGeometry(s, twin.Prepared);
                 if (!Matrix4x4.Invert(m, out var inverse) && s.role == NavMeshSourceRole.Walkable)
                 {
                     problem = "its transform cannot be inverted (zero scale)";

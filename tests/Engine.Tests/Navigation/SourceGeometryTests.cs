@@ -1,4 +1,6 @@
+using CapeChase.Engine.Core;
 using CapeChase.Engine.Navigation;
+using CapeChase.Engine.Physics;
 
 namespace CapeChase.Engine.Tests.Navigation;
 
@@ -43,5 +45,27 @@ public sealed class SourceGeometryTests
         var high = TippedBar().FootprintWithin(2f, 2.5f, scratch)!;
         Assert.False(high.Within(centre, 0f));
         Assert.True(low.Within(centre, 0f));
+    }
+
+    [Fact]
+    public void A_turning_collider_blocks_what_a_box_made_afresh_in_its_new_pose_blocks()
+    {
+        using var world = new World(seed: 1);
+        var go = new GameObject("turning bar");
+        go.transform.position = new Vector3(2f, 1f, 0f);
+        go.AddComponent<BoxCollider>().size = new Vector3(4f, 1f, 0.5f);
+        foreach (var degrees in new[] { 0f, 30f, 30f, 75f, 0f })
+        {
+            go.transform.rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, degrees * MathF.PI / 180f);
+            var sources = NavMeshSources.Collect(world, null, -1, useColliders: true);
+            var obstacle = sources.Single(s => s.role == NavMeshSourceRole.Obstacle);
+            var fresh = SourceGeometry.Prepare(NavMeshBuildSource.Box(obstacle.transform, obstacle.size, NavMeshSourceRole.Obstacle), out _)!;
+            foreach (var s in sources) SourceGeometry.Prepare(s, out _);
+            var made = obstacle.Prepared!;
+            Assert.Equal(fresh.Bounds, made.Bounds);
+            var expected = fresh.FootprintWithin(0.2f, 1.2f, new HullScratch())!;
+            var actual = made.FootprintWithin(0.2f, 1.2f, new HullScratch())!;
+            Assert.Equal((expected.MinX, expected.MinZ, expected.MaxX, expected.MaxZ), (actual.MinX, actual.MinZ, actual.MaxX, actual.MaxZ));
+        }
     }
 }
