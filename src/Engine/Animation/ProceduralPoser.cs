@@ -62,7 +62,7 @@ public sealed class ProceduralPoser : Component
         var first = true;
         foreach (var bone in _bones)
         {
-            if (first || BitConverter.SingleToInt32Bits(bone.phaseOffset) != BitConverter.SingleToInt32Bits(phase))
+            if (first || !MathX.SameBits(bone.phaseOffset, phase))
             {
                 phase = bone.phaseOffset;
                 cycle = Tau * (_cycle + phase);

@@ -123,7 +123,7 @@ public static class ContentWriter
         _ => false,
     };
 
-    static bool SameBits(float x, float y) => float.IsFinite(x) && BitConverter.SingleToInt32Bits(x) == BitConverter.SingleToInt32Bits(y);
+    static bool SameBits(float x, float y) => float.IsFinite(x) && MathX.SameBits(x, y);
 
     static JsonNode? Value(object? v, Type type, Dictionary<EngineObject, string> paths, string site, bool outsideAllowed = false)
     {

@@ -1,3 +1,5 @@
+using System.Runtime.InteropServices;
+
 namespace CapeChase.Engine.Core;
 
 /// <summary>Vector helpers that never produce NaN from degenerate input.</summary>
@@ -12,6 +14,13 @@ public static class MathX
         var len = v.Length();
         return len > 1e-5f ? v / len : Vector3.Zero;
     }
+
+    /// <summary>Whether two floats are one value to the bit: 0 and -0 differ, a NaN equals only the same NaN.</summary>
+    public static bool SameBits(float a, float b) => BitConverter.SingleToInt32Bits(a) == BitConverter.SingleToInt32Bits(b);
+
+    /// <summary>Whether two values of a plain struct (vectors, matrices, colours) are the same to the bit, as <see cref="SameBits(float, float)"/> is for one float.</summary>
+    public static bool SameBits<T>(in T a, in T b) where T : unmanaged =>
+        MemoryMarshal.AsBytes(new ReadOnlySpan<T>(in a)).SequenceEqual(MemoryMarshal.AsBytes(new ReadOnlySpan<T>(in b)));
 
     public static Vector3 SafeDivide(Vector3 a, Vector3 b) =>
         new(b.X == 0f ? 0f : a.X / b.X, b.Y == 0f ? 0f : a.Y / b.Y, b.Z == 0f ? 0f : a.Z / b.Z);

@@ -46,7 +46,7 @@ public sealed partial class World
     internal T? FindComponent<T>(bool includeInactive) where T : Component
     {
         foreach (var c in ComponentsOf(typeof(T)))
-            if (found(c, includeInactive)) return (T)c;
+            if (Matches(c, includeInactive)) return (T)c;
         return null;
     }
 
@@ -55,12 +55,12 @@ public sealed partial class World
         var candidates = ComponentsOf(typeof(T));
         var count = 0;
         foreach (var c in candidates)
-            if (found(c, includeInactive)) count++;
+            if (Matches(c, includeInactive)) count++;
         if (count == 0) return [];
         var all = new T[count];
         count = 0;
         foreach (var c in candidates)
-            if (found(c, includeInactive)) all[count++] = (T)c;
+            if (Matches(c, includeInactive)) all[count++] = (T)c;
         return all;
     }
 
@@ -68,10 +68,10 @@ public sealed partial class World
     {
         results.Clear();
         foreach (var c in ComponentsOf(typeof(T)))
-            if (found(c, includeInactive)) results.Add((T)c);
+            if (Matches(c, includeInactive)) results.Add((T)c);
     }
 
-    static bool found(Component c, bool includeInactive) => !c.IsDestroyed && (includeInactive || c.Live);
+    static bool Matches(Component c, bool includeInactive) => !c.IsDestroyed && (includeInactive || c.Live);
 
     /// <summary>
     /// The world's components of the type or a type derived from it, in creation order. A type asked for once keeps

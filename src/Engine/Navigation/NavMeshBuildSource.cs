@@ -1,4 +1,4 @@
-using System.Runtime.InteropServices;
+using CapeChase.Engine.Core;
 
 namespace CapeChase.Engine.Navigation;
 
@@ -93,15 +93,12 @@ public sealed class NavMeshBuildSource
 
     /// <summary>True when <see cref="Box(Matrix4x4, Vector3, NavMeshSourceRole, long)"/> with these arguments would make exactly this source, bit for bit.</summary>
     internal bool IsBox(in Matrix4x4 transform, Vector3 size, NavMeshSourceRole role, long key) =>
-        shape == NavMeshSourceShape.Box && this.role == role && this.key == key && SameBits(this.transform, transform) && SameBits(this.size, Vector3.Abs(size));
+        shape == NavMeshSourceShape.Box && this.role == role && this.key == key && MathX.SameBits(this.transform, transform) && MathX.SameBits(this.size, Vector3.Abs(size));
 
     /// <summary>True when <see cref="Capsule(Matrix4x4, float, float, long)"/> with these arguments would make exactly this source, bit for bit.</summary>
     internal bool IsCapsule(in Matrix4x4 transform, float radius, float height, long key) =>
-        shape == NavMeshSourceShape.Capsule && this.key == key && SameBits(this.transform, transform)
-        && SameBits(this.radius, MathF.Abs(radius)) && SameBits(this.height, MathF.Abs(height));
-
-    static bool SameBits<T>(in T a, in T b) where T : unmanaged =>
-        MemoryMarshal.AsBytes(new ReadOnlySpan<T>(in a)).SequenceEqual(MemoryMarshal.AsBytes(new ReadOnlySpan<T>(in b)));
+        shape == NavMeshSourceShape.Capsule && this.key == key && MathX.SameBits(this.transform, transform)
+        && MathX.SameBits(this.radius, MathF.Abs(radius)) && MathX.SameBits(this.height, MathF.Abs(height));
 
     /// <summary>True when both describe the same geometry in the same place.</summary>
     public bool SameGeometry(NavMeshBuildSource other) =>

@@ -1,3 +1,5 @@
+using CapeChase.Engine.Core;
+
 namespace CapeChase.Engine.Navigation;
 
 /// <summary>A build source turned into world-space data the rasteriser reads quickly.</summary>
@@ -137,8 +139,7 @@ internal sealed class SourceGeometry
     public Footprint? FootprintWithin(float bottom, float top, HullScratch scratch)
     {
         var last = _lastFootprint;
-        if (last != null && BitConverter.SingleToInt32Bits(last.Bottom) == BitConverter.SingleToInt32Bits(bottom)
-            && BitConverter.SingleToInt32Bits(last.Top) == BitConverter.SingleToInt32Bits(top)) return last.Outline;
+        if (last != null && MathX.SameBits(last.Bottom, bottom) && MathX.SameBits(last.Top, top)) return last.Outline;
         var outline = MakeFootprint(bottom, top, scratch);
         _lastFootprint = new BandOutline(bottom, top, outline);
         return outline;

@@ -103,14 +103,10 @@ public abstract class Selectable : Component
         targetTint = !usable ? disabledColor : isPressed ? pressedColor : lit ? highlightedColor : normalColor;
         return Stays(visualScale, targetScale) && Stays(_tint.r, targetTint.r) && Stays(_tint.g, targetTint.g)
             && Stays(_tint.b, targetTint.b) && Stays(_tint.a, targetTint.a)
-            && ReferenceEquals(_tinted, targetGraphic) && (!EngineObject.IsAlive(targetGraphic) || SameBits(targetGraphic!.tint, _tint));
+            && ReferenceEquals(_tinted, targetGraphic) && (!EngineObject.IsAlive(targetGraphic) || MathX.SameBits(targetGraphic!.tint, _tint));
     }
 
     static bool Stays(float value, float target) => value == target && BitConverter.SingleToInt32Bits(value) != int.MinValue;
-
-    static bool SameBits(Color a, Color b) =>
-        BitConverter.SingleToInt32Bits(a.r) == BitConverter.SingleToInt32Bits(b.r) && BitConverter.SingleToInt32Bits(a.g) == BitConverter.SingleToInt32Bits(b.g)
-        && BitConverter.SingleToInt32Bits(a.b) == BitConverter.SingleToInt32Bits(b.b) && BitConverter.SingleToInt32Bits(a.a) == BitConverter.SingleToInt32Bits(b.a);
 
     void ApplyTint()
     {

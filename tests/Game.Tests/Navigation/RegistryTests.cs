@@ -11,24 +11,22 @@ public sealed class RegistryTests : IDisposable
 
     public void Dispose() => _match.Dispose();
 
-    public enum Kind { Roaming, Avoid, Primary, Secondary }
-
-    static NavMeshBehaviorObjectInfo Info(string name, Kind kind, int group = 0)
+    static NavMeshBehaviorObjectInfo Info(string name, NavObjectKind kind, int group = 0)
     {
         var info = new GameObject(name).AddComponent<NavMeshBehaviorObjectInfo>();
         info.navmeshGroup = group;
-        info.roamingObject = kind == Kind.Roaming;
-        info.AvoidObject = kind == Kind.Avoid;
-        info.primaryObject = kind == Kind.Primary;
-        info.secondaryObject = kind == Kind.Secondary;
+        info.roamingObject = kind == NavObjectKind.Roaming;
+        info.AvoidObject = kind == NavObjectKind.Avoid;
+        info.primaryObject = kind == NavObjectKind.Primary;
+        info.secondaryObject = kind == NavObjectKind.Secondary;
         return info;
     }
 
-    List<Transform> Query(Kind kind, int group) => kind switch
+    List<Transform> Query(NavObjectKind kind, int group) => kind switch
     {
-        Kind.Roaming => _registry.getRoamingPoints(group, true),
-        Kind.Avoid => _registry.getAvoidingTargets(group, true),
-        Kind.Primary => _registry.getPrimaryPoints(group, true),
+        NavObjectKind.Roaming => _registry.getRoamingPoints(group, true),
+        NavObjectKind.Avoid => _registry.getAvoidingTargets(group, true),
+        NavObjectKind.Primary => _registry.getPrimaryPoints(group, true),
         _ => _registry.getSecondaryPoints(group, true),
     };
 
@@ -40,9 +38,9 @@ public sealed class RegistryTests : IDisposable
     [InlineData(3, 2, false)]
     public void Group_zero_answers_every_requester_and_other_groups_only_their_own(int objectGroup, int requestedGroup, bool visible)
     {
-        foreach (var kind in Enum.GetValues<Kind>()) Info(kind.ToString(), kind, objectGroup);
+        foreach (var kind in Enum.GetValues<NavObjectKind>()) Info(kind.ToString(), kind, objectGroup);
         _match.Step();
-        foreach (var kind in Enum.GetValues<Kind>())
+        foreach (var kind in Enum.GetValues<NavObjectKind>())
             Assert.Equal(visible ? [kind.ToString()] : [], Query(kind, requestedGroup).Select(t => t.gameObject.name));
     }
 
@@ -61,11 +59,11 @@ public sealed class RegistryTests : IDisposable
     }
 
     [Theory]
-    [InlineData(Kind.Roaming)]
-    [InlineData(Kind.Avoid)]
-    [InlineData(Kind.Primary)]
-    [InlineData(Kind.Secondary)]
-    public void Every_query_skips_objects_destroyed_while_still_listed(Kind kind)
+    [InlineData(NavObjectKind.Roaming)]
+    [InlineData(NavObjectKind.Avoid)]
+    [InlineData(NavObjectKind.Primary)]
+    [InlineData(NavObjectKind.Secondary)]
+    public void Every_query_skips_objects_destroyed_while_still_listed(NavObjectKind kind)
     {
         var doomed = Info("doomed", kind);
         Info("kept", kind);
@@ -78,7 +76,7 @@ public sealed class RegistryTests : IDisposable
     [Fact]
     public void Activating_an_active_listed_object_again_keeps_a_single_registration()
     {
-        var cape = Info("cape", Kind.Primary);
+        var cape = Info("cape", NavObjectKind.Primary);
         _match.Step();
         cape.activateExistence();
         cape.activateExistence();
@@ -89,7 +87,7 @@ public sealed class RegistryTests : IDisposable
     [Fact]
     public void Deactivating_for_good_unlists_an_inactive_object_and_an_ordinary_deactivation_leaves_it()
     {
-        var info = Info("twice", Kind.Roaming);
+        var info = Info("twice", NavObjectKind.Roaming);
         _match.Step();
         _registry.addMe(info);
         info.deActivateExistence(false);
@@ -103,7 +101,7 @@ public sealed class RegistryTests : IDisposable
     [Fact]
     public void A_runner_knocked_out_and_then_unlisted_for_good_leaves_every_tally_at_zero()
     {
-        var info = Info("runner", Kind.Primary, group: 2);
+        var info = Info("runner", NavObjectKind.Primary, group: 2);
         _match.Step();
         info.deActivateExistence(false);
         info.deActivateExistence(true);
@@ -116,7 +114,7 @@ public sealed class RegistryTests : IDisposable
     [Fact]
     public void Removing_more_of_a_kind_than_was_registered_is_reported()
     {
-        var info = Info("roamer", Kind.Roaming, group: 2);
+        var info = Info("roamer", NavObjectKind.Roaming, group: 2);
         _match.Step();
         info.primaryObject = true;
         _registry.removeMe(info);
@@ -129,7 +127,7 @@ public sealed class RegistryTests : IDisposable
     [Fact]
     public void An_identity_switch_closes_the_current_identity_and_opens_the_new_one()
     {
-        var runner = Info("body", Kind.Primary);
+        var runner = Info("body", NavObjectKind.Primary);
         var carrier = runner.gameObject.AddComponent<NavMeshBehaviorObjectInfo>();
         carrier.activePoint = false;
         carrier.roamingObject = false;
@@ -150,7 +148,7 @@ public sealed class RegistryTests : IDisposable
     {
         _registry.gameObject.SetActive(false);
         NavmeshBehaviorObjectsList.Instance = null;
-        var late = Info("late", Kind.Roaming);
+        var late = Info("late", NavObjectKind.Roaming);
         _match.Step();
         Assert.False(late.registirationBeenMade);
 
