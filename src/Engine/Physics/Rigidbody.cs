@@ -158,9 +158,20 @@ public sealed class Rigidbody : Component
     public void MovePosition(Vector3 target) => position = target;
     public void MoveRotation(Quaternion target) => rotation = target;
 
+    /// <summary>
+    /// Stops the body where it is; the simulation puts it to sleep after the coming step (with the bodies joined to
+    /// or touching it, once they rest too). A contact, a push or an edit wakes it.
+    /// </summary>
     public void Sleep()
     {
-        if (Simulated) Sim!.Body.SetActivationState(false);
+        if (!Simulated) return;
+        var body = Sim!.Body;
+        if (!isKinematic)
+        {
+            body.Velocity = JVector.Zero;
+            body.AngularVelocity = JVector.Zero;
+        }
+        body.SetActivationState(false);
     }
 
     public void WakeUp()

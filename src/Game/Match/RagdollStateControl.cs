@@ -32,6 +32,14 @@ public sealed class RagdollStateControl : Component
     public readonly Dictionary<Rigidbody, bool> allRigidBodiesStateIsKinematic = [];
     public readonly Dictionary<Collider, bool> allCollidersStateTrigger = [];
 
+    /// <summary>A thrown ragdoll whose limbs all stay under these speeds (m/s, rad/s) for <see cref="SettleSeconds"/> has come to rest.</summary>
+    const float RestingSpeed = 0.3f;
+    const float RestingTurnRate = 2f;
+    const float SettleSeconds = 0.4f;
+
+    bool _settling;
+    float _quietSeconds;
+
     protected override void Start()
     {
         explodeDirection = MathX.Normalized(explodeDirection);
@@ -55,6 +63,30 @@ public sealed class RagdollStateControl : Component
             explodeWithActivation = false;
             explode(explodeDirection * explodePower);
         }
+        if (_settling) settle();
+    }
+
+    /// <summary>
+    /// A thrown ragdoll lying on the ground keeps creeping (limbs turning slowly against each other and the
+    /// ground, above the simulation's own rest threshold), and every awake jointed body keeps the physics
+    /// sub-stepping. Once every limb has stayed slow for a short while the ragdoll is stopped where it lies and
+    /// put to sleep; a knock wakes it, and it settles again. The body root carries no shape and is stopped with it.
+    /// </summary>
+    void settle()
+    {
+        var awake = false;
+        var quiet = true;
+        foreach (var rb in allRigidBodies)
+        {
+            if (rb == null || rb.isKinematic || rb.gameObject == gameObject || rb.IsSleeping()) continue;
+            awake = true;
+            if (rb.velocity.LengthSquared() > RestingSpeed * RestingSpeed || rb.angularVelocity.LengthSquared() > RestingTurnRate * RestingTurnRate) quiet = false;
+        }
+        _quietSeconds = awake && quiet ? _quietSeconds + Time.fixedDeltaTime : 0f;
+        if (_quietSeconds < SettleSeconds) return;
+        _quietSeconds = 0f;
+        foreach (var rb in allRigidBodies)
+            if (rb != null && !rb.isKinematic) rb.Sleep();
     }
 
     /// <summary>Ragdoll on and thrown: the force acts over this physics step on <see cref="explodeRg"/>.</summary>
@@ -62,6 +94,8 @@ public sealed class RagdollStateControl : Component
     {
         if (specialCharMode && _CharSwitchFromArchive != null) _CharSwitchFromArchive.deActivateSemiMod(true);
         ActivateIt(false);
+        _settling = true;
+        _quietSeconds = 0f;
         if (explodeRg != null) explodeRg.AddForce(powerAndDirection * explodePowerFoldForCodeActivation, ForceMode.Force);
         if (specialCharMode) moveTreeToLayer(transform, 0);
         Events.Emit("ragdoll", ("who", ownerName()), ("force_x", powerAndDirection.X), ("force_y", powerAndDirection.Y), ("force_z", powerAndDirection.Z));
@@ -75,13 +109,17 @@ public sealed class RagdollStateControl : Component
 
     public void DeActivateIt(bool updateSources)
     {
+        _settling = false;
         if (updateSources) updateVariables();
         SwitchParts(allRigidBodies, allColliders, on: false);
     }
 
     /// <summary>Switches off only what is under the model now; a part hung elsewhere (the semi-ragdoll's top part) stays physical.</summary>
-    public void DeActivatePartly() =>
+    public void DeActivatePartly()
+    {
+        _settling = false;
         SwitchParts(GetComponentsInChildren<Rigidbody>(), GetComponentsInChildren<Collider>(), on: false);
+    }
 
     /// <summary>Gathers the parts again and records the flags of any part not seen before.</summary>
     public void updateVariables()

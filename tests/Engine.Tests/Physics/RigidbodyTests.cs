@@ -76,6 +76,32 @@ public sealed class RigidbodyTests
         Assert.True(body.transform.position.Y < restingHeight - 0.1f, "it falls once the ground is gone: " + body.transform.position.Y);
     }
 
+    /// <summary>Put to sleep while sliding and turning, a box stops at once and stays where it is; a push wakes it.</summary>
+    [Fact]
+    public void A_body_put_to_sleep_while_moving_stops_where_it_is_until_pushed()
+    {
+        using var world = new World(1);
+        PhysicsScene.Ground();
+        var body = PhysicsScene.Box("box", new Vector3(0f, 0.5f, 0f), Vector3.One).AddBody();
+        world.RunSteps(5);
+        body.velocity = new Vector3(2f, 0f, 0f);
+        body.angularVelocity = new Vector3(0f, 3f, 0f);
+        world.RunSteps(1);
+
+        body.Sleep();
+        world.RunSteps(2);
+        Assert.True(body.IsSleeping());
+        Assert.Equal((Vector3.Zero, Vector3.Zero), (body.velocity, body.angularVelocity));
+        var pose = (body.transform.position, body.transform.rotation);
+        world.RunSteps(20);
+        Assert.Equal(pose, (body.transform.position, body.transform.rotation));
+
+        body.AddForce(new Vector3(0f, 0f, 5f), ForceMode.VelocityChange);
+        world.RunSteps(5);
+        Assert.False(body.IsSleeping());
+        Assert.True(body.transform.position.Z > pose.position.Z + 0.2f, "the push moves it: " + body.transform.position);
+    }
+
     [Fact]
     public void Switching_the_body_off_leaves_its_colliders_as_static_scenery()
     {

@@ -64,6 +64,41 @@ public sealed class RagdollDeathTests : IDisposable
         }
     }
 
+    /// <summary>
+    /// A lying ragdoll stops creeping and sleeps where it lies, so the physics stops sub-stepping for it; a knock
+    /// wakes the whole body, which falls about and settles again.
+    /// </summary>
+    [Fact]
+    public void A_settled_ragdoll_sleeps_where_it_lies_and_a_knock_wakes_it_to_settle_again()
+    {
+        var level = _match.BuildLevel(bots: 2);
+        var victim = level.Bots[0];
+        _match.Run(0.5f);
+        var ragdoll = ragdollOf(victim);
+        victim.dieWithExplode(-Vector3.UnitX);
+        victim.CancelInvoke(nameof(CharScript.DestroyObject));
+        _match.Run(1f);
+        Assert.All(ragdoll.allRigidBodies, rb => Assert.False(rb.IsSleeping(), rb.gameObject.name + " still falls about"));
+
+        _match.Run(3f);
+        Assert.All(ragdoll.allRigidBodies, rb => Assert.True(rb.IsSleeping(), rb.gameObject.name + " has been put to sleep"));
+        var pose = ragdoll.allRigidBodies.Select(rb => (rb.transform.position, rb.transform.rotation)).ToArray();
+        _match.Run(0.5f);
+        Assert.Equal(pose, ragdoll.allRigidBodies.Select(rb => (rb.transform.position, rb.transform.rotation)).ToArray());
+
+        var hips = ragdoll.explodeRg!;
+        var lyingHeight = hips.transform.position.Y;
+        hips.AddForce(new Vector3(0f, 40f, 0f), ForceMode.Impulse);
+        _match.Step();
+        Assert.All(ragdoll.allRigidBodies.Where(rb => rb.transform != ragdoll.transform), rb => Assert.False(rb.IsSleeping(), rb.gameObject.name + " woken by the knock"));
+        _match.Run(0.3f);
+        Assert.True(hips.transform.position.Y > lyingHeight + 0.3f, "the knock lifts the hips: " + hips.transform.position.Y);
+
+        _match.Run(4f);
+        Assert.All(ragdoll.allRigidBodies, rb => Assert.True(rb.IsSleeping(), rb.gameObject.name + " sleeps again"));
+        Assert.True(hips.transform.position.Y < 0.6f, "back on the ground: " + hips.transform.position.Y);
+    }
+
     [Fact]
     public void Restoring_gives_each_part_its_own_first_recorded_flags_however_the_parts_were_gathered_since()
     {
