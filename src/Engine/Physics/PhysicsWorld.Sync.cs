@@ -15,7 +15,7 @@ public sealed partial class PhysicsWorld
         if (_homesDirty) ResolveHomes();
         foreach (var rb in _rigidbodies) SyncRigidbody(rb, dt);
         foreach (var c in _colliders) SyncCollider(c);
-        _joints.Sync(Sim);
+        _joints.Sync(Sim, _unparkBeforeJoining);
     }
 
     void ResolveHomes()
@@ -29,6 +29,7 @@ public sealed partial class PhysicsWorld
     {
         if (rb.Sim is not { Removed: false } sim) return;
         var settings = RigidbodySettings.Of(rb);
+        if (sim.Parked && !Parkable(settings, sim)) Unpark(sim);
         if (settings != rb.Applied) Apply(rb, settings, dt, force: false);
         var t = sim.Transform;
         if (t.version == sim.SeenVersion) return;
@@ -125,7 +126,11 @@ public sealed partial class PhysicsWorld
         var t = c.transform;
         var rb = DesiredRigidbody(c);
         SimBody home;
-        if (rb is not null) home = rb.Sim!;
+        if (rb is not null)
+        {
+            home = rb.Sim!;
+            Unpark(home);
+        }
         else
         {
             var body = Sim.CreateRigidBody();
@@ -256,34 +261,55 @@ public sealed partial class PhysicsWorld
     }
 
     /// <summary>Sets kinematic and controller bodies moving toward their transforms so they push what they meet on the way.</summary>
-    void DriveKinematicBodies(float dt)
+    void DriveKinematicBodies(float dt, int substeps)
     {
         foreach (var rb in _rigidbodies)
-            if (rb.isKinematic && rb.Sim is { Removed: false } sim) Drive(sim.Body, sim.Transform.position, sim.Transform.rotation, dt);
+            if (rb.isKinematic && rb.Sim is { Removed: false } sim && !DrivesParked(rb, sim, dt, substeps)) Drive(sim.Body, sim.Transform.position, sim.Transform.rotation, dt);
         foreach (var controller in _controllers) Drive(controller.Body, controller.Transform.position, Quaternion.Identity, dt);
     }
 
     static void Drive(RigidBody body, Vector3 targetPosition, Quaternion targetRotation, float dt)
     {
-        var delta = targetPosition - body.Position.ToV();
+        var position = body.Position;
+        var orientation = body.Orientation;
+        var (jumped, turnedAtOnce) = Steer(ref position, ref orientation, out var velocity, out var angularVelocity, targetPosition, targetRotation, dt);
+        if (jumped) body.Position = position;
+        body.Velocity = velocity;
+        if (turnedAtOnce) body.Orientation = orientation;
+        body.AngularVelocity = angularVelocity;
+    }
+
+    /// <summary>
+    /// The velocities that carry a body from its pose to the target over one step, or a jump straight onto the
+    /// target (with no velocity) when it is too far off to sweep; reports which jumps were made.
+    /// </summary>
+    static (bool jumped, bool turnedAtOnce) Steer(ref JVector position, ref JQuaternion orientation, out JVector velocity, out JVector angularVelocity,
+        Vector3 targetPosition, Quaternion targetRotation, float dt)
+    {
+        var jumped = false;
+        var turnedAtOnce = false;
+        var delta = targetPosition - position.ToV();
         if (delta.LengthSquared() > TeleportDistance * TeleportDistance)
         {
-            body.Position = targetPosition.ToJ();
-            body.Velocity = JVector.Zero;
+            position = targetPosition.ToJ();
+            velocity = JVector.Zero;
+            jumped = true;
         }
-        else body.Velocity = (delta / dt).ToJ();
+        else velocity = (delta / dt).ToJ();
 
-        var turn = targetRotation * Quaternion.Inverse(body.Orientation.ToQ());
+        var turn = targetRotation * Quaternion.Inverse(orientation.ToQ());
         if (turn.W < 0f) turn = Quaternion.Negate(turn);
         var angle = 2f * MathF.Acos(Math.Clamp(turn.W, -1f, 1f));
         var sinHalf = MathF.Sqrt(MathF.Max(0f, 1f - turn.W * turn.W));
-        if (angle < 1e-6f || sinHalf < 1e-7f) body.AngularVelocity = JVector.Zero;
+        if (angle < 1e-6f || sinHalf < 1e-7f) angularVelocity = JVector.Zero;
         else if (angle > TeleportAngle)
         {
-            body.Orientation = targetRotation.ToJ();
-            body.AngularVelocity = JVector.Zero;
+            orientation = targetRotation.ToJ();
+            angularVelocity = JVector.Zero;
+            turnedAtOnce = true;
         }
-        else body.AngularVelocity = (new Vector3(turn.X, turn.Y, turn.Z) / sinHalf * (angle / dt)).ToJ();
+        else angularVelocity = (new Vector3(turn.X, turn.Y, turn.Z) / sinHalf * (angle / dt)).ToJ();
+        return (jumped, turnedAtOnce);
     }
 
     /// <summary>Writes awake dynamic bodies to their transforms (parents before nested children), then marks those moves as seen.</summary>

@@ -55,7 +55,13 @@ public sealed partial class PhysicsWorld : WorldSystem
     bool _deterministic = true;
     bool _disposed;
 
-    public PhysicsWorld() => _contacts = new ContactTracker(_layers);
+    readonly Action<SimBody> _unparkBeforeJoining;
+
+    public PhysicsWorld()
+    {
+        _contacts = new ContactTracker(_layers);
+        _unparkBeforeJoining = Unpark;
+    }
 
     public override int Order => 1000;
 
@@ -140,9 +146,9 @@ public sealed partial class PhysicsWorld : WorldSystem
         if ((_sim is null && !_homesDirty) || !(dt > 0f) || !float.IsFinite(dt)) return;
         Sync(dt);
         ApplyForcesAndGravity(dt);
-        DriveKinematicBodies(dt);
         var sim = Sim;
         sim.SubstepCount = _joints.AnyMoving() ? Math.Max(1, SubstepsWithJoints) : 1;
+        DriveKinematicBodies(dt, sim.SubstepCount);
         sim.Step(dt, MultiThreaded);
         WriteBack();
         _contacts.AfterStep(sim, _triggers, _colliders);

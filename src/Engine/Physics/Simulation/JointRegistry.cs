@@ -69,7 +69,8 @@ internal sealed class JointRegistry
             if (joint.Link is { } link && (link.Own == body || link.Other == body)) TearDown(joint, sim);
     }
 
-    public void Sync(JWorld sim)
+    /// <summary>Forms, re-forms and drops joints; <paramref name="beforeForming"/> is called for each body a joint is about to form on.</summary>
+    public void Sync(JWorld sim, Action<SimBody> beforeForming)
     {
         foreach (var joint in _joints)
         {
@@ -79,6 +80,8 @@ internal sealed class JointRegistry
             if (joint.Link is { } link && link.Spec == spec && link.Own == own && link.Other == other) continue;
             TearDown(joint, sim);
             if (!CanForm(joint, spec, own, other)) continue;
+            beforeForming(own!);
+            if (other is not null) beforeForming(other);
             Build(joint, spec, own!, other, sim);
         }
     }
@@ -160,6 +163,8 @@ internal sealed class JointRegistry
         }
         joint.Link = link;
         LinkCount++;
+        own.Links++;
+        if (other is not null) other.Links++;
         if (spec.EnableCollision || other is null) return;
         var key = Key(own, other);
         _ignoredPairs[key] = _ignoredPairs.GetValueOrDefault(key) + 1;
@@ -204,6 +209,8 @@ internal sealed class JointRegistry
             if (c.IsValid) sim.Remove(c);
         joint.Link = null;
         LinkCount--;
+        link.Own.Links--;
+        if (link.Other is { } other) other.Links--;
         if (link.IgnoresCollision) Unignore(link.Own, link.Other!);
     }
 

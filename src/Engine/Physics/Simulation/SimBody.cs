@@ -17,10 +17,17 @@ internal sealed class SimBody
         Rigidbody = rigidbody;
         Owner = owner;
         Transform = rigidbody?.transform ?? owner!.transform;
-        body.Tag = this;
+        Replace(body);
     }
 
-    public RigidBody Body { get; }
+    public RigidBody Body { get; private set; }
+
+    /// <summary>Takes a new simulation body in place of the current one (which the caller removes from the simulation).</summary>
+    public void Replace(RigidBody body)
+    {
+        Body = body;
+        body.Tag = this;
+    }
     public BodyKind Kind { get; }
 
     /// <summary>The component for a rigid body; null for static and controller bodies.</summary>
@@ -34,6 +41,12 @@ internal sealed class SimBody
     public bool Removed { get; set; }
     public int SeenVersion { get; set; } = int.MinValue;
     public bool DetectCollisions { get; set; } = true;
+
+    /// <summary>Joints formed on or to this body.</summary>
+    public int Links { get; set; }
+
+    /// <summary>A kinematic body nothing can meet, left asleep while its drive is carried out outside the simulation.</summary>
+    public bool Parked { get; set; }
 
     /// <summary>Only dynamic bodies respond to contacts; pairs with none are never tested.</summary>
     public bool IsDynamic => !Removed && Body.MotionType == MotionType.Dynamic;
