@@ -22,16 +22,19 @@ public sealed partial class PhysicsWorld
         if (!sim.Parked && !Parkable(rb.Applied, sim)) return false;
         sim.Parked = true;
         var body = sim.Body;
-        // Asleep before every step, also after anything woke it: only this code moves a parked body.
-        Sim.ForceSleepIsland(body.Island);
+        // Asleep before every step, also after anything woke it (which moves its island to the active ones): only
+        // this code moves a parked body.
+        var sleeping = body.Island;
+        if (Sim.Islands.IsActive(sleeping)) Sim.ForceSleepIsland(sleeping);
         ref var data = ref body.Data;
         var t = sim.Transform;
         Steer(ref data.Position, ref data.Orientation, out data.Velocity, out data.AngularVelocity, t.position, t.rotation, dt);
         var substepDt = dt / substeps;
+        var turn = MathHelper.RotationQuaternion(data.AngularVelocity, substepDt);
         for (var i = 0; i < substeps; i++)
         {
             data.Position += data.Velocity * substepDt;
-            data.Orientation = JQuaternion.Normalize(MathHelper.RotationQuaternion(data.AngularVelocity, substepDt) * data.Orientation);
+            data.Orientation = JQuaternion.Normalize(turn * data.Orientation);
         }
         return true;
     }
