@@ -122,12 +122,13 @@ internal sealed class SourceGeometry
         }
     }
 
-    /// <summary>The geometry of the source's earlier pose, its outline forgotten, or a new one.</summary>
+    /// <summary>The geometry of the source's earlier pose, its outline kept only to be written over, or a new one.</summary>
     static SourceGeometry Reused(NavMeshBuildSource s)
     {
         var g = s.Recycled;
         if (g == null) return new SourceGeometry(s);
         s.Recycled = null;
+        if (g._lastFootprint != null && g._lastFootprint.Outline != null) g._spareOutline = g._lastFootprint.Outline;
         g._lastFootprint = null;
         return g;
     }
@@ -159,7 +160,9 @@ internal sealed class SourceGeometry
     {
         var last = _lastFootprint;
         if (last != null && MathX.SameBits(last.Bottom, bottom) && MathX.SameBits(last.Top, top)) return last.Outline;
-        var outline = MakeFootprint(bottom, top, scratch);
+        var spare = _spareOutline;
+        _spareOutline = null;
+        var outline = MakeFootprint(bottom, top, scratch, spare);
         _lastFootprint = new BandOutline(bottom, top, outline);
         return outline;
     }
@@ -168,10 +171,13 @@ internal sealed class SourceGeometry
 
     BandOutline? _lastFootprint;
 
-    Footprint? MakeFootprint(float bottom, float top, HullScratch scratch)
+    /// <summary>The outline of this geometry's earlier pose, which nothing reads any more, to be written over by the next one.</summary>
+    Footprint? _spareOutline;
+
+    Footprint? MakeFootprint(float bottom, float top, HullScratch scratch, Footprint? spare)
     {
-        if (Source.shape == NavMeshSourceShape.Capsule) return CapsuleFootprint(bottom, top);
-        if (Source.shape == NavMeshSourceShape.Box) return Footprint.ClippedHull(_corners, BoxEdges, bottom, top, scratch);
+        if (Source.shape == NavMeshSourceShape.Capsule) return CapsuleFootprint(bottom, top, spare);
+        if (Source.shape == NavMeshSourceShape.Box) return Footprint.ClippedHull(_corners, BoxEdges, bottom, top, scratch, spare);
         return Footprint.ClippedTriangles(_world, Source.indices, bottom, top, scratch);
     }
 
@@ -255,7 +261,7 @@ internal sealed class SourceGeometry
         return axis >= 0 && tNear <= tFar && tFar >= 0f;
     }
 
-    Footprint? CapsuleFootprint(float bottom, float top)
+    Footprint? CapsuleFootprint(float bottom, float top, Footprint? spare)
     {
         // The part of the axis that comes within the radius of the band, widened by the radius.
         var lo = bottom - _radius;
@@ -277,7 +283,7 @@ internal sealed class SourceGeometry
         }
         var q0 = Vector3.Lerp(_p0, _p1, t0);
         var q1 = Vector3.Lerp(_p0, _p1, t1);
-        return Footprint.Segment(new Vector2(q0.X, q0.Z), new Vector2(q1.X, q1.Z), _radius);
+        return Footprint.Segment(new Vector2(q0.X, q0.Z), new Vector2(q1.X, q1.Z), _radius, spare);
     }
 
     static float Upness(Vector3 localNormal, Matrix4x4 inverseTranspose)
