@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 using System.Runtime.InteropServices;
 
 namespace CapeChase.Engine.Core;
@@ -19,8 +20,28 @@ public static class MathX
     public static bool SameBits(float a, float b) => BitConverter.SingleToInt32Bits(a) == BitConverter.SingleToInt32Bits(b);
 
     /// <summary>Whether two values of a plain struct (vectors, matrices, colours) are the same to the bit, as <see cref="SameBits(float, float)"/> is for one float.</summary>
-    public static bool SameBits<T>(in T a, in T b) where T : unmanaged =>
-        MemoryMarshal.AsBytes(new ReadOnlySpan<T>(in a)).SequenceEqual(MemoryMarshal.AsBytes(new ReadOnlySpan<T>(in b)));
+    /// <remarks>
+    /// Structs of 4 to 16 bytes (a double, a vector, a quaternion, a colour) are compared as one or two machine words,
+    /// a choice the compiler settles per type; larger ones byte span to byte span.
+    /// </remarks>
+    public static bool SameBits<T>(in T a, in T b) where T : unmanaged
+    {
+        ref var x = ref Unsafe.As<T, byte>(ref Unsafe.AsRef(in a));
+        ref var y = ref Unsafe.As<T, byte>(ref Unsafe.AsRef(in b));
+        switch (Unsafe.SizeOf<T>())
+        {
+            case 4: return Unsafe.ReadUnaligned<int>(ref x) == Unsafe.ReadUnaligned<int>(ref y);
+            case 8: return Unsafe.ReadUnaligned<long>(ref x) == Unsafe.ReadUnaligned<long>(ref y);
+            case 12:
+                return Unsafe.ReadUnaligned<long>(ref x) == Unsafe.ReadUnaligned<long>(ref y)
+                    && Unsafe.ReadUnaligned<int>(ref Unsafe.Add(ref x, 8)) == Unsafe.ReadUnaligned<int>(ref Unsafe.Add(ref y, 8));
+            case 16:
+                return Unsafe.ReadUnaligned<long>(ref x) == Unsafe.ReadUnaligned<long>(ref y)
+                    && Unsafe.ReadUnaligned<long>(ref Unsafe.Add(ref x, 8)) == Unsafe.ReadUnaligned<long>(ref Unsafe.Add(ref y, 8));
+            default:
+                return MemoryMarshal.AsBytes(new ReadOnlySpan<T>(in a)).SequenceEqual(MemoryMarshal.AsBytes(new ReadOnlySpan<T>(in b)));
+        }
+    }
 
     public static Vector3 SafeDivide(Vector3 a, Vector3 b) =>
         new(b.X == 0f ? 0f : a.X / b.X, b.Y == 0f ? 0f : a.Y / b.Y, b.Z == 0f ? 0f : a.Z / b.Z);

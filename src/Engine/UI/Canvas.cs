@@ -22,8 +22,28 @@ public sealed class Canvas : Component
 
     public RectTransform rectTransform => RectTransform.Ensure(gameObject);
 
-    /// <summary>Window pixels per canvas unit for a window of the given size.</summary>
+    /// <summary>
+    /// Window pixels per canvas unit for a window of the given size. Every layout and hit test asks for it, so the
+    /// last answer is kept with what it was worked out from, and given again while none of that has changed.
+    /// </summary>
     public float ScaleFor(Vector2 screenPixels)
+    {
+        var asked = new ScaleQuestion(screenPixels, referenceResolution, screenMatchMode, matchWidthOrHeight);
+        if (_lastScale is { } last && last.question.SameAs(asked)) return last.scale;
+        var scale = WorkOutScale(screenPixels);
+        _lastScale = (asked, scale);
+        return scale;
+    }
+
+    readonly record struct ScaleQuestion(Vector2 Screen, Vector2 Reference, ScreenMatchMode Mode, float Match)
+    {
+        public bool SameAs(in ScaleQuestion other) => MathX.SameBits(Screen, other.Screen) && MathX.SameBits(Reference, other.Reference)
+            && Mode == other.Mode && MathX.SameBits(Match, other.Match);
+    }
+
+    (ScaleQuestion question, float scale)? _lastScale;
+
+    float WorkOutScale(Vector2 screenPixels)
     {
         var reference = referenceResolution;
         if (!(reference.X > 0f) || !(reference.Y > 0f)) reference = new Vector2(1080f, 1920f);

@@ -108,7 +108,7 @@ public static class UiLayout
     /// The child's frame from its rectangle and control components, already looked up. Without drawing, only the hit
     /// frame is worked out (the drawn one is left equal to it).
     /// </summary>
-    internal static UiFrame ChildFrame(UiFrame parent, Transform child, RectTransform? rt, Selectable? control, bool withDrawing)
+    internal static UiFrame ChildFrame(in UiFrame parent, Transform child, RectTransform? rt, Selectable? control, bool withDrawing)
     {
         var position = new Vector2(child.localPosition.X, child.localPosition.Y);
         Vector2 pivotPoint;

@@ -29,13 +29,22 @@ internal readonly struct UiParts
         {
             var c = components[i];
             if (c.IsDestroyed) continue;
-            if (rect is null && c is RectTransform r) rect = r;
-            else if (group is null && c is CanvasGroup g) group = g;
-            else if (scroll is null && c is ScrollRect s) scroll = s;
-            else if (mask is null && c is RectMask m) mask = m;
-            else if (blocker is null && c is ModalBlocker b) blocker = b;
-            if (selectable is null && c is Selectable sel) selectable = sel;
-            if (graphic is null && c is Graphic gr) graphic = gr;
+            // The engine's own sealed kinds are told by their exact type; only other components are tested against
+            // the two open base kinds, which takes a walk up their class chain.
+            switch (c)
+            {
+                case RectTransform r when rect is null: rect = r; break;
+                case CanvasGroup g when group is null: group = g; break;
+                case ScrollRect s when scroll is null: scroll = s; break;
+                case RectMask m when mask is null: mask = m; break;
+                case ModalBlocker b when blocker is null: blocker = b; break;
+                case Image or Text when graphic is null: graphic = (Graphic)c; break;
+                case Button or Slider when selectable is null: selectable = (Selectable)c; break;
+                default:
+                    if (selectable is null && c is Selectable sel) selectable = sel;
+                    if (graphic is null && c is Graphic gr) graphic = gr;
+                    break;
+            }
         }
     }
 }
@@ -64,7 +73,7 @@ internal static class UiTraversal
         }
     }
 
-    static void Visit<TSink>(GameObject go, in UiParts parts, UiFrame frame, float alpha, Rect? clip, bool blocks, HashSet<GameObject> viewports, ref TSink sink)
+    static void Visit<TSink>(GameObject go, in UiParts parts, in UiFrame frame, float alpha, Rect? clip, bool blocks, HashSet<GameObject> viewports, ref TSink sink)
         where TSink : struct, IUiNodeSink
     {
         if (parts.group is { enabled: true } group)

@@ -97,13 +97,17 @@ public sealed class BezierRoute : Component
         return u * u * u * p0 + 3f * u * u * t * p1 + 3f * u * t * t * p2 + t * t * t * p3;
     }
 
-    /// <summary>The curve's length, summed over 101 samples rounded to millimetres; also the movement per axis.</summary>
+    /// <summary>
+    /// The curve's length, summed over 101 samples rounded to millimetres; also the movement per axis. A rider asks
+    /// every step, so the sums are kept and only taken again when a control point has moved (or a sum was changed).
+    /// </summary>
     public double GetDistances()
     {
         var p0 = world(0);
         var p1 = world(1);
         var p2 = world(2);
         var p3 = world(3);
+        if (_measured is { } last && last.Matches(p0, p1, p2, p3, this)) return TotalDistance;
         // The control points are read once: nothing moves them while the samples are taken.
         TotalDistance = XDistance = YDistance = ZDistance = 0;
         var previous = Vector3.Zero;
@@ -122,8 +126,20 @@ public sealed class BezierRoute : Component
             previous = point;
             first = false;
         }
+        _measured = new Measurement(p0, p1, p2, p3, TotalDistance, XDistance, YDistance, ZDistance);
         return TotalDistance;
     }
+
+    /// <summary>The control points the sums were last taken from, and the sums as written then.</summary>
+    readonly record struct Measurement(Vector3 P0, Vector3 P1, Vector3 P2, Vector3 P3, double Total, double X, double Y, double Z)
+    {
+        public bool Matches(Vector3 p0, Vector3 p1, Vector3 p2, Vector3 p3, BezierRoute route) =>
+            MathX.SameBits(P0, p0) && MathX.SameBits(P1, p1) && MathX.SameBits(P2, p2) && MathX.SameBits(P3, p3)
+            && MathX.SameBits(Total, route.TotalDistance) && MathX.SameBits(X, route.XDistance)
+            && MathX.SameBits(Y, route.YDistance) && MathX.SameBits(Z, route.ZDistance);
+    }
+
+    Measurement? _measured;
 
     static float round(float value) => (float)Math.Round(value, 3, MidpointRounding.ToEven);
 

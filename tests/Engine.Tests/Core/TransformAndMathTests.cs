@@ -111,6 +111,35 @@ public sealed class TransformAndMathTests : IDisposable
     }
 
     [Fact]
+    public void Bit_equality_reads_every_word_of_a_struct_whatever_its_size()
+    {
+        EveryFloatCounts<double>();
+        EveryFloatCounts<Vector2>();
+        EveryFloatCounts<Vector3>();
+        EveryFloatCounts<Quaternion>();
+        EveryFloatCounts<Matrix3x2>();
+        EveryFloatCounts<Matrix4x4>();
+    }
+
+    /// <summary>A value of zeros equals itself, differs from one with any single float made -0, and a NaN equals the same NaN.</summary>
+    static void EveryFloatCounts<T>() where T : unmanaged
+    {
+        var floats = System.Runtime.CompilerServices.Unsafe.SizeOf<T>() / sizeof(float);
+        T With(int index, float value)
+        {
+            Span<T> one = [default];
+            System.Runtime.InteropServices.MemoryMarshal.Cast<T, float>(one)[index] = value;
+            return one[0];
+        }
+        for (var i = 0; i < floats; i++)
+        {
+            Assert.True(MathX.SameBits<T>(With(i, 0f), With(i, 0f)), typeof(T).Name);
+            Assert.False(MathX.SameBits<T>(With(i, 0f), With(i, -0f)), typeof(T).Name + " float " + i);
+            Assert.True(MathX.SameBits<T>(With(i, float.NaN), With(i, float.NaN)), typeof(T).Name);
+        }
+    }
+
+    [Fact]
     public void The_random_source_replays_with_its_seed_and_keeps_its_ranges()
     {
         var a = new RandomSource(42);

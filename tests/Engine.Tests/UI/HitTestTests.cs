@@ -78,6 +78,14 @@ public sealed class HitTestTests
                 s.Box("content", mask, new Vector2(440, 860), new Vector2(500, 500));
                 return "first";
             }
+            case "a graphic of the game's own kind, behind a plain component, catches it":
+            {
+                var own = new GameObject("own");
+                own.transform.SetParent(s.Canvas.transform, false);
+                own.AddComponent<Plain>();
+                own.AddComponent<Swatch>();
+                return "own";
+            }
             default:
                 throw new ArgumentException(layout);
         }
@@ -97,6 +105,7 @@ public sealed class HitTestTests
     [InlineData("modal above a later canvas is beneath it")]
     [InlineData("modal hidden by scale 0 blocks nothing")]
     [InlineData("masked content outside its mask is missed")]
+    [InlineData("a graphic of the game's own kind, behind a plain component, catches it")]
     public void The_pointer_hits_the_topmost_shown_target(string layout)
     {
         using var scene = new UiScene();
@@ -114,4 +123,8 @@ public sealed class HitTestTests
         Assert.Null(scene.Ui.Raycast(new Vector2(5, 5)));
         Assert.False(scene.Ui.IsPointerOverUi(new Vector2(5, 5)));
     }
+
+    sealed class Plain : Component;
+
+    sealed class Swatch : Graphic;
 }

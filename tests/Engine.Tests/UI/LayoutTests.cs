@@ -98,4 +98,30 @@ public sealed class LayoutTests
         scene.Canvas.screenMatchMode = ScreenMatchMode.Expand;
         Assert.Equal(expected, scene.Canvas.ScaleFor(new Vector2(width, height)), 4);
     }
+
+    [Fact]
+    public void A_canvas_asked_again_after_any_of_its_inputs_changed_answers_as_a_fresh_one_would()
+    {
+        using var scene = new UiScene();
+        var canvas = scene.Canvas;
+        var window = new Vector2(1080, 1080);
+        var changes = new (string what, Action change)[]
+        {
+            ("match", () => canvas.matchWidthOrHeight = 0f),
+            ("window", () => window = new Vector2(1280, 720)),
+            ("mode", () => canvas.screenMatchMode = ScreenMatchMode.Expand),
+            ("reference", () => canvas.referenceResolution = new Vector2(1920, 1080)),
+            ("window again", () => window = new Vector2(1080, 1080)),
+        };
+        canvas.ScaleFor(window);
+        foreach (var (what, change) in changes)
+        {
+            change();
+            var fresh = UiFactory.CreateCanvas("fresh");
+            fresh.referenceResolution = canvas.referenceResolution;
+            fresh.screenMatchMode = canvas.screenMatchMode;
+            fresh.matchWidthOrHeight = canvas.matchWidthOrHeight;
+            Assert.True(canvas.ScaleFor(window) == fresh.ScaleFor(window), what);
+        }
+    }
 }

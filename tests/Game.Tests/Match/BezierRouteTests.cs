@@ -54,6 +54,28 @@ public sealed class BezierRouteTests : IDisposable
         Assert.Equal(10f, subject.position.X, 1);
     }
 
+    [Fact]
+    public void The_length_follows_control_points_moved_directly_or_with_their_parent_and_restores_an_overwritten_sum()
+    {
+        var route = straightRoute(Vector3.Zero, 10f);
+        Assert.Equal(10.0, route.GetDistances(), 3);
+        route.controlPoints[3]!.position = new Vector3(16f, 0f, 0f);
+        var stretched = route.GetDistances();
+        Assert.InRange(stretched, 10.5, 16.0);
+
+        var holder = new GameObject("Holder").transform;
+        route.controlPoints[0]!.SetParent(holder, worldPositionStays: true);
+        holder.position = new Vector3(-4f, 0f, 0f);
+        Assert.True(route.GetDistances() > stretched);
+        Assert.Equal(route.TotalDistance, route.XDistance, 3);
+
+        var measured = route.GetDistances();
+        route.TotalDistance = 0;
+        route.YDistance = 7;
+        Assert.Equal(measured, route.GetDistances());
+        Assert.Equal(0.0, route.YDistance);
+    }
+
     [Theory]
     [InlineData(0f)]
     [InlineData(-2f)]
