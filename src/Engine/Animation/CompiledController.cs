@@ -106,7 +106,8 @@ internal sealed class CompiledController
 
     static CompiledEvent[] BuildEvents(List<AnimationEvent>? events, float length, string where, List<string> problems)
     {
-        var result = new List<CompiledEvent>();
+        var result = new CompiledEvent[events?.Count ?? 0];
+        var count = 0;
         foreach (var e in events ?? [])
         {
             if (string.IsNullOrWhiteSpace(e.operation))
@@ -121,10 +122,21 @@ internal sealed class CompiledController
                 problems.Add(where + "event '" + e.operation + "' at " + time + " s lies outside the clip (0.." + length + " s); " + clamped + " s is used");
                 time = clamped;
             }
-            result.Add(new CompiledEvent(time, e.operation, e.argument));
+            result[count++] = new CompiledEvent(time, e.operation, e.argument);
         }
-        // Stable sort keeps the authored order for events at the same time.
-        return result.Select((e, i) => (e, i)).OrderBy(p => p.e.time).ThenBy(p => p.i).Select(p => p.e).ToArray();
+        // A stable insertion sort keeps the authored order for events at the same time. Clips hold a handful of
+        // events, and plain array code is compiled ahead of time where a sort over this struct type would not be.
+        for (var i = 1; i < count; i++)
+        {
+            var e = result[i];
+            var j = i;
+            for (; j > 0 && result[j - 1].time > e.time; j--) result[j] = result[j - 1];
+            result[j] = e;
+        }
+        if (count == result.Length) return result;
+        var kept = new CompiledEvent[count];
+        Array.Copy(result, kept, count);
+        return kept;
     }
 
     static CompiledTransition[] BuildTransitions(List<AnimatorTransition>? transitions, Context c, string from)
@@ -145,8 +157,13 @@ internal sealed class CompiledController
                 c.problems.Add(c.prefix + "transition from " + from + " to '" + t.destination + "': " + string.Join("; ", faults) + "; it is left out");
                 continue;
             }
-            result.Add(new CompiledTransition(destination, exitTime, t.canTransitionToSelf,
-                t.conditions.Select(k => new CompiledCondition(k.parameter, c.types[k.parameter], k.mode, k.threshold)).ToArray()));
+            var conditions = new CompiledCondition[t.conditions.Count];
+            for (var i = 0; i < conditions.Length; i++)
+            {
+                var k = t.conditions[i];
+                conditions[i] = new CompiledCondition(k.parameter, c.types[k.parameter], k.mode, k.threshold);
+            }
+            result.Add(new CompiledTransition(destination, exitTime, t.canTransitionToSelf, conditions));
         }
         return result.ToArray();
     }

@@ -18,11 +18,18 @@ public static class ContentWriter
     /// <summary>Marks paths that siblings of the same name share: fine to write, but nothing may refer to them.</summary>
     const string Ambiguous = "?";
 
-    /// <summary>Per type, the stored fields a file holds: runtime state is left out.</summary>
-    static readonly ConcurrentDictionary<Type, FieldInfo[]> WrittenFields = new();
+    /// <summary>Per type, the stored fields a file holds (runtime state is left out) and a new instance's value of each, which fields are compared with.</summary>
+    static readonly ConcurrentDictionary<Type, WrittenType> WrittenTypes = new();
 
     /// <summary>Per type, one new instance whose field values are the defaults fields are compared with; only ever read.</summary>
     static readonly ConcurrentDictionary<Type, object?> Defaults = new();
+
+    /// <summary>A type's written fields and, at the same index, a new instance's value of each.</summary>
+    sealed class WrittenType(FieldInfo[] fields, object?[] defaults)
+    {
+        public readonly FieldInfo[] Fields = fields;
+        public readonly object?[] Defaults = defaults;
+    }
 
     public static JsonObject WriteObject(GameObject root)
     {
@@ -59,18 +66,24 @@ public static class ContentWriter
         if (go.layer != 0) node["layer"] = go.layer;
         if (!go.activeSelf) node["active"] = false;
         var t = go.transform;
-        var pose = new JsonObject();
-        if (t.localPosition != Vector3.Zero) pose["position"] = Array3(t.localPosition);
-        if (Quat.Angle(t.localRotation, Quaternion.Identity) > 1e-4f) pose["rotation"] = Array3(Quat.ToEuler(t.localRotation));
-        if (t.localScale != Vector3.One) pose["scale"] = Array3(t.localScale);
-        if (pose.Count > 0) node["transform"] = pose;
-        var components = new JsonArray();
+        var moved = t.localPosition != Vector3.Zero;
+        var turned = Quat.Angle(t.localRotation, Quaternion.Identity) > 1e-4f;
+        var scaled = t.localScale != Vector3.One;
+        if (moved || turned || scaled)
+        {
+            var pose = new JsonObject();
+            if (moved) pose["position"] = Array3(t.localPosition);
+            if (turned) pose["rotation"] = Array3(Quat.ToEuler(t.localRotation));
+            if (scaled) pose["scale"] = Array3(t.localScale);
+            node["transform"] = pose;
+        }
+        JsonArray? components = null;
         foreach (var c in go.Components)
-            if (c is not Transform) components.Add(ComponentNode(c, paths[go], paths));
-        if (components.Count > 0) node["components"] = components;
-        var children = new JsonArray();
-        foreach (var child in t.Children) children.Add(Node(child.gameObject, paths));
-        if (children.Count > 0) node["children"] = children;
+            if (c is not Transform) (components ??= []).Add(ComponentNode(c, paths[go], paths));
+        if (components is not null) node["components"] = components;
+        JsonArray? children = null;
+        foreach (var child in t.Children) (children ??= []).Add(Node(child.gameObject, paths));
+        if (children is not null) node["children"] = children;
         return node;
     }
 
@@ -79,28 +92,35 @@ public static class ContentWriter
         var type = c.GetType();
         var node = new JsonObject { ["type"] = type.Name };
         if (!c.enabled) node["enabled"] = false;
-        var fields = Fields(c, DefaultOf(type)!, paths, objectPath + " (" + type.Name + ")");
-        if (fields.Count > 0) node["fields"] = fields;
+        if (Fields(c, paths, objectPath + " (" + type.Name + ")") is { } fields) node["fields"] = fields;
         return node;
     }
 
-    static JsonObject Fields(object value, object defaults, Dictionary<EngineObject, string> paths, string where)
+    /// <summary>The fields whose values differ from a new instance's, or null when none does.</summary>
+    static JsonObject? Fields(object value, Dictionary<EngineObject, string> paths, string where)
     {
-        var fields = new JsonObject();
-        foreach (var f in WrittenFieldsOf(value.GetType()))
+        JsonObject? fields = null;
+        var written = WrittenTypeOf(value.GetType());
+        for (var i = 0; i < written.Fields.Length; i++)
         {
-            var site = where + " field '" + f.Name + "'";
+            var f = written.Fields[i];
             var current = f.GetValue(value);
-            var initial = f.GetValue(defaults);
+            var initial = written.Defaults[i];
             if (SameBits(current, initial)) continue;
-            var written = Value(current, f.FieldType, paths, site);
-            if (!JsonNode.DeepEquals(written, Value(initial, f.FieldType, paths, site, outsideAllowed: true))) fields[f.Name] = written;
+            var site = where + " field '" + f.Name + "'";
+            var node = Value(current, f.FieldType, paths, site);
+            if (!JsonNode.DeepEquals(node, Value(initial, f.FieldType, paths, site, outsideAllowed: true))) (fields ??= [])[f.Name] = node;
         }
         return fields;
     }
 
-    static FieldInfo[] WrittenFieldsOf(Type type) => WrittenFields.GetOrAdd(type, static t =>
-        Array.FindAll(Cloner.FieldsOf(t), f => !f.IsDefined(typeof(RuntimeStateAttribute))));
+    /// <summary>The type's written fields with a new instance's value of each, read once: the instance is never changed.</summary>
+    static WrittenType WrittenTypeOf(Type type) => WrittenTypes.GetOrAdd(type, static t =>
+    {
+        var fields = Array.FindAll(Cloner.FieldsOf(t), f => !f.IsDefined(typeof(RuntimeStateAttribute)));
+        var defaults = DefaultOf(t);
+        return new WrittenType(fields, Array.ConvertAll(fields, f => f.GetValue(defaults)));
+    });
 
     static object? DefaultOf(Type type) => Defaults.GetOrAdd(type, static t => Activator.CreateInstance(t));
 
@@ -177,8 +197,8 @@ public static class ContentWriter
                 var t = v.GetType();
                 if (t.Namespace?.StartsWith("System", StringComparison.Ordinal) == true)
                     throw new InvalidOperationException(site + ": values of type " + t.Name + " cannot be written");
-                var fresh = DefaultOf(t) ?? throw new InvalidOperationException(site + ": " + t.Name + " has no parameterless constructor");
-                return Fields(v, fresh, paths, site);
+                if (DefaultOf(t) is null) throw new InvalidOperationException(site + ": " + t.Name + " has no parameterless constructor");
+                return Fields(v, paths, site) ?? [];
         }
     }
 

@@ -19,7 +19,10 @@ public sealed class SceneList
     {
         Scenes = scenes;
         Layers = layers;
-        BonusIndices = Enumerable.Range(0, scenes.Count).Where(i => scenes[i].Bonus).ToArray();
+        var bonus = new List<int>();
+        for (var i = 0; i < scenes.Count; i++)
+            if (scenes[i].Bonus) bonus.Add(i);
+        BonusIndices = bonus.ToArray();
     }
 
     public IReadOnlyList<SceneEntry> Scenes { get; }

@@ -145,10 +145,15 @@ internal static class PrefsFile
     static void WriteSection<T>(Utf8JsonWriter w, string name, Dictionary<string, T> values, Action<Utf8JsonWriter, T> write)
     {
         w.WriteStartObject(name);
-        foreach (var (key, value) in values.OrderBy(p => p.Key, StringComparer.Ordinal))
+        // The keys sorted as strings rather than the entries as pairs: the pair sort would be compiled at run time
+        // for each value type, on every start-up's first save.
+        var keys = new string[values.Count];
+        values.Keys.CopyTo(keys, 0);
+        Array.Sort(keys, StringComparer.Ordinal);
+        foreach (var key in keys)
         {
             w.WritePropertyName(key);
-            write(w, value);
+            write(w, values[key]);
         }
         w.WriteEndObject();
     }

@@ -6,17 +6,25 @@ namespace CapeChase.Engine.Navigation;
 /// </summary>
 internal sealed class Footprint
 {
-    readonly Vector2[] _points;
-    readonly float _radius;
-    public readonly float MinX, MinZ, MaxX, MaxZ;
+    Vector2[] _points;
+    float _radius;
+    public float MinX { get; private set; }
+    public float MinZ { get; private set; }
+    public float MaxX { get; private set; }
+    public float MaxZ { get; private set; }
 
     Footprint(Vector2[] points, float radius)
     {
         _points = points;
+        Bound(radius);
+    }
+
+    void Bound(float radius)
+    {
         _radius = radius;
         MinX = MinZ = float.PositiveInfinity;
         MaxX = MaxZ = float.NegativeInfinity;
-        foreach (var p in points)
+        foreach (var p in _points)
         {
             MinX = MathF.Min(MinX, p.X - radius);
             MinZ = MathF.Min(MinZ, p.Y - radius);
@@ -25,7 +33,20 @@ internal sealed class Footprint
         }
     }
 
-    public static Footprint Segment(Vector2 a, Vector2 b, float radius) => new([a, b], radius);
+    /// <summary>
+    /// The outline through the points, written into <paramref name="spare"/> when given: an outline nothing reads
+    /// any more (that of a source's earlier pose), so a moving source does not make a new one each time.
+    /// </summary>
+    static Footprint Of(ReadOnlySpan<Vector2> points, float radius, Footprint? spare)
+    {
+        if (spare == null) return new Footprint(points.ToArray(), radius);
+        if (spare._points.Length == points.Length) points.CopyTo(spare._points);
+        else spare._points = points.ToArray();
+        spare.Bound(radius);
+        return spare;
+    }
+
+    public static Footprint Segment(Vector2 a, Vector2 b, float radius, Footprint? spare = null) => Of([a, b], radius, spare);
 
     /// <summary>True when p is closer than <paramref name="clearance"/> to the outline (or inside it).</summary>
     public bool Within(Vector2 p, float clearance)
@@ -46,14 +67,14 @@ internal sealed class Footprint
     }
 
     /// <summary>The hull of a convex solid (given by corners and edge index pairs) between two heights.</summary>
-    public static Footprint? ClippedHull(Vector3[] corners, int[] edges, float bottom, float top, HullScratch scratch)
+    public static Footprint? ClippedHull(Vector3[] corners, int[] edges, float bottom, float top, HullScratch scratch, Footprint? spare = null)
     {
         var pts = scratch.Points;
         pts.Clear();
         foreach (var c in corners)
             if (c.Y >= bottom && c.Y <= top) pts.Add(new Vector2(c.X, c.Z));
         for (var e = 0; e + 1 < edges.Length; e += 2) AddCrossings(corners[edges[e]], corners[edges[e + 1]], bottom, top, pts);
-        return Hull(pts, scratch);
+        return Hull(pts, scratch, spare);
     }
 
     /// <summary>The hull of the parts of the triangles between two heights (a concave mesh counts as its hull).</summary>
@@ -66,7 +87,7 @@ internal sealed class Footprint
         for (var t = 0; t + 2 < indices.Count; t += 3)
         for (var k = 0; k < 3; k++)
             AddCrossings(world[indices[t + k]], world[indices[t + (k + 1) % 3]], bottom, top, pts);
-        return Hull(pts, scratch);
+        return Hull(pts, scratch, null);
     }
 
     static void AddCrossings(Vector3 a, Vector3 b, float bottom, float top, List<Vector2> pts)
@@ -80,7 +101,7 @@ internal sealed class Footprint
     }
 
     /// <summary>Convex hull (monotone chain), counter-clockwise; a degenerate hull becomes a segment.</summary>
-    static Footprint? Hull(List<Vector2> pts, HullScratch scratch)
+    static Footprint? Hull(List<Vector2> pts, HullScratch scratch, Footprint? spare)
     {
         if (pts.Count == 0) return null;
         pts.Sort((a, b) => a.X != b.X ? a.X.CompareTo(b.X) : a.Y.CompareTo(b.Y));
@@ -98,8 +119,8 @@ internal sealed class Footprint
             hull[k++] = pts[i];
         }
         k = Math.Max(1, k - 1);
-        if (k <= 2) return Segment(hull[0], hull[Math.Min(1, k - 1)], 0f);
-        return new Footprint(hull[..k], 0f);
+        if (k <= 2) return Segment(hull[0], hull[Math.Min(1, k - 1)], 0f, spare);
+        return Of(hull.AsSpan(0, k), 0f, spare);
     }
 
     static float Cross(Vector2 u, Vector2 v) => u.X * v.Y - u.Y * v.X;

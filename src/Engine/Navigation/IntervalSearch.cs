@@ -279,11 +279,12 @@ internal sealed class IntervalSearch
         return _nodeCount++;
     }
 
+    /// <summary>Room for the mesh's grid corners: exactly, as their count changes only with the grid, not with rebuilds of regions.</summary>
     void EnsureCorners(int n)
     {
         if (_cornerCost.Length >= n) return;
-        _cornerCost = new float[NavMeshData.Room(n)];
-        _cornerStamp = new int[NavMeshData.Room(n)];
+        _cornerCost = new float[n];
+        _cornerStamp = new int[n];
         _stamp = 0;
     }
 

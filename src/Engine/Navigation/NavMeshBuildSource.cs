@@ -16,15 +16,15 @@ public enum NavMeshSourceRole { Walkable, Obstacle }
 public sealed class NavMeshBuildSource
 {
     public NavMeshSourceShape shape { get; }
-    public NavMeshSourceRole role { get; }
-    public Matrix4x4 transform { get; }
+    public NavMeshSourceRole role { get; private set; }
+    public Matrix4x4 transform { get; private set; }
 
     /// <summary>Box: full edge lengths, centred on the local origin.</summary>
-    public Vector3 size { get; }
+    public Vector3 size { get; private set; }
 
     /// <summary>Capsule along the local y axis, centred on the local origin: radius and full height including the caps.</summary>
-    public float radius { get; }
-    public float height { get; }
+    public float radius { get; private set; }
+    public float height { get; private set; }
 
     /// <summary>Triangles: local vertices and three indices per triangle.</summary>
     public IReadOnlyList<Vector3> vertices { get; }
@@ -38,6 +38,16 @@ public sealed class NavMeshBuildSource
 
     /// <summary>A box source made from the same shape in the same pose, whose prepared geometry this one can share.</summary>
     internal NavMeshBuildSource? Twin;
+
+    /// <summary>
+    /// How many meshes' source lists hold this source's prepared geometry (a mesh keeps the list it built from and
+    /// the one before). A source is seen as immutable by everything that holds it, so only one no list holds can
+    /// be refilled with a new pose.
+    /// </summary>
+    internal int Holders;
+
+    /// <summary>The geometry prepared for an earlier pose of this source, kept to be refilled by the next preparation.</summary>
+    internal SourceGeometry? Recycled;
 
     NavMeshBuildSource(NavMeshSourceShape shape, NavMeshSourceRole role, Matrix4x4 transform, Vector3 size, float radius, float height,
         IReadOnlyList<Vector3> vertices, IReadOnlyList<int> indices, long key)
@@ -99,6 +109,31 @@ public sealed class NavMeshBuildSource
     internal bool IsCapsule(in Matrix4x4 transform, float radius, float height, long key) =>
         shape == NavMeshSourceShape.Capsule && this.key == key && MathX.SameBits(this.transform, transform)
         && MathX.SameBits(this.radius, MathF.Abs(radius)) && MathX.SameBits(this.height, MathF.Abs(height));
+
+    /// <summary>Makes this box what <see cref="Box(Matrix4x4, Vector3, NavMeshSourceRole, long)"/> would make with these arguments and its key; only for a source no mesh holds.</summary>
+    internal void RefillBox(in Matrix4x4 transform, Vector3 size, NavMeshSourceRole role)
+    {
+        Retire();
+        this.transform = transform;
+        this.size = Vector3.Abs(size);
+        this.role = role;
+    }
+
+    /// <summary>Makes this capsule what <see cref="Capsule(Matrix4x4, float, float, long)"/> would make with these arguments and its key; only for a source no mesh holds.</summary>
+    internal void RefillCapsule(in Matrix4x4 transform, float radius, float height)
+    {
+        Retire();
+        this.transform = transform;
+        this.radius = MathF.Abs(radius);
+        this.height = MathF.Abs(height);
+    }
+
+    void Retire()
+    {
+        if (Holders != 0) throw new InvalidOperationException("a navigation source a mesh still holds cannot change");
+        if (Prepared != null) Recycled = Prepared;
+        Prepared = null;
+    }
 
     /// <summary>True when both describe the same geometry in the same place.</summary>
     public bool SameGeometry(NavMeshBuildSource other) =>

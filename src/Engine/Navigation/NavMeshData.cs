@@ -152,12 +152,16 @@ public sealed partial class NavMeshData
         return true;
     }
 
-    /// <summary>Turns the sources into geometry; the list built before is kept aside (as the spare) for comparing.</summary>
+    /// <summary>
+    /// Turns the sources into geometry; the list built before is kept aside (as the spare) for comparing. Each source
+    /// counts the lists that hold it, so that it is refilled only once no mesh compares against it any more.
+    /// </summary>
     void Prepare(IReadOnlyList<NavMeshBuildSource> sources)
     {
         _walkables.Clear();
         _obstacles.Clear();
         (_built, _spare) = (_spare, _built);
+        foreach (var dropped in _built) dropped.Source.Holders--;
         _built.Clear();
         for (var i = 0; i < sources.Count; i++)
         {
@@ -169,6 +173,7 @@ public sealed partial class NavMeshData
                 continue;
             }
             _built.Add(g);
+            g.Source.Holders++;
             (g.Source.role == NavMeshSourceRole.Walkable ? _walkables : _obstacles).Add(g);
         }
     }

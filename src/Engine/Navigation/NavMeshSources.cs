@@ -18,12 +18,42 @@ internal static class NavMeshSources
     /// <summary>
     /// A component's key (even, with room for a second source of the same component at key + 1) and the sources last
     /// made from it. A component whose geometry has not changed gets the same source objects back, which saves
-    /// making them, comparing them and preparing them again on each periodic collection.
+    /// making them, comparing them and preparing them again on each periodic collection. One that moved gets an
+    /// earlier generation of its sources back, refilled, once no mesh holds that generation any more.
     /// </summary>
     sealed class Made(long key)
     {
+        /// <summary>Earlier generations kept for refilling: a mesh holds two, and a level has a few meshes.</summary>
+        const int Kept = 4;
+
         public readonly long Key = key;
         public NavMeshBuildSource? First, Second;
+        NavMeshBuildSource?[] _oldFirst = [], _oldSecond = [];
+        int _next;
+
+        /// <summary>
+        /// Sets the current sources aside for a new pose and makes current an earlier generation of the shape (with a
+        /// second source when paired) that no mesh holds, if there is one; returns whether it did.
+        /// </summary>
+        public bool Renew(NavMeshSourceShape shape, bool paired)
+        {
+            if (First == null && Second == null) return false;
+            if (_oldFirst.Length == 0)
+            {
+                _oldFirst = new NavMeshBuildSource?[Kept];
+                _oldSecond = new NavMeshBuildSource?[Kept];
+            }
+            var slot = -1;
+            for (var i = 0; i < Kept && slot < 0; i++)
+                if (Free(_oldFirst[i], shape) && (paired ? Free(_oldSecond[i], shape) : _oldSecond[i] == null)) slot = i;
+            var renewed = slot >= 0;
+            if (!renewed) slot = _next++ % Kept;
+            (First, _oldFirst[slot]) = (renewed ? _oldFirst[slot] : null, First);
+            (Second, _oldSecond[slot]) = (renewed ? _oldSecond[slot] : null, Second);
+            return renewed;
+        }
+
+        static bool Free(NavMeshBuildSource? s, NavMeshSourceShape shape) => s != null && s.shape == shape && s.Holders == 0;
     }
 
     static Made MadeOf(Component c) => Keys.GetValue(c, _ => new Made(Interlocked.Increment(ref _nextKey) * 2));
@@ -69,10 +99,10 @@ internal static class NavMeshSources
         switch (source.shape)
         {
             case NavMeshSourceShape.Box:
-                into.Add(Box(ref made.First, pose, source.size, source.role, made.Key));
+                into.Add(Box(made, pose, source.size, source.role));
                 break;
             case NavMeshSourceShape.Capsule:
-                into.Add(Capsule(ref made.First, pose, source.radius, source.height, made.Key));
+                into.Add(Capsule(made, pose, source.radius, source.height));
                 break;
             default:
                 Log.Warning(source + ": a navigation source component can only be a box or a capsule");
@@ -80,11 +110,38 @@ internal static class NavMeshSources
         }
     }
 
-    static NavMeshBuildSource Box(ref NavMeshBuildSource? last, in Matrix4x4 pose, Vector3 size, NavMeshSourceRole role, long key) =>
-        last = last != null && last.IsBox(pose, size, role, key) ? last : NavMeshBuildSource.Box(pose, size, role, key);
+    static NavMeshBuildSource Box(Made made, in Matrix4x4 pose, Vector3 size, NavMeshSourceRole role)
+    {
+        if (made.First != null && made.First.IsBox(pose, size, role, made.Key)) return made.First;
+        if (made.Renew(NavMeshSourceShape.Box, paired: false)) made.First!.RefillBox(pose, size, role);
+        else made.First = NavMeshBuildSource.Box(pose, size, role, made.Key);
+        return made.First;
+    }
 
-    static NavMeshBuildSource Capsule(ref NavMeshBuildSource? last, in Matrix4x4 pose, float radius, float height, long key) =>
-        last = last != null && last.IsCapsule(pose, radius, height, key) ? last : NavMeshBuildSource.Capsule(pose, radius, height, key);
+    static NavMeshBuildSource Capsule(Made made, in Matrix4x4 pose, float radius, float height)
+    {
+        if (made.First != null && made.First.IsCapsule(pose, radius, height, made.Key)) return made.First;
+        if (made.Renew(NavMeshSourceShape.Capsule, paired: false)) made.First!.RefillCapsule(pose, radius, height);
+        else made.First = NavMeshBuildSource.Capsule(pose, radius, height, made.Key);
+        return made.First;
+    }
+
+    /// <summary>A box collider's ground on top and obstacle below, of one pose and size; the obstacle shares the ground's prepared corners.</summary>
+    static void BoxPair(Made made, in Matrix4x4 pose, Vector3 size)
+    {
+        var (ground, obstacle) = (made.First, made.Second);
+        if (ground != null && obstacle != null && ground.IsBox(pose, size, NavMeshSourceRole.Walkable, made.Key)
+            && obstacle.IsBox(pose, size, NavMeshSourceRole.Obstacle, made.Key + 1)) return;
+        if (made.Renew(NavMeshSourceShape.Box, paired: true))
+        {
+            made.First!.RefillBox(pose, size, NavMeshSourceRole.Walkable);
+            made.Second!.RefillBox(pose, size, NavMeshSourceRole.Obstacle);
+            return;
+        }
+        made.First = NavMeshBuildSource.Box(pose, size, NavMeshSourceRole.Walkable, made.Key);
+        made.Second = NavMeshBuildSource.Box(pose, size, NavMeshSourceRole.Obstacle, made.Key + 1);
+        made.Second.Twin = made.First;
+    }
 
     static bool Live(Component c) => !c.IsDestroyed && c.Live;
 
@@ -103,18 +160,16 @@ internal static class NavMeshSources
         switch (c)
         {
             case BoxCollider box:
-                var ground = Box(ref made.First, pose, box.size, NavMeshSourceRole.Walkable, made.Key);
-                var obstacle = Box(ref made.Second, pose, box.size, NavMeshSourceRole.Obstacle, made.Key + 1);
-                obstacle.Twin ??= ground;
-                into.Add(ground);
-                into.Add(obstacle);
+                BoxPair(made, pose, box.size);
+                into.Add(made.First!);
+                into.Add(made.Second!);
                 break;
             case CapsuleCollider capsule:
                 var axis = capsule.direction == 0 ? Matrix4x4.CreateRotationZ(MathF.PI / 2f) : capsule.direction == 2 ? Matrix4x4.CreateRotationX(MathF.PI / 2f) : Matrix4x4.Identity;
-                into.Add(Capsule(ref made.First, axis * pose, capsule.radius, capsule.height, made.Key));
+                into.Add(Capsule(made, axis * pose, capsule.radius, capsule.height));
                 break;
             case SphereCollider sphere:
-                into.Add(Capsule(ref made.First, pose, sphere.radius, sphere.radius * 2f, made.Key));
+                into.Add(Capsule(made, pose, sphere.radius, sphere.radius * 2f));
                 break;
         }
     }

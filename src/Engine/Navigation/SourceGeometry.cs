@@ -6,61 +6,61 @@ namespace CapeChase.Engine.Navigation;
 internal sealed class SourceGeometry
 {
     public readonly NavMeshBuildSource Source;
-    public readonly NavBounds Bounds;
+    public NavBounds Bounds { get; private set; }
 
-    // Box: world corners, and what the downward ray test needs in local space.
-    readonly Vector3[] _corners = [];
-    readonly Matrix4x4 _inverse;
-    readonly Vector3 _half;
-    readonly Vector3 _localDown;
-    readonly Vector3 _faceUpness;
+    // Box: world corners (its own, or those of its twin), and what the downward ray test needs in local space.
+    Vector3[] _corners = [];
+    bool _ownCorners;
+    Matrix4x4 _inverse;
+    Vector3 _half;
+    Vector3 _localDown;
+    Vector3 _faceUpness;
 
     // Capsule: world segment and radius.
-    readonly Vector3 _p0, _p1;
-    readonly float _radius;
+    Vector3 _p0, _p1;
+    float _radius;
 
     // Triangles: world vertices.
-    readonly Vector3[] _world = [];
+    Vector3[] _world = [];
 
-    SourceGeometry(NavMeshBuildSource source, NavBounds bounds)
-    {
-        Source = source;
-        Bounds = bounds;
-    }
+    SourceGeometry(NavMeshBuildSource source) => Source = source;
 
-    SourceGeometry(NavMeshBuildSource source, Vector3[] corners, Matrix4x4 inverse) : this(source, BoundsOf(corners))
+    void SetBox(Vector3[] corners, bool own, Matrix4x4 inverse)
     {
+        Bounds = BoundsOf(corners);
         _corners = corners;
+        _ownCorners = own;
         _inverse = inverse;
-        _half = source.size * 0.5f;
+        _half = Source.size * 0.5f;
         _localDown = Vector3.TransformNormal(-Vector3.UnitY, inverse);
         var inverseTranspose = Matrix4x4.Transpose(inverse);
         _faceUpness = new Vector3(Upness(Vector3.UnitX, inverseTranspose), Upness(Vector3.UnitY, inverseTranspose), Upness(Vector3.UnitZ, inverseTranspose));
     }
 
     /// <summary>A box over the same corners as an already prepared box of the same pose and size.</summary>
-    SourceGeometry(NavMeshBuildSource source, SourceGeometry sameBox) : this(source, sameBox.Bounds)
+    void ShareBox(SourceGeometry sameBox)
     {
+        Bounds = sameBox.Bounds;
         _corners = sameBox._corners;
+        _ownCorners = false;
         _inverse = sameBox._inverse;
         _half = sameBox._half;
         _localDown = sameBox._localDown;
         _faceUpness = sameBox._faceUpness;
     }
 
-    SourceGeometry(NavMeshBuildSource source, Vector3 p0, Vector3 p1, float radius)
-        : this(source, new NavBounds(Vector3.Min(p0, p1) - new Vector3(radius), Vector3.Max(p0, p1) + new Vector3(radius)))
+    void SetCapsule(Vector3 p0, Vector3 p1, float radius)
     {
+        Bounds = new NavBounds(Vector3.Min(p0, p1) - new Vector3(radius), Vector3.Max(p0, p1) + new Vector3(radius));
         _p0 = p0;
         _p1 = p1;
         _radius = radius;
     }
 
-    SourceGeometry(NavMeshBuildSource source, Vector3[] world) : this(source, BoundsOf(world)) => _world = world;
-
     /// <summary>
-    /// Prepares a source, or returns null with the reason when it cannot be used. A source is immutable, so what is
-    /// made of it is kept with it: a source collected again unchanged is not prepared again.
+    /// Prepares a source, or returns null with the reason when it cannot be used. A source is immutable while
+    /// meshes hold it, so what is made of it is kept with it: a source collected again unchanged is not prepared
+    /// again. A source refilled with a new pose refills the geometry of its old one.
     /// </summary>
     public static SourceGeometry? Prepare(NavMeshBuildSource s, out string? problem)
     {
@@ -82,17 +82,24 @@ internal sealed class SourceGeometry
             {
                 // A collider gives a ground box and an obstacle box of one pose: the second is the first's geometry again.
                 var twin = s.Twin;
-                if (twin != null && twin.Prepared != null && twin.IsBox(m, s.size, twin.role, twin.key)) return new SourceGeometry(s, twin.Prepared);
+                if (twin != null && twin.Prepared != null && twin.IsBox(m, s.size, twin.role, twin.key))
+                {
+                    var shared = Reused(s);
+                    shared.ShareBox(twin.Prepared);
+                    return shared;
+                }
                 if (!Matrix4x4.Invert(m, out var inverse) && s.role == NavMeshSourceRole.Walkable)
                 {
                     problem = "its transform cannot be inverted (zero scale)";
                     return null;
                 }
+                var g = Reused(s);
                 var h = s.size * 0.5f;
-                var corners = new Vector3[8];
+                var corners = g._ownCorners ? g._corners : new Vector3[8];
                 for (var i = 0; i < 8; i++)
                     corners[i] = Vector3.Transform(new Vector3((i & 1) == 0 ? -h.X : h.X, (i & 2) == 0 ? -h.Y : h.Y, (i & 4) == 0 ? -h.Z : h.Z), m);
-                return new SourceGeometry(s, corners, inverse);
+                g.SetBox(corners, own: true, inverse);
+                return g;
             }
             case NavMeshSourceShape.Capsule:
             {
@@ -102,15 +109,28 @@ internal sealed class SourceGeometry
                 var halfAxis = MathF.Max(0f, s.height * 0.5f * axis.Length() - radius);
                 var centre = Vector3.Transform(Vector3.Zero, m);
                 var dir = axis.LengthSquared() > 0f ? Vector3.Normalize(axis) : Vector3.UnitY;
-                return new SourceGeometry(s, centre - dir * halfAxis, centre + dir * halfAxis, radius);
+                var g = Reused(s);
+                g.SetCapsule(centre - dir * halfAxis, centre + dir * halfAxis, radius);
+                return g;
             }
             default:
             {
                 var world = new Vector3[s.vertices.Count];
                 for (var i = 0; i < world.Length; i++) world[i] = Vector3.Transform(s.vertices[i], m);
-                return new SourceGeometry(s, world);
+                return new SourceGeometry(s) { _world = world, Bounds = BoundsOf(world) };
             }
         }
+    }
+
+    /// <summary>The geometry of the source's earlier pose, its outline kept only to be written over, or a new one.</summary>
+    static SourceGeometry Reused(NavMeshBuildSource s)
+    {
+        var g = s.Recycled;
+        if (g == null) return new SourceGeometry(s);
+        s.Recycled = null;
+        if (g._lastFootprint != null && g._lastFootprint.Outline != null) g._spareOutline = g._lastFootprint.Outline;
+        g._lastFootprint = null;
+        return g;
     }
 
     /// <summary>Raises each cell's ground in the rectangle to this source's upper surface where that is higher.</summary>
@@ -140,7 +160,9 @@ internal sealed class SourceGeometry
     {
         var last = _lastFootprint;
         if (last != null && MathX.SameBits(last.Bottom, bottom) && MathX.SameBits(last.Top, top)) return last.Outline;
-        var outline = MakeFootprint(bottom, top, scratch);
+        var spare = _spareOutline;
+        _spareOutline = null;
+        var outline = MakeFootprint(bottom, top, scratch, spare);
         _lastFootprint = new BandOutline(bottom, top, outline);
         return outline;
     }
@@ -149,10 +171,13 @@ internal sealed class SourceGeometry
 
     BandOutline? _lastFootprint;
 
-    Footprint? MakeFootprint(float bottom, float top, HullScratch scratch)
+    /// <summary>The outline of this geometry's earlier pose, which nothing reads any more, to be written over by the next one.</summary>
+    Footprint? _spareOutline;
+
+    Footprint? MakeFootprint(float bottom, float top, HullScratch scratch, Footprint? spare)
     {
-        if (Source.shape == NavMeshSourceShape.Capsule) return CapsuleFootprint(bottom, top);
-        if (Source.shape == NavMeshSourceShape.Box) return Footprint.ClippedHull(_corners, BoxEdges, bottom, top, scratch);
+        if (Source.shape == NavMeshSourceShape.Capsule) return CapsuleFootprint(bottom, top, spare);
+        if (Source.shape == NavMeshSourceShape.Box) return Footprint.ClippedHull(_corners, BoxEdges, bottom, top, scratch, spare);
         return Footprint.ClippedTriangles(_world, Source.indices, bottom, top, scratch);
     }
 
@@ -236,7 +261,7 @@ internal sealed class SourceGeometry
         return axis >= 0 && tNear <= tFar && tFar >= 0f;
     }
 
-    Footprint? CapsuleFootprint(float bottom, float top)
+    Footprint? CapsuleFootprint(float bottom, float top, Footprint? spare)
     {
         // The part of the axis that comes within the radius of the band, widened by the radius.
         var lo = bottom - _radius;
@@ -258,7 +283,7 @@ internal sealed class SourceGeometry
         }
         var q0 = Vector3.Lerp(_p0, _p1, t0);
         var q1 = Vector3.Lerp(_p0, _p1, t1);
-        return Footprint.Segment(new Vector2(q0.X, q0.Z), new Vector2(q1.X, q1.Z), _radius);
+        return Footprint.Segment(new Vector2(q0.X, q0.Z), new Vector2(q1.X, q1.Z), _radius, spare);
     }
 
     static float Upness(Vector3 localNormal, Matrix4x4 inverseTranspose)

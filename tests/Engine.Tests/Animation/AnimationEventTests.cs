@@ -35,6 +35,16 @@ public sealed class AnimationEventTests : IDisposable
         }
     }
 
+    /// <summary>Records the names of the events that reach it, in firing order.</summary>
+    sealed class NameReceiver : Component
+    {
+        public readonly List<string> names = [];
+        void early() => names.Add("early");
+        void first() => names.Add("first");
+        void second() => names.Add("second");
+        void late() => names.Add("late");
+    }
+
     static (Animator animator, Receiver receiver) OneClip(float length, bool loop, float eventTime)
     {
         var controller = new AnimatorController("clip");
@@ -114,6 +124,19 @@ public sealed class AnimationEventTests : IDisposable
         animator.SetBool("attack", true);
         _world.RunSteps(60);
         Assert.Equal(["hitHorn@28", "stopHit@55", "hitHorn@108", "stopHit@135"], proxy.calls);
+    }
+
+    [Fact]
+    public void Events_authored_out_of_order_fire_by_time_and_events_at_one_time_keep_their_authored_order()
+    {
+        var controller = new AnimatorController("shuffled");
+        // An event without an operation is left out; the ones after it keep their places.
+        controller.AddState("s", AnimationClip.Once(0.5f)
+            .WithEvent(0.3f, "late").WithEvent(0.1f, "first").WithEvent(0.2f, "").WithEvent(0.1f, "second").WithEvent(0.05f, "early"));
+        var animator = SampleControllers.Animated(controller);
+        var receiver = animator.gameObject.AddComponent<NameReceiver>();
+        _world.RunSteps(30);
+        Assert.Equal(["early", "first", "second", "late"], receiver.names);
     }
 
     [Fact]

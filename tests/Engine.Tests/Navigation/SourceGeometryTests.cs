@@ -68,4 +68,51 @@ public sealed class SourceGeometryTests
             Assert.Equal((expected.MinX, expected.MinZ, expected.MaxX, expected.MaxZ), (actual.MinX, actual.MinZ, actual.MaxX, actual.MaxZ));
         }
     }
+
+    /// <summary>
+    /// Moved geometry comes back in source objects that no mesh holds any more, refilled. Two meshes rebuilt at
+    /// different rates hold different generations of them: each must still see every move, as a mesh built
+    /// afresh from the scene in the same state shows.
+    /// </summary>
+    [Theory]
+    [InlineData("box collider")]
+    [InlineData("capsule collider")]
+    [InlineData("navigation source")]
+    public void Meshes_rebuilt_at_different_rates_each_follow_every_move_of_the_geometry(string kind)
+    {
+        using var w = new NavWorld();
+        // Wide enough that the moves rebuild regions of it, not the whole.
+        w.Floor(80f);
+        GameObject mover;
+        if (kind == "navigation source") mover = w.Wall(-1f, -0.5f, 1f, 0.5f, kind);
+        else
+        {
+            mover = new GameObject(kind);
+            if (kind == "box collider") mover.AddComponent<BoxCollider>().size = new Vector3(2f, 2f, 1f);
+            else mover.AddComponent<CapsuleCollider>().radius = 0.5f;
+        }
+        w.System.SetAgentTypes([new NavMeshBuildSettings { agentTypeID = 0 }, new NavMeshBuildSettings { agentTypeID = 1, name = "Wide", agentRadius = 0.8f }]);
+        var often = w.Surface(0);
+        var seldom = w.Surface(1, 0.8f);
+        often.BuildNavMesh();
+        seldom.BuildNavMesh();
+        for (var move = 1; move <= 15; move++)
+        {
+            // Jumps far enough that a mesh comparing against the wrong earlier pose would miss where the geometry was.
+            mover.transform.position = new Vector3((move * 2 % 5 - 2) * 6f, 1f, 0f);
+            often.BuildNavMesh();
+            if (move % 2 != 0) continue;
+            seldom.BuildNavMesh();
+            foreach (var surface in new[] { often, seldom })
+            {
+                var fresh = NavMeshData.Build(w.System.GetSettings(surface.agentTypeID), NavMeshSources.Collect(w.World, null, -1, useColliders: true));
+                for (var x = -16f; x <= 16f; x += 0.25f)
+                for (var z = -2f; z <= 2f; z += 0.25f)
+                {
+                    var p = new Vector3(x, 0f, z);
+                    Assert.True(fresh.IsOnMesh(p, 0.1f) == surface.navMeshData!.IsOnMesh(p, 0.1f), $"type {surface.agentTypeID} after move {move} at {p}");
+                }
+            }
+        }
+    }
 }
