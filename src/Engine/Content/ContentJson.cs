@@ -100,9 +100,13 @@ internal static class ContentJson
         };
     }
 
-    public static IEnumerable<JsonElement> OptionalArray(JsonElement obj, string key, Site site)
+    /// <summary>An empty array, which an absent key reads as.</summary>
+    static readonly JsonElement NoItems = JsonDocument.Parse("[]").RootElement;
+
+    /// <summary>The items under the key (none when it is absent), walked in place rather than through a boxed sequence.</summary>
+    public static JsonElement.ArrayEnumerator OptionalArray(JsonElement obj, string key, Site site)
     {
-        if (!obj.TryGetProperty(key, out var v)) return [];
+        if (!obj.TryGetProperty(key, out var v)) return NoItems.EnumerateArray();
         if (v.ValueKind != JsonValueKind.Array) throw site.Error("'" + key + "' must be an array, got " + Describe(v));
         return v.EnumerateArray();
     }

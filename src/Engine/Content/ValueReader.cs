@@ -205,8 +205,11 @@ internal sealed class ValueReader(ContentReader content, FileScope scope)
         return spec;
     }
 
-    public static FieldInfo FindField(FieldInfo[] stored, string name, Type type, Site site) =>
-        Array.Find(stored, f => f.Name == name)
-        ?? throw site.Error("unknown field: " + type.Name + " has no stored field of this name"
+    public static FieldInfo FindField(FieldInfo[] stored, string name, Type type, Site site)
+    {
+        foreach (var f in stored)
+            if (f.Name == name) return f;
+        throw site.Error("unknown field: " + type.Name + " has no stored field of this name"
             + (stored.Length > 0 ? " (it has " + string.Join(", ", stored.Take(16).Select(f => f.Name)) + (stored.Length > 16 ? ", ..." : "") + ")" : ""));
+    }
 }

@@ -78,6 +78,9 @@ public sealed class GameObject : EngineObject
 
     public IReadOnlyList<Component> Components => _components;
 
+    /// <summary>The components as the list itself, for engine walks that read them in hot loops without interface calls.</summary>
+    internal List<Component> ComponentList => _components;
+
     public T AddComponent<T>() where T : Component, new() => (T)AddComponent(typeof(T));
 
     public Component AddComponent(Type type)

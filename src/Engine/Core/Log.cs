@@ -60,7 +60,8 @@ public static partial class Log
         }
     }
 
-    public static string StripMarkup(string text) => MarkupTag().Replace(text, "");
+    /// <summary>The text without its mark-up; text without a tag opening is given back as it is, unsearched.</summary>
+    public static string StripMarkup(string text) => text.Contains('<') ? MarkupTag().Replace(text, "") : text;
 
     static void Write(string raw)
     {

@@ -43,6 +43,9 @@ public sealed class Transform : Component
     public Transform GetChild(int index) => _children[index];
     public IReadOnlyList<Transform> Children => _children;
 
+    /// <summary>The children as the list itself, for engine walks that read them in hot loops without interface calls.</summary>
+    internal List<Transform> ChildList => _children;
+
     public Vector3 localPosition
     {
         get => _localPosition;

@@ -15,6 +15,7 @@ internal static class GridRasterizer
         foreach (var w in walkables) w.RasterizeGround(grid, rect, minUpness);
         foreach (var o in obstacles) Block(grid, rect, o, s, scratch);
         Erode(grid, rect, s);
+        grid.UpdateLevel(rect);
     }
 
     /// <summary>Marks the cells where an agent standing on the ground would reach into the obstacle.</summary>

@@ -1,3 +1,5 @@
+using CapeChase.Engine.Core;
+
 namespace CapeChase.Engine.Navigation;
 
 /// <summary>
@@ -15,6 +17,12 @@ internal sealed class NavGrid
     public readonly float[] Height;
     public readonly byte[] Flags;
 
+    /// <summary>
+    /// Per cell: it and its neighbours at +x, +z and +x+z are in the grid, have ground that is not too steep, and
+    /// heights of the very same bits, so a height blended between their centres needs no further look at them.
+    /// </summary>
+    public readonly bool[] Level;
+
     public NavGrid(float originX, float originZ, float cell, int width, int depth)
     {
         OriginX = originX;
@@ -24,7 +32,27 @@ internal sealed class NavGrid
         Depth = depth;
         Height = new float[width * depth];
         Flags = new byte[width * depth];
+        Level = new bool[width * depth];
     }
+
+    /// <summary>Brings <see cref="Level"/> up to date after the cells of the rectangle changed.</summary>
+    public void UpdateLevel(CellRect changed)
+    {
+        // Cells whose block of four reaches into the rectangle: one further back along x and z.
+        var x1 = Math.Min(changed.x1, Width - 1);
+        var z1 = Math.Min(changed.z1, Depth - 1);
+        for (var z = Math.Max(0, changed.z0 - 1); z < changed.z1; z++)
+        for (var x = Math.Max(0, changed.x0 - 1); x < changed.x1; x++)
+            Level[Index(x, z)] = x < x1 && z < z1 && LevelBlock(Index(x, z));
+    }
+
+    bool LevelBlock(int i)
+    {
+        var h = Height[i];
+        return Flat(i, h) && Flat(i + 1, h) && Flat(i + Width, h) && Flat(i + Width + 1, h);
+    }
+
+    bool Flat(int i, float h) => (Flags[i] & (Ground | Steep)) == Ground && MathX.SameBits(Height[i], h);
 
     public CellRect All => new(0, 0, Width, Depth);
 

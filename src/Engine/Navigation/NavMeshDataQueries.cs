@@ -427,15 +427,22 @@ public sealed partial class NavMeshData
     float HeightAt(Vector2 p, float qx, float qz, float fallback)
     {
         var g = _grid;
-        var home = CellOf(qx, qz);
-        if (home < 0 || (g.Flags[home] & NavGrid.Ground) == 0) return fallback;
-        var baseH = g.Height[home];
         var fx = qx - 0.5f;
         var fz = qz - 0.5f;
         var ix = (int)MathF.Floor(fx);
         var iz = (int)MathF.Floor(fz);
         var tx = fx - ix;
         var tz = fz - iz;
+        // Over level ground each blend corner has the home cell's height (the home cell is one of them): the same
+        // blend, without looking them up.
+        if (g.InGrid(ix, iz) && g.Level[g.Index(ix, iz)])
+        {
+            var h = g.Height[g.Index(ix, iz)];
+            return (h * (1 - tx) + h * tx) * (1 - tz) + (h * (1 - tx) + h * tx) * tz;
+        }
+        var home = CellOf(qx, qz);
+        if (home < 0 || (g.Flags[home] & NavGrid.Ground) == 0) return fallback;
+        var baseH = g.Height[home];
         var h00 = Near(ix, iz, baseH);
         var h10 = Near(ix + 1, iz, baseH);
         var h01 = Near(ix, iz + 1, baseH);

@@ -6,6 +6,8 @@ namespace CapeChase.Engine.UI;
 /// <summary>Something drawn on a canvas: a colour, and whether it catches the pointer.</summary>
 public abstract class Graphic : Component
 {
+    internal sealed override UiPart UiPart => UiPart.Graphic;
+
     public Color color = Color.White;
     public bool raycastTarget = true;
 
@@ -103,6 +105,8 @@ public sealed class Outline : Component
 /// <summary>Fades, disables and lets the pointer through a whole subtree at once.</summary>
 public sealed class CanvasGroup : Component
 {
+    internal override UiPart UiPart => UiPart.Group;
+
     public float alpha = 1f;
     public bool interactable = true;
     public bool blocksRaycasts = true;
@@ -114,7 +118,13 @@ public sealed class CanvasGroup : Component
 /// Marks a panel as modal: while it is shown (active and not scaled to nothing), pointer events never reach what is
 /// drawn beneath it, inside or outside its rectangle. What is drawn above it (its own children included) works as usual.
 /// </summary>
-public sealed class ModalBlocker : Component;
+public sealed class ModalBlocker : Component
+{
+    internal override UiPart UiPart => UiPart.Blocker;
+}
 
 /// <summary>Clips the drawing and the hit testing of the object's descendants to its rectangle.</summary>
-public sealed class RectMask : Component;
+public sealed class RectMask : Component
+{
+    internal override UiPart UiPart => UiPart.Mask;
+}

@@ -13,6 +13,8 @@ namespace CapeChase.Engine.UI;
 /// </summary>
 public sealed class RectTransform : Component
 {
+    internal override UiPart UiPart => UiPart.Rect;
+
     public Vector2 anchorMin = new(0.5f, 0.5f);
     public Vector2 anchorMax = new(0.5f, 0.5f);
     public Vector2 pivot = new(0.5f, 0.5f);

@@ -14,6 +14,8 @@ public enum ScrollMovement { Clamped, Unrestricted }
 /// </summary>
 public sealed class ScrollRect : Component, IBeginDragHandler, IDragHandler, IEndDragHandler, IScrollHandler
 {
+    internal override UiPart UiPart => UiPart.Scroll;
+
     public RectTransform? content;
     public RectTransform? viewport;
     public bool horizontal = true;

@@ -100,8 +100,8 @@ public static class UiLayout
     /// </summary>
     public static UiFrame ChildFrame(UiFrame parent, Transform child)
     {
-        var go = child.gameObject;
-        return ChildFrame(parent, child, go.GetComponent<RectTransform>(), go.GetComponent<Selectable>(), withDrawing: true);
+        var parts = new UiParts(child.gameObject);
+        return ChildFrame(parent, child, parts.rect, parts.selectable, withDrawing: true);
     }
 
     /// <summary>

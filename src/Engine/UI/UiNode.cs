@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 using CapeChase.Engine.Core;
 
 namespace CapeChase.Engine.UI;
@@ -7,6 +8,9 @@ namespace CapeChase.Engine.UI;
 /// masks and scroll viewports put on it (window pixels), and whether its groups let it catch the pointer.
 /// </summary>
 public readonly record struct UiNode(GameObject gameObject, UiFrame frame, float alpha, Rect? clip, bool blocksRaycasts);
+
+/// <summary>What a component is to the interface's layout and hit test.</summary>
+internal enum UiPart : byte { None, Rect, Group, Scroll, Mask, Blocker, Selectable, Graphic }
 
 /// <summary>
 /// The components of one object that layout and hit testing read, each the first live one of its kind on the
@@ -24,26 +28,21 @@ internal readonly struct UiParts
 
     public UiParts(GameObject go)
     {
-        var components = go.Components;
+        var components = go.ComponentList;
         for (var i = 0; i < components.Count; i++)
         {
             var c = components[i];
             if (c.IsDestroyed) continue;
-            // The engine's own sealed kinds are told by their exact type; only other components are tested against
-            // the two open base kinds, which takes a walk up their class chain.
-            switch (c)
+            // Each kind's part names its type, so the casts need no type test.
+            switch (c.UiPart)
             {
-                case RectTransform r when rect is null: rect = r; break;
-                case CanvasGroup g when group is null: group = g; break;
-                case ScrollRect s when scroll is null: scroll = s; break;
-                case RectMask m when mask is null: mask = m; break;
-                case ModalBlocker b when blocker is null: blocker = b; break;
-                case Image or Text when graphic is null: graphic = (Graphic)c; break;
-                case Button or Slider when selectable is null: selectable = (Selectable)c; break;
-                default:
-                    if (selectable is null && c is Selectable sel) selectable = sel;
-                    if (graphic is null && c is Graphic gr) graphic = gr;
-                    break;
+                case UiPart.Rect when rect is null: rect = Unsafe.As<RectTransform>(c); break;
+                case UiPart.Group when group is null: group = Unsafe.As<CanvasGroup>(c); break;
+                case UiPart.Scroll when scroll is null: scroll = Unsafe.As<ScrollRect>(c); break;
+                case UiPart.Mask when mask is null: mask = Unsafe.As<RectMask>(c); break;
+                case UiPart.Blocker when blocker is null: blocker = Unsafe.As<ModalBlocker>(c); break;
+                case UiPart.Selectable when selectable is null: selectable = Unsafe.As<Selectable>(c); break;
+                case UiPart.Graphic when graphic is null: graphic = Unsafe.As<Graphic>(c); break;
             }
         }
     }
@@ -90,7 +89,7 @@ internal static class UiTraversal
             var own = frame.ScreenBounds();
             childClip = clip is { } outer ? outer.Intersect(own) : own;
         }
-        var children = go.transform.Children;
+        var children = go.transform.ChildList;
         for (var i = 0; i < children.Count; i++)
         {
             var child = children[i];

@@ -116,8 +116,8 @@ public sealed class UiSystem : WorldSystem
     {
         for (var t = from?.transform; t is not null; t = t.parent)
         {
-            // Indexed, as a foreach over the read-only list would box its enumerator on every object walked.
-            var components = t.gameObject.Components;
+            // Indexed over the list itself: a foreach over the read-only list would box its enumerator on every object walked.
+            var components = t.gameObject.ComponentList;
             for (var i = 0; i < components.Count; i++)
                 if (components[i] is T handler && components[i].isActiveAndEnabled) return handler;
         }

@@ -89,6 +89,25 @@ public sealed class PrefsFileTests : IDisposable
     }
 
     [Fact]
+    public void Each_section_lists_its_keys_in_ordinal_order_whatever_order_they_were_set_in()
+    {
+        string[] keys = ["b", "B", "a", "_z", "A10", "A9", "é"];
+        var content = new PrefsContent();
+        foreach (var k in keys)
+        {
+            content.Ints[k] = k.Length;
+            content.Floats[k] = k.Length * 0.5f;
+            content.Strings[k] = k;
+        }
+        var saved = System.Text.Json.JsonDocument.Parse(PrefsFile.Encode(content)).RootElement;
+        string[] ordinal = ["A10", "A9", "B", "_z", "a", "b", "é"];
+        foreach (var section in new[] { "ints", "floats", "strings" })
+            Assert.Equal(ordinal, saved.GetProperty(section).EnumerateObject().Select(p => p.Name));
+        Assert.Equal(3, saved.GetProperty("ints").GetProperty("A10").GetInt32());
+        Assert.Equal("_z", saved.GetProperty("strings").GetProperty("_z").GetString());
+    }
+
+    [Fact]
     public void A_float_that_cannot_be_written_is_refused_and_saving_goes_on()
     {
         var store = new PrefsStore(File_);

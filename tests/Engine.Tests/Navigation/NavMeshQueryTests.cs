@@ -105,4 +105,25 @@ public class NavMeshQueryTests
         }
         Assert.Equal(NavMeshUpdateKind.Unchanged, mesh.Update(Scene(-3f)));
     }
+
+    [Fact]
+    public void Heights_over_the_surface_follow_a_low_step_that_region_rebuilds_move()
+    {
+        // A step lower than the climb, so heights blend across its edges; moved, it leaves level floor behind and makes new
+        // edges. The floor is wide enough that a move rebuilds some of its tiles, not all.
+        NavMeshBuildSource[] Scene(float x) =>
+            [NavScenes.Floor(80f, key: 1), NavMeshBuildSource.Box(new Vector3(x, 0.15f, 0.3f), new Vector3(2f, 0.3f, 2f), NavMeshSourceRole.Walkable, key: 2)];
+        var mesh = NavMeshData.Build(NavScenes.Agent, Scene(-4f));
+        foreach (var x in new[] { 0f, 3f, 0f })
+        {
+            Assert.Equal(NavMeshUpdateKind.Region, mesh.Update(Scene(x)));
+            var fresh = NavMeshData.Build(NavScenes.Agent, Scene(x));
+            for (var px = -7f; px <= 6f; px += 0.1f)
+            for (var pz = -2f; pz <= 2.6f; pz += 0.1f)
+            {
+                var p = new Vector3(px, 0f, pz);
+                Assert.Equal(fresh.MoveAlongSurface(p, p), mesh.MoveAlongSurface(p, p));
+            }
+        }
+    }
 }
