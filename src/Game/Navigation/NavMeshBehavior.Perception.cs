@@ -83,14 +83,59 @@ public sealed partial class NavMeshBehavior
         valid.Clear();
         ValidEscapePointList = valid;
         if (notingToEscapeFrom) return;
-        foreach (var candidate in RoamingPointList)
-            if (escapesAll(candidate)) valid.Add(candidate);
+        // A missing avoid object fails every point, so the points are only tried while all are present.
+        if (gatherCones(AvoidObjectList))
+            foreach (var candidate in RoamingPointList)
+                if (escapesCones(candidate)) valid.Add(candidate);
         var nearest = valid.Count == 0 ? closestOne(AvoidObjectList, Character!) : null;
         if (nearest != null)
+        {
+            _escapeCones.Clear();
+            _escapeCones.Add(coneOf(nearest));
             foreach (var candidate in RoamingPointList)
-                if (escapes(candidate, nearest)) valid.Add(candidate);
+                if (escapesCones(candidate)) valid.Add(candidate);
+        }
         if (valid.Count == 0 && RoamingPointList.Count > 0) valid.Add(RoamingPointList[0]);
     }
+
+    /// <summary>
+    /// Where an avoid object stands and the ground direction from it through the bot: worked out once for all
+    /// roaming points rather than again for each.
+    /// </summary>
+    readonly record struct EscapeCone(Vector3 Threat, Vector3 Centre);
+
+    readonly List<EscapeCone> _escapeCones = [];
+
+    EscapeCone coneOf(Transform threat) =>
+        new(threat.position, DiscardAxis(DirectionFromOneToOther(threat, Character!), IgnoreHeight));
+
+    /// <summary>The cones of all the threats; false (and no cones) when one of them is missing.</summary>
+    bool gatherCones(List<Transform> threats)
+    {
+        _escapeCones.Clear();
+        foreach (var threat in threats)
+        {
+            if (threat == null) return false;
+            _escapeCones.Add(coneOf(threat));
+        }
+        return true;
+    }
+
+    bool escapesCones(Transform candidate)
+    {
+        if (_escapeCones.Count == 0) return true;
+        if (candidate == null) return false;
+        var point = candidate.position;
+        var toPoint = DirectionFromOneToOther(Character!, candidate);
+        foreach (var cone in _escapeCones)
+            if (!inCone(cone, point, toPoint)) return false;
+        return true;
+    }
+
+    /// <summary>The point lies in the cone pointing from the threat through the bot, and far enough from the threat on the ground.</summary>
+    bool inCone(in EscapeCone cone, Vector3 point, Vector3 toPoint) =>
+        MathX.Angle(cone.Centre, toPoint) < AvoidObjectsMaxAngle
+        && Vector3.Distance(cone.Threat, new Vector3(point.X, cone.Threat.Y, point.Z)) > AvoidObjectsMinValidationDistance;
 
     bool escapesAll(Transform candidate)
     {
@@ -131,11 +176,8 @@ public sealed partial class NavMeshBehavior
         return false;
     }
 
-    /// <summary>The point lies in the cone pointing from the threat through the bot, and far enough from the threat.</summary>
     bool escapes(Transform point, Transform threat) =>
-        point != null && threat != null
-        && ValidateAngle(threat, Character!, point, AvoidObjectsMaxAngle, IgnoreHeight)
-        && CalculateDistanceNoY(threat, point) > AvoidObjectsMinValidationDistance;
+        point != null && threat != null && inCone(coneOf(threat), point.position, DirectionFromOneToOther(Character!, point));
 
     public void checkAvoidObjectsTrigger()
     {

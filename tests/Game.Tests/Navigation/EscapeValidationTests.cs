@@ -94,6 +94,27 @@ public sealed class EscapeValidationTests : IDisposable
     }
 
     [Fact]
+    public void A_destroyed_threat_still_listed_leaves_the_points_that_escape_the_nearest_live_one()
+    {
+        var gone = _arena.Threat(new Vector3(0f, 0f, 6f));
+        var threat = _arena.Threat(Behind);
+        var flank = _arena.Threat(new Vector3(-4f, 0f, -4f));
+        var ahead = _arena.RoamingPoint(new Vector3(0f, 0f, 3f));
+        // Escapes the threat behind but not the flanking one.
+        var left = _arena.RoamingPoint(new Vector3(-3f, 0f, 3f));
+        _arena.Step();
+        EngineObject.Destroy(gone.gameObject);
+        _arena.Step();
+        _bot.AvoidObjectList = [gone, threat, flank];
+        _bot.RoamingPointList = [ahead, left];
+
+        _bot.findValidEscapePoints();
+
+        // No point escapes a missing threat, so the list falls back to the nearest threat alone.
+        Assert.Equal([ahead, left], _bot.ValidEscapePointList);
+    }
+
+    [Fact]
     public void Without_roaming_points_or_without_threats_the_escape_list_is_empty()
     {
         _bot.AvoidObjectList = [_arena.Threat(Behind)];
