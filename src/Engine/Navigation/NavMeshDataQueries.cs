@@ -438,7 +438,7 @@ public sealed partial class NavMeshData
         if (g.InGrid(ix, iz) && g.Level[g.Index(ix, iz)])
         {
             var h = g.Height[g.Index(ix, iz)];
-            return (h * (1 - tx) + h * tx) * (1 - tz) + (h * (1 - tx) + h * tx) * tz;
+            return Blend(h, h, h, h, tx, tz);
         }
         var home = CellOf(qx, qz);
         if (home < 0 || (g.Flags[home] & NavGrid.Ground) == 0) return fallback;
@@ -447,8 +447,12 @@ public sealed partial class NavMeshData
         var h10 = Near(ix + 1, iz, baseH);
         var h01 = Near(ix, iz + 1, baseH);
         var h11 = Near(ix + 1, iz + 1, baseH);
-        return (h00 * (1 - tx) + h10 * tx) * (1 - tz) + (h01 * (1 - tx) + h11 * tx) * tz;
+        return Blend(h00, h10, h01, h11, tx, tz);
     }
+
+    /// <summary>The heights of four neighbouring cell centres blended at fractions tx along x and tz along z.</summary>
+    static float Blend(float h00, float h10, float h01, float h11, float tx, float tz) =>
+        (h00 * (1 - tx) + h10 * tx) * (1 - tz) + (h01 * (1 - tx) + h11 * tx) * tz;
 
     float Near(int x, int z, float baseH)
     {

@@ -17,7 +17,10 @@ public sealed partial class NavMeshBehavior
         return Vector3.Distance(a, mixed);
     }
 
-    public static float CalculateDistanceNoY(Transform objA, Transform objB) => CalculateDistance(objA, objB, true, false, true);
+    public static float CalculateDistanceNoY(Transform objA, Transform objB) => GroundDistance(objA.position, objB.position);
+
+    /// <summary>What <see cref="CalculateDistance"/> gives with x and z taken from B: the distance on the ground plane.</summary>
+    static float GroundDistance(Vector3 a, Vector3 b) => Vector3.Distance(a, new Vector3(b.X, a.Y, b.Z));
 
     /// <summary>Unit vector from one object to the other, height included; zero when they coincide.</summary>
     public static Vector3 DirectionFromOneToOther(Transform origin, Transform towards) => MathX.Normalized(towards.position - origin.position);

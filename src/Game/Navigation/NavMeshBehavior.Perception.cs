@@ -135,14 +135,10 @@ public sealed partial class NavMeshBehavior
     /// <summary>The point lies in the cone pointing from the threat through the bot, and far enough from the threat on the ground.</summary>
     bool inCone(in EscapeCone cone, Vector3 point, Vector3 toPoint) =>
         MathX.Angle(cone.Centre, toPoint) < AvoidObjectsMaxAngle
-        && Vector3.Distance(cone.Threat, new Vector3(point.X, cone.Threat.Y, point.Z)) > AvoidObjectsMinValidationDistance;
+        && GroundDistance(cone.Threat, point) > AvoidObjectsMinValidationDistance;
 
-    bool escapesAll(Transform candidate)
-    {
-        foreach (var threat in AvoidObjectList)
-            if (!escapes(candidate, threat)) return false;
-        return true;
-    }
+    /// <summary>Whether the point escapes every avoid object; none does while one of them is missing.</summary>
+    bool escapesAll(Transform candidate) => gatherCones(AvoidObjectList) && escapesCones(candidate);
 
     /// <summary>Primary targets in the catch cone around the bot's facing and within the catch distance.</summary>
     public void findValidTargetObject()
@@ -175,9 +171,6 @@ public sealed partial class NavMeshBehavior
                 && CalculateDistanceNoY(Character!, threat) < AvoidObjectsTriggerDistance) return true;
         return false;
     }
-
-    bool escapes(Transform point, Transform threat) =>
-        point != null && threat != null && inCone(coneOf(threat), point.position, DirectionFromOneToOther(Character!, point));
 
     public void checkAvoidObjectsTrigger()
     {
