@@ -10,11 +10,20 @@ internal static class AppProcess
         public string[] StdoutLines => Stdout.Split('\n', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries);
     }
 
-    /// <summary>The game's own build output (same configuration as these tests), which the project reference builds first.</summary>
-    public static string AppDll
+    /// <summary>
+    /// The game under test: its own build output (same configuration as these tests), which the project reference
+    /// builds first, or the executable that CAPECHASE_APP names, such as the published native build.
+    /// </summary>
+    public static string App
     {
         get
         {
+            if (Environment.GetEnvironmentVariable("CAPECHASE_APP") is { Length: > 0 } named)
+            {
+                var app = Path.GetFullPath(named);
+                if (!File.Exists(app)) throw new InvalidOperationException("CAPECHASE_APP names " + app + ", which does not exist");
+                return app;
+            }
             var here = new DirectoryInfo(AppContext.BaseDirectory.TrimEnd(Path.DirectorySeparatorChar));
             var framework = here.Name;
             var configuration = here.Parent!.Name;
@@ -27,27 +36,27 @@ internal static class AppProcess
         }
     }
 
-    /// <summary>The dotnet host running these tests, so the app runs on the same runtime.</summary>
+    /// <summary>The dotnet host running these tests, so a managed build runs on the same runtime.</summary>
     static string DotnetHost => Environment.ProcessPath is { } p && Path.GetFileNameWithoutExtension(p) == "dotnet" ? p : "dotnet";
 
-    /// <summary>Runs the game (or the copy of it at appDll) with the given flags, under the wrapper command if one is given.</summary>
-    public static Result Run(IEnumerable<string> appArgs, TimeSpan timeout, string? wrapper = null, IEnumerable<string>? wrapperArgs = null, string? appDll = null,
+    /// <summary>The command line that starts the app: the dotnet host and the assembly, or the native executable itself.</summary>
+    static string[] Launch(string app) => app.EndsWith(".dll", StringComparison.OrdinalIgnoreCase) ? [DotnetHost, app] : [app];
+
+    /// <summary>Runs the game (or the copy of it at app) with the given flags, under the wrapper command if one is given.</summary>
+    public static Result Run(IEnumerable<string> appArgs, TimeSpan timeout, string? wrapper = null, IEnumerable<string>? wrapperArgs = null, string? app = null,
         IReadOnlyDictionary<string, string>? environment = null)
     {
+        var launch = Launch(app ?? App);
         var start = new ProcessStartInfo
         {
-            FileName = wrapper ?? DotnetHost,
+            FileName = wrapper ?? launch[0],
             RedirectStandardOutput = true,
             RedirectStandardError = true,
             UseShellExecute = false,
         };
         foreach (var (name, value) in environment ?? new Dictionary<string, string>()) start.Environment[name] = value;
-        if (wrapper is not null)
-        {
-            foreach (var a in wrapperArgs ?? []) start.ArgumentList.Add(a);
-            start.ArgumentList.Add(DotnetHost);
-        }
-        start.ArgumentList.Add(appDll ?? AppDll);
+        foreach (var a in wrapper is null ? [] : wrapperArgs ?? []) start.ArgumentList.Add(a);
+        foreach (var a in wrapper is null ? launch[1..] : launch) start.ArgumentList.Add(a);
         foreach (var a in appArgs) start.ArgumentList.Add(a);
 
         using var process = Process.Start(start) ?? throw new InvalidOperationException("could not start " + start.FileName);
@@ -81,7 +90,7 @@ internal sealed class AppCopy : IDisposable
 
     public AppCopy()
     {
-        var source = Path.GetDirectoryName(AppProcess.AppDll)!;
+        var source = Path.GetDirectoryName(AppProcess.App)!;
         foreach (var file in Directory.GetFiles(source, "*", SearchOption.AllDirectories))
         {
             var target = Path.Combine(_folder.PathName, Path.GetRelativePath(source, file));
@@ -90,7 +99,8 @@ internal sealed class AppCopy : IDisposable
         }
     }
 
-    public string Dll => _folder.File(Path.GetFileName(AppProcess.AppDll));
+    /// <summary>The copy's app: its assembly or native executable, as <see cref="AppProcess.App"/>.</summary>
+    public string App => _folder.File(Path.GetFileName(AppProcess.App));
 
     /// <summary>A file of the copy's Content folder.</summary>
     public string ContentFile(string relative) => Path.Combine(_folder.PathName, "Content", relative);

@@ -56,7 +56,7 @@ public sealed class HeadlessRunTests
         File.WriteAllText(level, scene.Replace(find, replacement, StringComparison.Ordinal));
         using var temp = new TempFolder();
 
-        var run = AppProcess.Run(["--headless", "--seed", "3", "--autopilot", "--level", "1", "--data-dir", temp.PathName], Timeout, appDll: app.Dll);
+        var run = AppProcess.Run(["--headless", "--seed", "3", "--autopilot", "--level", "1", "--data-dir", temp.PathName], Timeout, app: app.App);
 
         Assert.True(run.ExitCode == 3, what + ": exit " + run.ExitCode + "\n" + run.Stdout);
         Assert.Contains(error, run.Stdout);

@@ -20,10 +20,10 @@ internal static class WindowRun
             ? "no display and no Xvfb: the window cannot be opened here"
             : null;
 
-    public static AppProcess.Result Run(IReadOnlyList<string> args, TimeSpan timeout, string? appDll = null)
+    public static AppProcess.Result Run(IReadOnlyList<string> args, TimeSpan timeout, string? app = null)
     {
         var xvfb = AppProcess.FindOnPath("Xvfb");
-        if (xvfb is null) return AppProcess.Run(args, timeout, appDll: appDll);
+        if (xvfb is null) return AppProcess.Run(args, timeout, app: app);
         var tries = new List<string>();
         for (var attempt = 1; ; attempt++)
         {
@@ -34,7 +34,7 @@ internal static class WindowRun
                 if (attempt == Attempts) throw new InvalidOperationException("no virtual screen could be started: " + string.Join("; ", tries));
                 continue;
             }
-            var run = AppProcess.Run(args, timeout, appDll: appDll, environment: new Dictionary<string, string> { ["DISPLAY"] = screen.Display });
+            var run = AppProcess.Run(args, timeout, app: app, environment: new Dictionary<string, string> { ["DISPLAY"] = screen.Display });
             if (!CouldNotOpenWindow(run) || attempt == Attempts) return run;
             tries.Add("attempt " + attempt + " on " + screen.Display + ": exit " + run.ExitCode);
         }

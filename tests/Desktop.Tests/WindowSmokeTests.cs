@@ -45,7 +45,7 @@ public sealed partial class WindowSmokeTests(ITestOutputHelper output)
         using var temp = new TempFolder();
         var shot = temp.File("shot.png");
 
-        var run = RunWindow(["--level", "1", "--screenshot", shot, "--frames", "30", "--seed", "5", "--data-dir", temp.PathName], app.Dll);
+        var run = RunWindow(["--level", "1", "--screenshot", shot, "--frames", "30", "--seed", "5", "--data-dir", temp.PathName], app.App);
 
         Assert.True(run.ExitCode == 0, WindowRun.Describe(run, temp.PathName));
         Assert.Contains("Error: Scene 1 (Meadow) fails the level check and is not played", run.Stdout);
@@ -57,10 +57,10 @@ public sealed partial class WindowSmokeTests(ITestOutputHelper output)
     }
 
     /// <summary>Runs the game (or a copy of it) in a window on a screen of its own (see <see cref="WindowRun"/>), or skips the test where no window can open.</summary>
-    AppProcess.Result RunWindow(string[] args, string? appDll = null)
+    AppProcess.Result RunWindow(string[] args, string? app = null)
     {
         Skip.If(WindowRun.Unavailable is not null, WindowRun.Unavailable);
-        var run = WindowRun.Run(args, Timeout, appDll);
+        var run = WindowRun.Run(args, Timeout, app);
         output.WriteLine(run.Stdout);
         output.WriteLine(run.Stderr);
         return run;

@@ -7,7 +7,8 @@ namespace CapeChase.Bench.Frames;
 /// The real executable in its window, drawn by software GL on a virtual X screen (through xvfb-run when there is no
 /// display): 600 frames of an autopilot match of the great maze at the default window size, each frame timed by
 /// the game's --frame-times. Prints the frame-time median and p99 against the 16.7 ms budget and the share of the
-/// frame spent in the game step, in building the draw lists and in drawing.
+/// frame spent in the game step, in building the draw lists and in drawing; for the Release build and, once
+/// published, the native build.
 /// </summary>
 public static class FrameTimeBench
 {
@@ -24,6 +25,12 @@ public static class FrameTimeBench
             Console.WriteLine("  skipped: no display and no xvfb-run");
             return;
         }
+        foreach (var game in GameProcess.Builds()) Run(game, hasDisplay);
+    }
+
+    static void Run(GameProcess game, bool hasDisplay)
+    {
+        Console.WriteLine("  of " + game.Executable);
         var folder = Path.Combine(Path.GetTempPath(), "capechase-frames-" + Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(folder);
         try
@@ -31,7 +38,6 @@ public static class FrameTimeBench
             var file = Path.Combine(folder, "frames.txt");
             string[] args = ["--level", Level.ToString(CultureInfo.InvariantCulture), "--seed", Seed.ToString(CultureInfo.InvariantCulture), "--autopilot",
                 "--frames", Frames.ToString(CultureInfo.InvariantCulture), "--frame-times", file, "--data-dir", Path.Combine(folder, "data")];
-            var game = GameProcess.Default();
             var result = game.Run(args, hasDisplay ? null : VirtualScreen);
             // xvfb-run -a can pick a display number another virtual screen on this machine takes at the same moment.
             for (var attempt = 1; attempt < 3 && !hasDisplay && (result.Output + result.Errors).Contains("Failed to open display", StringComparison.Ordinal); attempt++)

@@ -1,10 +1,11 @@
 using System.Diagnostics;
+using System.Runtime.InteropServices;
 
 namespace CapeChase.Bench.Process;
 
 /// <summary>
 /// Starts the game's real executable (the desktop project's build output of the same configuration as this bench,
-/// or another build given by path) and reports its exit code, what it printed and its wall time.
+/// its published native build, or another build given by path) and reports its exit code, what it printed and its wall time.
 /// </summary>
 public sealed class GameProcess(string executable)
 {
@@ -25,13 +26,53 @@ public sealed class GameProcess(string executable)
     /// <summary>The executable built beside this bench: src/Desktop's output in the same configuration.</summary>
     public static GameProcess Default()
     {
+        var path = Path.Combine(DesktopOutput(), ExecutableName);
+        if (!File.Exists(path)) throw new InvalidOperationException("no game executable at " + path + "; build src/Desktop in " + Configuration);
+        return new GameProcess(path);
+    }
+
+    /// <summary>The native executable that `dotnet publish src/Desktop` makes for this machine, or null when there is none.</summary>
+    public static GameProcess? Published()
+    {
+        var path = Path.Combine(DesktopOutput(), RuntimeInformation.RuntimeIdentifier, "publish", ExecutableName);
+        return File.Exists(path) ? new GameProcess(path) : null;
+    }
+
+    /// <summary>
+    /// The builds the process and frame harnesses time: the Release build's output, then the published native build
+    /// when there is one (saying so when it is missing, or older than the sources).
+    /// </summary>
+    public static IEnumerable<GameProcess> Builds()
+    {
+        yield return Default();
+        if (Published() is not { } native)
+        {
+            Console.WriteLine("  no published native build to time: `dotnet publish src/Desktop` makes it");
+            yield break;
+        }
+        if (native.OlderThanSources()) Console.WriteLine("  the published native build is older than the game's sources: publish again to time the current code");
+        yield return native;
+    }
+
+    /// <summary>Whether a source or content file of the game (under src/, outside build folders) changed after this executable was made.</summary>
+    public bool OlderThanSources()
+    {
+        var made = File.GetLastWriteTimeUtc(Executable);
+        var sources = Path.GetFullPath(Path.Combine(DesktopOutput(), "..", "..", "..", ".."));
+        return Directory.EnumerateFiles(sources, "*", SearchOption.AllDirectories)
+            .Where(f => !f.Contains(Path.DirectorySeparatorChar + "bin" + Path.DirectorySeparatorChar, StringComparison.Ordinal)
+                && !f.Contains(Path.DirectorySeparatorChar + "obj" + Path.DirectorySeparatorChar, StringComparison.Ordinal))
+            .Any(f => File.GetLastWriteTimeUtc(f) > made);
+    }
+
+    static string ExecutableName => OperatingSystem.IsWindows() ? "CapeChase.exe" : "CapeChase";
+
+    static string DesktopOutput()
+    {
         var dir = new DirectoryInfo(AppContext.BaseDirectory);
         while (dir is not null && !File.Exists(Path.Combine(dir.FullName, "CapeChase.sln"))) dir = dir.Parent;
         if (dir is null) throw new InvalidOperationException("the bench runs from a build inside the repository, which has CapeChase.sln at its root");
-        var name = OperatingSystem.IsWindows() ? "CapeChase.exe" : "CapeChase";
-        var path = Path.Combine(dir.FullName, "src", "Desktop", "bin", Configuration, "net10.0", name);
-        if (!File.Exists(path)) throw new InvalidOperationException("no game executable at " + path + "; build src/Desktop in " + Configuration);
-        return new GameProcess(path);
+        return Path.Combine(dir.FullName, "src", "Desktop", "bin", Configuration, "net10.0");
     }
 
     /// <summary>Runs the game with the arguments; a launcher (such as a virtual-display wrapper and its own arguments) goes before it.</summary>

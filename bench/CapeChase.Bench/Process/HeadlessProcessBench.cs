@@ -7,7 +7,9 @@ namespace CapeChase.Bench.Process;
 /// maze with the autopilot, against the 0.5 s goal, and the same process stopped after the level's first step
 /// (start-up, the start scene and the level load; the start scene opens the level on the second frame) as the
 /// baseline of the same run. Runs alternate so drift hits both alike; medians.
-/// The Release build it times is precompiled (ReadyToRun); "process --exe PATH" times another build.
+/// It times the Release build's output (precompiled, with the runtime's compiler for what is hot) and, when
+/// `dotnet publish src/Desktop` has made it, the native executable that is shipped; "process --exe PATH" times
+/// another build.
 /// </summary>
 public static class HeadlessProcessBench
 {
@@ -17,7 +19,10 @@ public static class HeadlessProcessBench
     /// <summary>Game time up to the level's first step: the start scene's frame, then the frame the level loads in.</summary>
     const string FirstLevelStep = "0.04";
 
-    public static void Run(bool quick) => Run(quick, GameProcess.Default());
+    public static void Run(bool quick)
+    {
+        foreach (var game in GameProcess.Builds()) Run(quick, game);
+    }
 
     public static void Run(bool quick, GameProcess game)
     {

@@ -29,15 +29,16 @@ public sealed record AnimatorControllerLoad(AnimatorController controller, IRead
 /// Unknown fields, wrong types and broken references are reported with the file and the path named, and
 /// a damaged file still yields a controller (a still "Idle" state) so the game stays up.
 /// </summary>
-public static class AnimatorControllerFile
+public static partial class AnimatorControllerFile
 {
-    static readonly JsonSerializerOptions Options = new()
-    {
+    /// <summary>The file's reader, generated at compile time so no reflection is needed to read it.</summary>
+    [JsonSourceGenerationOptions(
         PropertyNameCaseInsensitive = true,
         ReadCommentHandling = JsonCommentHandling.Skip,
         AllowTrailingCommas = true,
-        UnmappedMemberHandling = JsonUnmappedMemberHandling.Disallow,
-    };
+        UnmappedMemberHandling = JsonUnmappedMemberHandling.Disallow)]
+    [JsonSerializable(typeof(ControllerData))]
+    sealed partial class ControllerJson : JsonSerializerContext;
 
     public static AnimatorControllerLoad Load(string path)
     {
@@ -59,7 +60,7 @@ public static class AnimatorControllerFile
         ControllerData? data;
         try
         {
-            data = JsonSerializer.Deserialize<ControllerData>(json, Options);
+            data = JsonSerializer.Deserialize(json, ControllerJson.Default.ControllerData);
         }
         catch (JsonException e)
         {

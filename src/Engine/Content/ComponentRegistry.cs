@@ -15,6 +15,7 @@ public sealed class ComponentRegistry
     readonly Dictionary<string, Type> _byFullName = new(StringComparer.Ordinal);
 
     /// <summary>True for the types a scene may add: concrete, non-generic components other than Transform with a public parameterless constructor.</summary>
+    [UnconditionalSuppressMessage("Trimming", "IL2070", Justification = ReflectedTypes.Kept)]
     public static bool CanPlace(Type type) =>
         typeof(Component).IsAssignableFrom(type) && type != typeof(Transform) && !type.IsAbstract && !type.ContainsGenericParameters
         && type.GetConstructor(Type.EmptyTypes) is not null;
@@ -33,6 +34,7 @@ public sealed class ComponentRegistry
     public ComponentRegistry Add<T>() where T : Component, new() => Add(typeof(T));
 
     /// <summary>Registers every placeable component type of the assembly.</summary>
+    [UnconditionalSuppressMessage("Trimming", "IL2026", Justification = ReflectedTypes.Kept)]
     public ComponentRegistry AddAssembly(Assembly assembly)
     {
         ArgumentNullException.ThrowIfNull(assembly);

@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using System.Collections;
 using System.Collections.Concurrent;
 using System.Globalization;
@@ -79,10 +80,10 @@ public static class ContentWriter
         }
         JsonArray? components = null;
         foreach (var c in go.Components)
-            if (c is not Transform) (components ??= []).Add(ComponentNode(c, paths[go], paths));
+            if (c is not Transform) (components ??= []).Add((JsonNode)ComponentNode(c, paths[go], paths));
         if (components is not null) node["components"] = components;
         JsonArray? children = null;
-        foreach (var child in t.Children) (children ??= []).Add(Node(child.gameObject, paths));
+        foreach (var child in t.Children) (children ??= []).Add((JsonNode)Node(child.gameObject, paths));
         if (children is not null) node["children"] = children;
         return node;
     }
@@ -122,6 +123,7 @@ public static class ContentWriter
         return new WrittenType(fields, Array.ConvertAll(fields, f => f.GetValue(defaults)));
     });
 
+    [UnconditionalSuppressMessage("Trimming", "IL2067", Justification = ReflectedTypes.Kept)]
     static object? DefaultOf(Type type) => Defaults.GetOrAdd(type, static t => Activator.CreateInstance(t));
 
     /// <summary>

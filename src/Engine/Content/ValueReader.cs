@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using System.Reflection;
 using System.Text.Json;
 using CapeChase.Engine.Core;
@@ -99,6 +100,7 @@ internal sealed class ValueReader(ContentReader content, FileScope scope)
         || t == typeof(uint) || t == typeof(ulong) || t == typeof(ushort) || t == typeof(sbyte);
 
     /// <summary>Our own data classes (public parameterless constructor) and structs, not framework types; as Cloner copies them.</summary>
+    [UnconditionalSuppressMessage("Trimming", "IL2070", Justification = ReflectedTypes.Kept)]
     static bool IsPlainData(Type t) =>
         t.Namespace?.StartsWith("System", StringComparison.Ordinal) != true && !t.IsAbstract && !t.IsPrimitive
         && !typeof(Delegate).IsAssignableFrom(t) && (t.IsValueType || t.GetConstructor(Type.EmptyTypes) is not null);

@@ -1,5 +1,7 @@
+using System.Diagnostics.CodeAnalysis;
 using System.Collections;
 using System.Reflection;
+using CapeChase.Engine.Core;
 
 namespace CapeChase.Engine.Content;
 
@@ -33,6 +35,7 @@ internal sealed class ListSpec(Type listType, ValueSpec[] items) : ValueSpec
 {
     public IReadOnlyList<ValueSpec> Items => items;
 
+    [UnconditionalSuppressMessage("Trimming", "IL2077", Justification = ReflectedTypes.Kept)]
     public override object? Create(SceneBuild build)
     {
         var list = (IList)Activator.CreateInstance(listType, items.Length)!;
@@ -51,6 +54,7 @@ internal sealed class PlainObjectSpec(Type type, Site site) : ValueSpec
 
     public readonly Dictionary<FieldInfo, ValueSpec> Fields = [];
 
+    [UnconditionalSuppressMessage("Trimming", "IL2072", Justification = ReflectedTypes.Kept)]
     public override object? Create(SceneBuild build)
     {
         var instance = Activator.CreateInstance(Type)!;

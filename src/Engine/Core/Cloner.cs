@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using System.Collections;
 using System.Collections.Concurrent;
 using System.Reflection;
@@ -57,6 +58,7 @@ internal static class Cloner
     }
 
     /// <summary>Public fields and those marked [SerializeField], declared below Component.</summary>
+    [UnconditionalSuppressMessage("Trimming", "IL2070", Justification = ReflectedTypes.Kept)]
     internal static FieldInfo[] FieldsOf(Type type) => StoredFields.GetOrAdd(type, static t =>
     {
         var fields = new List<FieldInfo>();
@@ -70,6 +72,7 @@ internal static class Cloner
     });
 
     /// <summary>Plain data classes of our own (not framework types) are copied deeply, as stored state.</summary>
+    [UnconditionalSuppressMessage("Trimming", "IL2070", Justification = ReflectedTypes.Kept)]
     static bool IsPlainData(Type type) =>
         type.Namespace?.StartsWith("System", StringComparison.Ordinal) != true && type.GetConstructor(Type.EmptyTypes) is not null;
 
@@ -78,6 +81,8 @@ internal static class Cloner
         foreach (var f in FieldsOf(from.GetType())) f.SetValue(to, CopyValue(f.GetValue(from), map));
     }
 
+    [UnconditionalSuppressMessage("Trimming", "IL2072", Justification = ReflectedTypes.Kept)]
+    [UnconditionalSuppressMessage("Trimming", "IL2075", Justification = ReflectedTypes.Kept)]
     static object? CopyValue(object? value, Dictionary<EngineObject, EngineObject> map)
     {
         switch (value)

@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using System.Collections.Concurrent;
 using System.Reflection;
 
@@ -11,6 +12,7 @@ internal readonly record struct ComponentCallbacks(bool FixedUpdate, bool Update
     public static ComponentCallbacks Of(Type type) => Cache.GetOrAdd(type, static t =>
         new ComponentCallbacks(Overrides(t, "FixedUpdate"), Overrides(t, "Update"), Overrides(t, "LateUpdate")));
 
+    [UnconditionalSuppressMessage("Trimming", "IL2070", Justification = ReflectedTypes.Kept)]
     static bool Overrides(Type t, string name) =>
         t.GetMethod(name, BindingFlags.Instance | BindingFlags.NonPublic, Type.EmptyTypes)?.DeclaringType != typeof(Component);
 }

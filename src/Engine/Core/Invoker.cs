@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using System.Collections.Concurrent;
 using System.Reflection;
 
@@ -9,6 +10,7 @@ public static class Invoker
     static readonly ConcurrentDictionary<(Type, string), MethodInfo?> Cache = new();
 
     /// <summary>The parameterless instance operation with this name on the type or its bases, or null.</summary>
+    [UnconditionalSuppressMessage("Trimming", "IL2080", Justification = ReflectedTypes.Kept)]
     public static MethodInfo? Find(Type type, string operation) => Cache.GetOrAdd((type, operation), static key =>
     {
         for (var t = key.Item1; t is not null && t != typeof(object); t = t.BaseType)
@@ -33,6 +35,7 @@ public static class Invoker
     }
 
     /// <summary>Calls the operation with one argument (animation events with a parameter).</summary>
+    [UnconditionalSuppressMessage("Trimming", "IL2075", Justification = ReflectedTypes.Kept)]
     public static bool TryCallWithArgument(Component target, string operation, object argument)
     {
         var m = target.GetType().GetMethod(operation, BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic, [argument.GetType()]);

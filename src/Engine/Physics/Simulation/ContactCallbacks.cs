@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using System.Collections.Concurrent;
 using System.Reflection;
 using CapeChase.Engine.Core;
@@ -28,6 +29,7 @@ internal readonly record struct ContactCallbacks(bool TriggerEnter, bool Trigger
         Overrides(t, "OnTriggerEnter", typeof(Collider)), Overrides(t, "OnTriggerStay", typeof(Collider)), Overrides(t, "OnTriggerExit", typeof(Collider)),
         Overrides(t, "OnCollisionEnter", typeof(Collision)), Overrides(t, "OnCollisionStay", typeof(Collision)), Overrides(t, "OnCollisionExit", typeof(Collision))));
 
+    [UnconditionalSuppressMessage("Trimming", "IL2070", Justification = ReflectedTypes.Kept)]
     static bool Overrides(Type t, string name, Type argument) =>
         t.GetMethod(name, BindingFlags.Instance | BindingFlags.NonPublic | BindingFlags.Public, [argument])?.DeclaringType != typeof(Component);
 }
