@@ -217,45 +217,54 @@ internal sealed class Crowd
     {
         var any = false;
         var rebuilds = 0;
-        _bands.Rewind();
+        // The sweep's arrays as locals: the pushes call out, after which fields would be read again.
+        var bands = _bands;
+        var byX = _byX;
+        var reachEnd = _reachEnd;
+        var zs = _sortedZ;
+        var radii = _sortedRadius;
+        var heights = _sortedHeight;
+        var feet = _sortedFeet;
+        var meshes = _sortedMesh;
+        bands.Rewind();
         for (var k = 0; k < count; k++)
         {
-            if (!_bands.Valid && rebuilds++ < BandRebuildsPerPass) _bands.Build(_sortedZ.AsSpan(0, count), _widest);
-            var banded = _bands.Valid;
-            if (banded) _bands.BeginRow(k);
-            var end = _reachEnd[k];
-            for (var m = banded ? _bands.Take() : k + 1; m < end; m = banded ? _bands.Take() : m + 1)
+            if (!bands.Valid && rebuilds++ < BandRebuildsPerPass) bands.Build(zs.AsSpan(0, count), _widest);
+            var banded = bands.Valid;
+            if (banded) bands.BeginRow(k);
+            var end = reachEnd[k];
+            for (var m = banded ? bands.Take() : k + 1; m < end; m = banded ? bands.Take() : m + 1)
             {
                 // Apart in z by their radii already: the distance test below would fail too.
-                if (MathF.Abs(_sortedZ[k] - _sortedZ[m]) >= _sortedRadius[k] + _sortedRadius[m]) continue;
+                if (MathF.Abs(zs[k] - zs[m]) >= radii[k] + radii[m]) continue;
                 // a is the agent registered first, b the other.
                 int a = k, b = m;
-                if (_byX[m] < _byX[k]) (a, b) = (m, k);
-                var away = _sortedFeet[a] - _sortedFeet[b];
-                if (MathF.Abs(away.Y) > MathF.Max(_sortedHeight[a], _sortedHeight[b])) continue;
+                if (byX[m] < byX[k]) (a, b) = (m, k);
+                var away = feet[a] - feet[b];
+                if (MathF.Abs(away.Y) > MathF.Max(heights[a], heights[b])) continue;
                 away.Y = 0f;
-                var min = _sortedRadius[a] + _sortedRadius[b];
+                var min = radii[a] + radii[b];
                 var d2 = away.LengthSquared();
                 if (d2 >= min * min) continue;
                 any = true;
                 var d = MathF.Sqrt(d2);
-                var dir = d > 1e-5f ? away / d : Tiebreak(_byX[a], _byX[b]);
+                var dir = d > 1e-5f ? away / d : Tiebreak(byX[a], byX[b]);
                 // Half each; what a wall keeps one of them from taking, the other takes.
                 var needed = min - d + 1e-4f;
-                var before = _sortedFeet[a];
-                var aFeet = _sortedMesh[a].MoveAlongSurface(before, before + dir * (needed * 0.5f));
+                var before = feet[a];
+                var aFeet = meshes[a].MoveAlongSurface(before, before + dir * (needed * 0.5f));
                 var taken = MathF.Max(0f, Vector3.Dot(aFeet - before, dir));
-                var bFeet = _sortedFeet[b];
-                bFeet = _sortedMesh[b].MoveAlongSurface(bFeet, bFeet - dir * (needed - taken));
-                _sortedFeet[a] = aFeet;
-                _sortedFeet[b] = bFeet;
-                _sortedZ[a] = aFeet.Z;
-                _sortedZ[b] = bFeet.Z;
+                var bFeet = feet[b];
+                bFeet = meshes[b].MoveAlongSurface(bFeet, bFeet - dir * (needed - taken));
+                feet[a] = aFeet;
+                feet[b] = bFeet;
+                zs[a] = aFeet.Z;
+                zs[b] = bFeet.Z;
                 if (!banded) continue;
-                _bands.Moved(a, aFeet.Z);
-                _bands.Moved(b, bFeet.Z);
+                bands.Moved(a, aFeet.Z);
+                bands.Moved(b, bFeet.Z);
                 // Once stale, the rest of the row is swept in full: the bands no longer rule pairs out.
-                banded = _bands.Valid;
+                banded = bands.Valid;
             }
         }
         return any;

@@ -5,6 +5,9 @@ namespace CapeChase.Engine.Physics.Simulation;
 
 internal enum ShapeKind : byte { Box, Sphere, Capsule }
 
+/// <summary>Which primitive a simulated shape wraps, for the closed-form query tests; Other has none.</summary>
+internal enum PrimitiveKind : byte { Sphere, Capsule, Box, Other }
+
 /// <summary>A collider's authored values (unscaled, in its own space); compared each sync to notice edits.</summary>
 internal readonly record struct ShapeSpec(ShapeKind Kind, Vector3 Size, Vector3 Center, int Axis, bool Trigger);
 
@@ -66,10 +69,44 @@ internal sealed class ColliderShape : TransformedShape
     {
         Owner = owner;
         Geometry = geometry;
+        switch (OriginalShape)
+        {
+            case SphereShape sphere:
+                Primitive = PrimitiveKind.Sphere;
+                PrimitiveRadius = sphere.Radius;
+                break;
+            case CapsuleShape capsule:
+                Primitive = PrimitiveKind.Capsule;
+                PrimitiveRadius = capsule.Radius;
+                HalfLength = capsule.Length * 0.5f;
+                break;
+            case BoxShape box:
+                Primitive = PrimitiveKind.Box;
+                HalfSize = box.Size * 0.5f;
+                break;
+            default:
+                Primitive = PrimitiveKind.Other;
+                break;
+        }
     }
 
     public Collider Owner { get; }
     public ShapeGeometry Geometry { get; }
+
+    /// <summary>
+    /// The wrapped primitive and its dimensions, read once here: a shape is replaced rather than resized, so the
+    /// query tests take them without a type test per shape.
+    /// </summary>
+    public PrimitiveKind Primitive { get; }
+
+    /// <summary>A sphere's or capsule's radius.</summary>
+    public float PrimitiveRadius { get; }
+
+    /// <summary>Half a capsule's straight length.</summary>
+    public float HalfLength { get; }
+
+    /// <summary>Half a box's extents.</summary>
+    public JVector HalfSize { get; }
 
     /// <summary>World position of the shape's centre (its collider's centre), used to order overlap results.</summary>
     public Vector3 WorldCenter => (RigidBody.Position + JVector.Transform(Translation, RigidBody.Orientation)).ToV();

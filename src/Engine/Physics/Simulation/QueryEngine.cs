@@ -1,6 +1,5 @@
 using CapeChase.Engine.Core;
 using Jitter2.Collision;
-using Jitter2.DataStructures;
 using Jitter2.LinearMath;
 using JWorld = Jitter2.World;
 
@@ -17,7 +16,8 @@ internal sealed class QueryEngine
 {
     readonly JWorld _sim;
     readonly LayerMatrix _layers;
-    readonly List<IDynamicTreeProxy> _candidates = [];
+    readonly ShapeTreeWalk _walk = new();
+    readonly List<ColliderShape> _candidates = [];
     readonly List<(float distanceSquared, long order, Collider collider)> _found = [];
     readonly DynamicTree.RayCastFilterPre _pre;
     readonly DynamicTree.RayCastFilterPost _rayPost;
@@ -137,21 +137,35 @@ internal sealed class QueryEngine
         Prepare(mask, hitTriggers);
         var c = center.ToJ();
         var extent = new JVector(radius);
-        Candidates(new JBoundingBox(c - extent, c + extent));
-        var sphere = SupportPrimitives.CreateSphere(radius);
         _found.Clear();
-        foreach (var proxy in _candidates)
+        var sink = new OverlapSink(this, center, radius, firstOnly);
+        _walk.Walk(_sim.DynamicTree, new JBoundingBox(c - extent, c + extent), ref sink);
+        if (firstOnly)
         {
-            if (proxy is not ColliderShape shape || !Accepts(shape.Owner) || !Touches(shape, c, radius, sphere)) continue;
-            if (firstOnly)
-            {
-                results.Add(shape.Owner);
-                return 1;
-            }
-            InsertNearestFirst((Vector3.DistanceSquared(center, shape.WorldCenter), shape.Owner.Order, shape.Owner));
+            if (sink.First is { } first) results.Add(first);
+            return results.Count;
         }
         foreach (var f in _found) results.Add(f.collider);
         return results.Count;
+    }
+
+    /// <summary>
+    /// Tests each shape as the walk meets it, in the tree's order: accepted shapes touching the sphere go into the
+    /// found list nearest first, or, for a yes-or-no query, the first one is kept and the rest are passed over.
+    /// </summary>
+    struct OverlapSink(QueryEngine queries, Vector3 center, float radius, bool firstOnly) : IShapeVisitor
+    {
+        readonly JVector _center = center.ToJ();
+        readonly SupportPrimitives.Sphere _sphere = SupportPrimitives.CreateSphere(radius);
+
+        public Collider? First { get; private set; }
+
+        public void Visit(ColliderShape shape)
+        {
+            if (First is not null || !queries.Accepts(shape.Owner) || !Touches(shape, _center, radius, _sphere)) return;
+            if (firstOnly) First = shape.Owner;
+            else queries.InsertNearestFirst((Vector3.DistanceSquared(center, shape.WorldCenter), shape.Owner.Order, shape.Owner));
+        }
     }
 
     /// <summary>
@@ -186,13 +200,12 @@ internal sealed class QueryEngine
     {
         _candidates.Clear();
         var sink = new CandidateSink(_candidates);
-        _sim.DynamicTree.Query(ref sink, box);
+        _walk.Walk(_sim.DynamicTree, box, ref sink);
     }
 
-    /// <summary>Collects tree hits straight into a list, without going through the collection interface.</summary>
-    readonly struct CandidateSink(List<IDynamicTreeProxy> list) : ISink<IDynamicTreeProxy>
+    readonly struct CandidateSink(List<ColliderShape> list) : IShapeVisitor
     {
-        public void Add(in IDynamicTreeProxy item) => list.Add(item);
+        public void Visit(ColliderShape shape) => list.Add(shape);
     }
 
     /// <summary>How far and which way to push an upright capsule out of each solid shape it overlaps.</summary>
@@ -205,9 +218,9 @@ internal sealed class QueryEngine
         Candidates(new JBoundingBox(c - extent, c + extent));
         var capsule = SupportPrimitives.CreateCapsule(radius, halfLength);
         var identity = JQuaternion.Identity;
-        foreach (var proxy in _candidates)
+        foreach (var shape in _candidates)
         {
-            if (proxy is not ColliderShape shape || !Accepts(shape.Owner)) continue;
+            if (!Accepts(shape.Owner)) continue;
             // A shape clear of the sphere around the whole capsule cannot push it; only nearer ones need the full solve.
             if (SphereOverlap.Classify(shape, c, radius + halfLength) == OverlapVerdict.Apart) continue;
             shape.WorldPose(out var orientation, out var position);

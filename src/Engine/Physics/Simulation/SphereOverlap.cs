@@ -1,4 +1,3 @@
-using Jitter2.Collision.Shapes;
 using Jitter2.LinearMath;
 
 namespace CapeChase.Engine.Physics.Simulation;
@@ -29,16 +28,16 @@ internal static class SphereOverlap
     public static float Gap(ColliderShape shape, in JVector center, float radius)
     {
         var local = InPrimitiveFrame(shape, center);
-        switch (shape.OriginalShape)
+        switch (shape.Primitive)
         {
-            case SphereShape sphere:
-                return local.Length() - (radius + sphere.Radius);
-            case CapsuleShape capsule:
-                var halfLength = capsule.Length * 0.5f;
+            case PrimitiveKind.Sphere:
+                return local.Length() - (radius + shape.PrimitiveRadius);
+            case PrimitiveKind.Capsule:
+                var halfLength = shape.HalfLength;
                 local.Y -= Math.Clamp(local.Y, -halfLength, halfLength);
-                return local.Length() - (radius + capsule.Radius);
-            case BoxShape box:
-                return BoxDistance(local, box.Size * 0.5f) - radius;
+                return local.Length() - (radius + shape.PrimitiveRadius);
+            case PrimitiveKind.Box:
+                return BoxDistance(local, shape.HalfSize) - radius;
             default:
                 return float.NaN;
         }
