@@ -1,3 +1,4 @@
+using System.Runtime.InteropServices;
 using CapeChase.Engine.Core;
 
 namespace CapeChase.Engine.Animation;
@@ -13,9 +14,11 @@ public sealed class Animator : Component
 {
     const double EventTolerance = 1e-5;
 
-    readonly Dictionary<string, float> _floats = new(StringComparer.Ordinal);
-    readonly Dictionary<string, bool> _bools = new(StringComparer.Ordinal);
-    readonly Dictionary<string, int> _ints = new(StringComparer.Ordinal);
+    // Each value sits in a holder that stays with its name once made, so the bound controller's conditions and
+    // speeds read it through the holders below without looking the name up on every step.
+    readonly Dictionary<string, Held<float>> _floats = new(StringComparer.Ordinal);
+    readonly Dictionary<string, Held<bool>> _bools = new(StringComparer.Ordinal);
+    readonly Dictionary<string, Held<int>> _ints = new(StringComparer.Ordinal);
     readonly HashSet<string> _reportedMissingReceivers = new(StringComparer.Ordinal);
 
     /// <summary>Multiplies the playback speed of every state; below 0 counts as 0.</summary>
@@ -33,6 +36,10 @@ public sealed class Animator : Component
     [SerializeField, RuntimeState] AnimatorController? _controller;
 
     CompiledController? _compiled;
+    // The holders of the bound controller's parameters, by their index there; the entries of the other types are empty.
+    Held<float>?[] _boundFloats = [];
+    Held<bool>?[] _boundBools = [];
+    Held<int>?[] _boundInts = [];
     CompiledState? _state;
     double _time;
     double _eventCursor;
@@ -73,24 +80,26 @@ public sealed class Animator : Component
 
     public bool HasParameter(string parameter) => _compiled?.parameterTypes.ContainsKey(parameter) == true;
 
-    public void SetFloat(string parameter, float value) => _floats[parameter] = value;
-    public float GetFloat(string parameter) => _floats.GetValueOrDefault(parameter);
-    public void SetBool(string parameter, bool value) => _bools[parameter] = value;
-    public bool GetBool(string parameter) => _bools.GetValueOrDefault(parameter);
-    public void SetInteger(string parameter, int value) => _ints[parameter] = value;
-    public int GetInteger(string parameter) => _ints.GetValueOrDefault(parameter);
+    public void SetFloat(string parameter, float value) => Holder(_floats, parameter).value = value;
+    public float GetFloat(string parameter) => _floats.TryGetValue(parameter, out var held) ? held.value : 0f;
+    /// <summary>The holder of a float value that has been set or declared, which keeps its name's value from then on; null before.</summary>
+    internal Held<float>? FloatHolder(string parameter) => _floats.GetValueOrDefault(parameter);
+    public void SetBool(string parameter, bool value) => Holder(_bools, parameter).value = value;
+    public bool GetBool(string parameter) => _bools.TryGetValue(parameter, out var held) && held.value;
+    public void SetInteger(string parameter, int value) => Holder(_ints, parameter).value = value;
+    public int GetInteger(string parameter) => _ints.TryGetValue(parameter, out var held) ? held.value : 0;
 
     /// <summary>Sets a trigger; it stays set until a transition that tests it happens.</summary>
-    public void SetTrigger(string parameter) => _bools[parameter] = true;
-    public void ResetTrigger(string parameter) => _bools[parameter] = false;
+    public void SetTrigger(string parameter) => SetBool(parameter, true);
+    public void ResetTrigger(string parameter) => SetBool(parameter, false);
 
     /// <summary>Takes every parameter value of the other animator (those it lacks are kept here).</summary>
     public void CopyParametersFrom(Animator other)
     {
         if (!IsAlive(other) || ReferenceEquals(other, this)) return;
-        foreach (var (k, v) in other._floats) _floats[k] = v;
-        foreach (var (k, v) in other._bools) _bools[k] = v;
-        foreach (var (k, v) in other._ints) _ints[k] = v;
+        foreach (var (k, v) in other._floats) Holder(_floats, k).value = v.value;
+        foreach (var (k, v) in other._bools) Holder(_bools, k).value = v.value;
+        foreach (var (k, v) in other._ints) Holder(_ints, k).value = v.value;
     }
 
     /// <summary>Jumps to a state at a normalized time; events before that time are not fired for this pass.</summary>
@@ -115,6 +124,14 @@ public sealed class Animator : Component
             _time = state.loop ? normalizedTime * state.length : Math.Min(normalizedTime, 1f) * state.length;
             _eventCursor = _time;
         }
+    }
+
+    /// <summary>The holder of the named value, made with the given value if there is none yet (an existing one keeps its value).</summary>
+    static Held<T> Holder<T>(Dictionary<string, Held<T>> values, string parameter, T initial = default) where T : struct
+    {
+        ref var held = ref CollectionsMarshal.GetValueRefOrAddDefault(values, parameter, out var exists);
+        if (!exists) held = new Held<T>(initial);
+        return held!;
     }
 
     protected override void Awake() => EnsureBound();
@@ -148,14 +165,19 @@ public sealed class Animator : Component
     void Bind(AnimatorController controller)
     {
         _compiled = controller.Compiled;
-        foreach (var p in _compiled.parameters)
+        var parameters = _compiled.parameters;
+        _boundFloats = new Held<float>?[parameters.Length];
+        _boundBools = new Held<bool>?[parameters.Length];
+        _boundInts = new Held<int>?[parameters.Length];
+        for (var i = 0; i < parameters.Length; i++)
         {
+            var p = parameters[i];
             switch (p.type)
             {
-                case AnimatorParameterType.Float: _floats.TryAdd(p.name, p.defaultFloat); break;
-                case AnimatorParameterType.Int: _ints.TryAdd(p.name, p.defaultInt); break;
-                case AnimatorParameterType.Bool: _bools.TryAdd(p.name, p.defaultBool); break;
-                case AnimatorParameterType.Trigger: _bools.TryAdd(p.name, false); break;
+                case AnimatorParameterType.Float: _boundFloats[i] = Holder(_floats, p.name, p.defaultFloat); break;
+                case AnimatorParameterType.Int: _boundInts[i] = Holder(_ints, p.name, p.defaultInt); break;
+                case AnimatorParameterType.Bool: _boundBools[i] = Holder(_bools, p.name, p.defaultBool); break;
+                case AnimatorParameterType.Trigger: _boundBools[i] = Holder(_bools, p.name, false); break;
             }
         }
         Enter(_compiled.states[_compiled.defaultState]);
@@ -164,6 +186,9 @@ public sealed class Animator : Component
     void Unbind()
     {
         _compiled = null;
+        _boundFloats = [];
+        _boundBools = [];
+        _boundInts = [];
         _state = null;
         _time = 0;
         _entries++;
@@ -181,7 +206,7 @@ public sealed class Animator : Component
     float PlaybackSpeed(CompiledState state)
     {
         var rate = state.speed * Math.Max(0f, speed);
-        if (state.speedParameter.Length > 0) rate *= Math.Max(0f, GetFloat(state.speedParameter));
+        if (state.speedParameterIndex >= 0) rate *= Math.Max(0f, _boundFloats[state.speedParameterIndex]!.value);
         return float.IsFinite(rate) ? rate : 0f;
     }
 
@@ -224,9 +249,9 @@ public sealed class Animator : Component
 
     bool Holds(CompiledCondition c) => c.type switch
     {
-        AnimatorParameterType.Float => Compare(GetFloat(c.parameter), c),
-        AnimatorParameterType.Int => Compare(GetInteger(c.parameter), c),
-        _ => GetBool(c.parameter) == (c.mode == AnimatorConditionMode.If),
+        AnimatorParameterType.Float => Compare(_boundFloats[c.parameterIndex]!.value, c),
+        AnimatorParameterType.Int => Compare(_boundInts[c.parameterIndex]!.value, c),
+        _ => _boundBools[c.parameterIndex]!.value == (c.mode == AnimatorConditionMode.If),
     };
 
     static bool Compare(float value, CompiledCondition c) => c.mode switch
@@ -240,7 +265,7 @@ public sealed class Animator : Component
     void ConsumeTriggers(CompiledTransition t)
     {
         foreach (var c in t.conditions)
-            if (c.type == AnimatorParameterType.Trigger) _bools[c.parameter] = false;
+            if (c.type == AnimatorParameterType.Trigger) _boundBools[c.parameterIndex]!.value = false;
     }
 
     void MoveRoot(CompiledState state, float clipSecondsAdvanced)
@@ -307,6 +332,12 @@ public sealed class Animator : Component
         }
         return any;
     }
+}
+
+/// <summary>A parameter's value by reference.</summary>
+sealed class Held<T>(T value) where T : struct
+{
+    public T value = value;
 }
 
 /// <summary>A snapshot of an animator's current state.</summary>

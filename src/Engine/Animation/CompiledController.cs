@@ -55,7 +55,9 @@ internal sealed class CompiledController
             kept.Add(new AnimatorState { name = "Idle" });
         }
 
-        var context = new Context(prefix, problems, stateIndex, types);
+        var parameterIndex = new Dictionary<string, int>(StringComparer.Ordinal);
+        for (var i = 0; i < parameters.Count; i++) parameterIndex[parameters[i].name] = i;
+        var context = new Context(prefix, problems, stateIndex, types, parameterIndex);
         var states = kept.Select(s => BuildState(s, context)).ToArray();
         var defaultState = 0;
         if (!string.IsNullOrEmpty(source.defaultState) && !stateIndex.TryGetValue(source.defaultState, out defaultState))
@@ -71,7 +73,7 @@ internal sealed class CompiledController
         };
     }
 
-    sealed record Context(string prefix, List<string> problems, Dictionary<string, int> stateIndex, Dictionary<string, AnimatorParameterType> types);
+    sealed record Context(string prefix, List<string> problems, Dictionary<string, int> stateIndex, Dictionary<string, AnimatorParameterType> types, Dictionary<string, int> parameterIndex);
 
     static CompiledState BuildState(AnimatorState s, Context c)
     {
@@ -98,7 +100,8 @@ internal sealed class CompiledController
         var rootMotion = float.IsFinite(clip.rootMotionSpeed) ? clip.rootMotionSpeed : 0f;
         return new CompiledState
         {
-            name = s.name, index = c.stateIndex[s.name], length = length, loop = clip.loop, speed = speed, speedParameter = speedParameter, pose = s.pose,
+            name = s.name, index = c.stateIndex[s.name], length = length, loop = clip.loop, speed = speed, speedParameter = speedParameter,
+            speedParameterIndex = speedParameter.Length > 0 ? c.parameterIndex[speedParameter] : -1, pose = s.pose,
             rootMotionSpeed = rootMotion, events = BuildEvents(clip.events, length, where, c.problems),
             transitions = BuildTransitions(s.transitions, c, "state '" + s.name + "'"),
         };
@@ -161,7 +164,7 @@ internal sealed class CompiledController
             for (var i = 0; i < conditions.Length; i++)
             {
                 var k = t.conditions[i];
-                conditions[i] = new CompiledCondition(k.parameter, c.types[k.parameter], k.mode, k.threshold);
+                conditions[i] = new CompiledCondition(k.parameter, c.parameterIndex[k.parameter], c.types[k.parameter], k.mode, k.threshold);
             }
             result.Add(new CompiledTransition(destination, exitTime, t.canTransitionToSelf, conditions));
         }
@@ -191,6 +194,8 @@ internal sealed class CompiledState
     public required bool loop;
     public required float speed;
     public required string speedParameter;
+    /// <summary>Where <see cref="speedParameter"/> is in the controller's parameters; -1 without one.</summary>
+    public required int speedParameterIndex;
     public required BodyPose pose;
     public required float rootMotionSpeed;
     public required CompiledEvent[] events;
@@ -202,4 +207,5 @@ internal readonly record struct CompiledEvent(float time, string operation, obje
 /// <summary>exitTime is NaN when the transition has none.</summary>
 internal sealed record CompiledTransition(int destination, float exitTime, bool canTransitionToSelf, CompiledCondition[] conditions);
 
-internal readonly record struct CompiledCondition(string parameter, AnimatorParameterType type, AnimatorConditionMode mode, float threshold);
+/// <param name="parameterIndex">Where the parameter is in the controller's parameters, so an animator reads its value without a name lookup.</param>
+internal readonly record struct CompiledCondition(string parameter, int parameterIndex, AnimatorParameterType type, AnimatorConditionMode mode, float threshold);

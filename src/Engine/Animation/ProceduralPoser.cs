@@ -38,6 +38,10 @@ public sealed class ProceduralPoser : Component
     float _stride;
     float _locomotion, _carry, _jump, _attack, _celebrate;
     float _jumpProgress, _attackProgress;
+    // The stride value's holder, found once for the animator and parameter name it came from.
+    Animator? _strideHolderOf;
+    string _strideHolderName = "";
+    Held<float>? _strideHolder;
 
     /// <summary>Collects the bones below this object again (call after adding or swapping body parts).</summary>
     public void RefreshBones()
@@ -100,13 +104,24 @@ public sealed class ProceduralPoser : Component
         _attack = Mathf.MoveTowards(_attack, Has(state, BodyPose.Attack), rate);
         _celebrate = Mathf.MoveTowards(_celebrate, Has(state, BodyPose.Celebrate), rate);
         var strideTarget = strideParameter.Length == 0 ? 1f
-            : fullStrideAt > 0f ? Mathf.Clamp01(animator!.GetFloat(strideParameter) / fullStrideAt) : 0f;
+            : fullStrideAt > 0f ? Mathf.Clamp01(StrideValue(animator!) / fullStrideAt) : 0f;
         _stride = Mathf.MoveTowards(_stride, strideTarget, rate);
         _clock += dt;
         if ((state.pose & BodyPose.Locomotion) != 0 && state.length > 0f) _cycle = Mathf.Repeat(_cycle + dt * state.speed / state.length, 1f);
         var progress = state.loop ? Mathf.Repeat(state.normalizedTime, 1f) : Mathf.Clamp01(state.normalizedTime);
         if ((state.pose & BodyPose.Jump) != 0) _jumpProgress = progress;
         if ((state.pose & BodyPose.Attack) != 0) _attackProgress = progress;
+    }
+
+    float StrideValue(Animator from)
+    {
+        if (_strideHolder is null || !ReferenceEquals(from, _strideHolderOf) || !ReferenceEquals(strideParameter, _strideHolderName))
+        {
+            _strideHolderOf = from;
+            _strideHolderName = strideParameter;
+            _strideHolder = from.FloatHolder(strideParameter);
+        }
+        return _strideHolder is null ? 0f : _strideHolder.value;
     }
 
     static float Has(AnimatorStateInfo state, BodyPose pose) => (state.pose & pose) != 0 ? 1f : 0f;

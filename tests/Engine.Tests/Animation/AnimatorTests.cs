@@ -115,6 +115,24 @@ public sealed class AnimatorTests : IDisposable
     }
 
     [Fact]
+    public void A_new_controller_plays_on_the_values_set_before_it_and_after()
+    {
+        var animator = SampleControllers.Animated(SampleControllers.Monster());
+        animator.SetBool("BombCarrying", true);
+        animator.SetFloat("Speed", 0f);
+        animator.runtimeAnimatorController = SampleControllers.Runner();
+        _world.RunSteps(3);
+        Assert.Equal("carry", animator.currentStateName);
+        Assert.Equal(0f, animator.normalizedTime);
+        animator.SetFloat("Speed", 1f);
+        _world.RunSteps(3);
+        Assert.True(animator.normalizedTime > 0f);
+        animator.SetBool("BombCarrying", false);
+        _world.RunSteps(1);
+        Assert.Equal("idle", animator.currentStateName);
+    }
+
+    [Fact]
     public void A_scene_names_its_controller_and_an_unknown_name_is_reported_once()
     {
         AnimationSystem.Of(_world).RegisterController(SampleControllers.Runner());

@@ -79,6 +79,36 @@ public sealed class ProceduralPoserTests : IDisposable
     }
 
     [Fact]
+    public void The_stride_follows_a_renamed_parameter_a_parameter_set_later_and_another_animator()
+    {
+        var body = Build(RunOnly(), "Speed");
+        body.animator.SetFloat("Speed", 1f);
+        float PeakOverASecond()
+        {
+            var peak = 0f;
+            for (var frame = 0; frame < 60; frame++)
+            {
+                _world.Tick(1f / 60f);
+                peak = MathF.Max(peak, SwingDegrees(body.bones[BoneRole.LegL]));
+            }
+            return peak;
+        }
+        Assert.Equal(35f, PeakOverASecond(), 1.5f);
+        body.poser.strideParameter = "Pace";
+        PeakOverASecond();
+        Assert.Equal(0f, PeakOverASecond(), 0.01f);
+        body.animator.SetFloat("Pace", 0.5f);
+        PeakOverASecond();
+        Assert.Equal(17.5f, PeakOverASecond(), 1.5f);
+        var other = SampleControllers.Animated(RunOnly(), "other");
+        other.SetFloat("Speed", 1f);
+        other.SetFloat("Pace", 1f);
+        body.poser.animator = other;
+        PeakOverASecond();
+        Assert.Equal(35f, PeakOverASecond(), 1.5f);
+    }
+
+    [Fact]
     public void Carrying_raises_the_arms_and_a_disabled_animator_holds_the_pose()
     {
         var body = Build(SampleControllers.Runner(), "BaseSpeed");
