@@ -12,23 +12,13 @@ internal sealed class Crowd
     const float Margin = 0.3f;
     const int OverlapPasses = 16;
 
-    /// <summary>Band rebuilds allowed in one pass; beyond them the pass sweeps every pair within reach.</summary>
-    const int BandRebuildsPerPass = 4;
-
     /// <summary>Slack on the sweep's reach for pushes made during the step.</summary>
     const float Slack = 0.5f;
 
     NavMeshAgent[] _agents = [], _registered = [];
     Vector3[] _start = [];
-    int[] _byX = [], _rank = [], _reachEnd = [];
-    readonly CrowdBands _bands = new();
-    /// <summary>
-    /// In x order: start x, current z, radius and height, and the feet and mesh, so the overlap sweep reads them side
-    /// by side instead of from each agent; the feet go back to the agents once the sweep is done.
-    /// </summary>
-    float[] _sortedX = [], _sortedZ = [], _sortedRadius = [], _sortedHeight = [];
-    Vector3[] _sortedFeet = [];
-    NavMeshData[] _sortedMesh = [];
+    int[] _byX = [], _rank = [];
+    readonly CrowdSweep _sweep = new();
     float _reach, _widest;
     Comparison<int>? _byStartX;
 
@@ -48,13 +38,6 @@ internal sealed class Crowd
             _start = new Vector3[registered.Count * 2];
             _byX = new int[registered.Count * 2];
             _rank = new int[registered.Count * 2];
-            _reachEnd = new int[registered.Count * 2];
-            _sortedX = new float[registered.Count * 2];
-            _sortedZ = new float[registered.Count * 2];
-            _sortedRadius = new float[registered.Count * 2];
-            _sortedHeight = new float[registered.Count * 2];
-            _sortedFeet = new Vector3[registered.Count * 2];
-            _sortedMesh = new NavMeshData[registered.Count * 2];
         }
         var widest = 0f;
         foreach (var a in registered)
@@ -87,13 +70,12 @@ internal sealed class Crowd
             a.Velocity = new Vector3(moved.X - a.Feet.X, 0f, moved.Z - a.Feet.Z) / dt;
             a.Feet = moved;
         }
-        PrepareSweep(count);
+        _sweep.Prepare(_byX.AsSpan(0, count), _agents, _start, _reach);
         for (var pass = 0; pass < OverlapPasses; pass++)
-            if (!PushApart(count)) break;
-        for (var k = 0; k < count; k++) _agents[_byX[k]].Feet = _sortedFeet[k];
+            if (!_sweep.Pass()) break;
+        _sweep.WriteBack(_agents);
         for (var i = 0; i < count; i++) _agents[i].WriteTransform(rotate: true);
         Array.Clear(_agents, 0, count);
-        Array.Clear(_sortedMesh, 0, count);
     }
 
     /// <summary>
@@ -183,93 +165,6 @@ internal sealed class Crowd
 
     static Vector3 Horizontal(Vector3 v) => new(v.X, 0f, v.Z);
 
-    /// <summary>
-    /// Fills the sweep's arrays in x order and finds where each agent's reach in x ends; start x is fixed for the
-    /// step, so these hold for every pass. Agents further apart in x at the step's start are not pushed apart.
-    /// </summary>
-    void PrepareSweep(int count)
-    {
-        for (var k = 0; k < count; k++)
-        {
-            var agent = _agents[_byX[k]];
-            _sortedX[k] = _start[_byX[k]].X;
-            _sortedZ[k] = agent.Feet.Z;
-            _sortedRadius[k] = agent.radius;
-            _sortedHeight[k] = agent.height;
-            _sortedFeet[k] = agent.Feet;
-            _sortedMesh[k] = agent.Mesh!;
-        }
-        for (var k = 0; k < count; k++)
-        {
-            var m = k + 1;
-            while (m < count && _sortedX[m] - _sortedX[k] < _reach) m++;
-            _reachEnd[k] = m;
-        }
-        _bands.Build(_sortedZ.AsSpan(0, count), _widest);
-    }
-
-    /// <summary>
-    /// Moves overlapping pairs apart along the mesh, pair by pair in x order. Returns false when nothing overlapped.
-    /// Pairs the z bands rule out are passed over, as the z test would pass them over; while the bands are stale
-    /// (an agent moved too far since they were built) every pair within reach is tested.
-    /// </summary>
-    bool PushApart(int count)
-    {
-        var any = false;
-        var rebuilds = 0;
-        // The sweep's arrays as locals: the pushes call out, after which fields would be read again.
-        var bands = _bands;
-        var byX = _byX;
-        var reachEnd = _reachEnd;
-        var zs = _sortedZ;
-        var radii = _sortedRadius;
-        var heights = _sortedHeight;
-        var feet = _sortedFeet;
-        var meshes = _sortedMesh;
-        bands.Rewind();
-        for (var k = 0; k < count; k++)
-        {
-            if (!bands.Valid && rebuilds++ < BandRebuildsPerPass) bands.Build(zs.AsSpan(0, count), _widest);
-            var banded = bands.Valid;
-            if (banded) bands.BeginRow(k);
-            var end = reachEnd[k];
-            for (var m = banded ? bands.Take() : k + 1; m < end; m = banded ? bands.Take() : m + 1)
-            {
-                // Apart in z by their radii already: the distance test below would fail too.
-                if (MathF.Abs(zs[k] - zs[m]) >= radii[k] + radii[m]) continue;
-                // a is the agent registered first, b the other.
-                int a = k, b = m;
-                if (byX[m] < byX[k]) (a, b) = (m, k);
-                var away = feet[a] - feet[b];
-                if (MathF.Abs(away.Y) > MathF.Max(heights[a], heights[b])) continue;
-                away.Y = 0f;
-                var min = radii[a] + radii[b];
-                var d2 = away.LengthSquared();
-                if (d2 >= min * min) continue;
-                any = true;
-                var d = MathF.Sqrt(d2);
-                var dir = d > 1e-5f ? away / d : Tiebreak(byX[a], byX[b]);
-                // Half each; what a wall keeps one of them from taking, the other takes.
-                var needed = min - d + 1e-4f;
-                var before = feet[a];
-                var aFeet = meshes[a].MoveAlongSurface(before, before + dir * (needed * 0.5f));
-                var taken = MathF.Max(0f, Vector3.Dot(aFeet - before, dir));
-                var bFeet = feet[b];
-                bFeet = meshes[b].MoveAlongSurface(bFeet, bFeet - dir * (needed - taken));
-                feet[a] = aFeet;
-                feet[b] = bFeet;
-                zs[a] = aFeet.Z;
-                zs[b] = bFeet.Z;
-                if (!banded) continue;
-                bands.Moved(a, aFeet.Z);
-                bands.Moved(b, bFeet.Z);
-                // Once stale, the rest of the row is swept in full: the bands no longer rule pairs out.
-                banded = bands.Valid;
-            }
-        }
-        return any;
-    }
-
     /// <summary>Orders the agents by x at the step's start (ties by registration).</summary>
     void SortByX(int count)
     {
@@ -280,7 +175,7 @@ internal sealed class Crowd
     }
 
     /// <summary>A fixed direction for two agents on the very same spot.</summary>
-    static Vector3 Tiebreak(int i, int j)
+    internal static Vector3 Tiebreak(int i, int j)
     {
         var angle = (i * 7 + j * 13) * 2.39996323f;
         return new Vector3(MathF.Cos(angle), 0f, MathF.Sin(angle));

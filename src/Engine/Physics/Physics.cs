@@ -96,11 +96,8 @@ public static class Physics
     /// <summary>Whether any collider on a layer in layerMask touches the sphere.</summary>
     public static bool CheckSphere(Vector3 position, float radius, int layerMask = DefaultRaycastLayers, QueryTriggerInteraction triggers = QueryTriggerInteraction.UseGlobal)
     {
-        var results = _overlapResults ??= [];
         var physics = ForQuery();
-        var any = physics.Queries.OverlapSphere(position, radius, layerMask, HitsTriggers(physics, triggers), results, firstOnly: true) > 0;
-        results.Clear();
-        return any;
+        return physics.Queries.AnyOverlap(position, radius, layerMask, HitsTriggers(physics, triggers));
     }
 
     /// <summary>Stops (or, with ignore false, restores) collisions between two layers; triggers between them go quiet too. Queries are unaffected.</summary>

@@ -17,6 +17,7 @@ internal sealed class QueryEngine
     readonly JWorld _sim;
     readonly LayerMatrix _layers;
     readonly ShapeTreeWalk _walk = new();
+    readonly LayerShapes _layerShapes = new();
     readonly List<ColliderShape> _candidates = [];
     readonly List<(float distanceSquared, long order, Collider collider)> _found = [];
     readonly DynamicTree.RayCastFilterPre _pre;
@@ -130,23 +131,40 @@ internal sealed class QueryEngine
     /// Every accepted collider touching the sphere, nearest centre first (distance from the query centre to the
     /// collider's centre), ties in creation order.
     /// </summary>
-    public int OverlapSphere(Vector3 center, float radius, int mask, bool hitTriggers, List<Collider> results, bool firstOnly = false)
+    public int OverlapSphere(Vector3 center, float radius, int mask, bool hitTriggers, List<Collider> results)
     {
         results.Clear();
         if (!MathX.IsFinite(center) || !float.IsFinite(radius) || radius < 0f) return 0;
         Prepare(mask, hitTriggers);
-        var c = center.ToJ();
-        var extent = new JVector(radius);
         _found.Clear();
-        var sink = new OverlapSink(this, center, radius, firstOnly);
-        _walk.Walk(_sim.DynamicTree, new JBoundingBox(c - extent, c + extent), ref sink);
-        if (firstOnly)
-        {
-            if (sink.First is { } first) results.Add(first);
-            return results.Count;
-        }
+        var sink = new OverlapSink(this, center, radius, firstOnly: false);
+        _walk.Walk(_sim.DynamicTree, SphereBox(center, radius), ref sink);
         foreach (var f in _found) results.Add(f.collider);
         return results.Count;
+    }
+
+    /// <summary>At most this many shapes on a yes-or-no query's layers are tested directly rather than through the tree.</summary>
+    const int FewShapes = 16;
+
+    /// <summary>Whether any accepted collider touches the sphere.</summary>
+    public bool AnyOverlap(Vector3 center, float radius, int mask, bool hitTriggers)
+    {
+        if (!MathX.IsFinite(center) || !float.IsFinite(radius) || radius < 0f) return false;
+        Prepare(mask, hitTriggers);
+        var box = SphereBox(center, radius);
+        var sink = new OverlapSink(this, center, radius, firstOnly: true);
+        if (!_layerShapes.VisitFew(_sim.DynamicTree, mask, FewShapes, box, ref sink)) _walk.Walk(_sim.DynamicTree, box, ref sink);
+        return sink.First is not null;
+    }
+
+    /// <summary>Shapes came or went, or a collider's built layer changed.</summary>
+    public void ShapesChanged() => _layerShapes.Changed();
+
+    static JBoundingBox SphereBox(Vector3 center, float radius)
+    {
+        var c = center.ToJ();
+        var extent = new JVector(radius);
+        return new JBoundingBox(c - extent, c + extent);
     }
 
     /// <summary>
