@@ -128,19 +128,23 @@ internal sealed class QueryEngine
     }
 
     /// <summary>
-    /// Every accepted collider touching the sphere, nearest centre first (distance from the query centre to the
-    /// collider's centre), ties in creation order.
+    /// Finds every accepted collider touching the sphere, nearest centre first (distance from the query centre to the
+    /// collider's centre), ties in creation order; returns how many. <see cref="CopyFound"/> hands them out.
     /// </summary>
-    public int OverlapSphere(Vector3 center, float radius, int mask, bool hitTriggers, List<Collider> results)
+    public int OverlapSphere(Vector3 center, float radius, int mask, bool hitTriggers)
     {
-        results.Clear();
+        _found.Clear();
         if (!MathX.IsFinite(center) || !float.IsFinite(radius) || radius < 0f) return 0;
         Prepare(mask, hitTriggers);
-        _found.Clear();
         var sink = new OverlapSink(this, center, radius, firstOnly: false);
         _walk.Walk(_sim.DynamicTree, SphereBox(center, radius), ref sink);
-        foreach (var f in _found) results.Add(f.collider);
-        return results.Count;
+        return _found.Count;
+    }
+
+    /// <summary>The first colliders the last <see cref="OverlapSphere"/> found, as many as the span holds, in its order.</summary>
+    public void CopyFound(Span<Collider> into)
+    {
+        for (var i = 0; i < into.Length; i++) into[i] = _found[i].collider;
     }
 
     /// <summary>At most this many shapes on a yes-or-no query's layers are tested directly rather than through the tree.</summary>
