@@ -18,6 +18,10 @@ internal sealed class Crowd
     NavMeshAgent[] _agents = [], _registered = [];
     Vector3[] _start = [];
     int[] _byX = [], _rank = [];
+
+    /// <summary>By rank in x order: start position, radius and height, which neighbour searches read side by side.</summary>
+    Vector3[] _startByRank = [];
+    float[] _radiusByRank = [], _heightByRank = [];
     readonly CrowdSweep _sweep = new();
     float _reach, _widest;
     Comparison<int>? _byStartX;
@@ -38,6 +42,9 @@ internal sealed class Crowd
             _start = new Vector3[registered.Count * 2];
             _byX = new int[registered.Count * 2];
             _rank = new int[registered.Count * 2];
+            _startByRank = new Vector3[registered.Count * 2];
+            _radiusByRank = new float[registered.Count * 2];
+            _heightByRank = new float[registered.Count * 2];
         }
         var widest = 0f;
         foreach (var a in registered)
@@ -97,27 +104,26 @@ internal sealed class Crowd
         var forward = speed > 1e-5f ? a.Desired / speed : Vector3.Zero;
         var right = new Vector3(forward.Z, 0f, -forward.X);
         var k = _rank[self];
-        var x = _start[self].X;
+        var start = _startByRank[k];
+        var x = start.X;
         // Neighbours in x order on both sides, within the sweep's reach.
         for (int m = k - 1, side = -1; ; m += side)
         {
-            if (side < 0 && (m < 0 || x - _start[_byX[m]].X >= _reach))
+            if (side < 0 && (m < 0 || x - _startByRank[m].X >= _reach))
             {
                 side = 1;
                 m = k;
                 continue;
             }
-            if (side > 0 && (m >= count || _start[_byX[m]].X - x >= _reach)) break;
-            var j = _byX[m];
-            var b = _agents[j];
-            var away = _start[self] - _start[j];
-            if (MathF.Abs(away.Y) > MathF.Max(a.height, b.height)) continue;
+            if (side > 0 && (m >= count || _startByRank[m].X - x >= _reach)) break;
+            var away = start - _startByRank[m];
+            if (MathF.Abs(away.Y) > MathF.Max(a.height, _heightByRank[m])) continue;
             away.Y = 0f;
-            var reach = a.radius + b.radius + Margin;
+            var reach = a.radius + _radiusByRank[m] + Margin;
             var d2 = away.LengthSquared();
             if (d2 >= reach * reach) continue;
             var d = MathF.Sqrt(d2);
-            var dir = d > 1e-5f ? away / d : Tiebreak(self, j);
+            var dir = d > 1e-5f ? away / d : Tiebreak(self, _byX[m]);
             var strength = (reach - d) / reach;
             push += dir * strength;
             var ahead = -Vector3.Dot(dir, forward);
@@ -142,9 +148,9 @@ internal sealed class Crowd
         var window = a.radius + _widest + Margin + braking + 1e-3f * (1f + MathF.Abs(_start[self].X));
         var k = _rank[self];
         var x = _start[self].X;
-        for (var m = k - 1; m >= 0 && x - _start[_byX[m]].X < window; m--)
+        for (var m = k - 1; m >= 0 && x - _startByRank[m].X < window; m--)
             if (Holds(a, self, _byX[m], goal, braking)) return true;
-        for (var m = k + 1; m < count && _start[_byX[m]].X - x < window; m++)
+        for (var m = k + 1; m < count && _startByRank[m].X - x < window; m++)
             if (Holds(a, self, _byX[m], goal, braking)) return true;
         return false;
     }
@@ -165,13 +171,20 @@ internal sealed class Crowd
 
     static Vector3 Horizontal(Vector3 v) => new(v.X, 0f, v.Z);
 
-    /// <summary>Orders the agents by x at the step's start (ties by registration).</summary>
+    /// <summary>Orders the agents by x at the step's start (ties by registration) and lays out their start, radius and height by rank.</summary>
     void SortByX(int count)
     {
         for (var i = 0; i < count; i++) _byX[i] = i;
         // A span sort with a cached comparison: sorting an array with a comparer makes a new delegate every call.
         _byX.AsSpan(0, count).Sort(_byStartX ??= (p, q) => _start[p].X != _start[q].X ? _start[p].X.CompareTo(_start[q].X) : p.CompareTo(q));
-        for (var i = 0; i < count; i++) _rank[_byX[i]] = i;
+        for (var i = 0; i < count; i++)
+        {
+            var index = _byX[i];
+            _rank[index] = i;
+            _startByRank[i] = _start[index];
+            _radiusByRank[i] = _agents[index].radius;
+            _heightByRank[i] = _agents[index].height;
+        }
     }
 
     /// <summary>A fixed direction for two agents on the very same spot.</summary>
