@@ -20,6 +20,7 @@ var harnesses = new (string name, Action<bool> run)[]
     ("moving", CapeChase.Bench.Navigation.MovingGeometryBench.Run),
     ("physics", CapeChase.Bench.Physics.PhysicsBench.Run),
     ("ragdolls", CapeChase.Bench.Physics.MatchRagdollBench.Run),
+    ("poses", CapeChase.Bench.Animation.PoseFrameHarness.Run),
 };
 // "soak [matches]" plays seeded autopilot matches of the sample level (100 by default) and fails if any has no result.
 if (rest.FirstOrDefault() == "soak")

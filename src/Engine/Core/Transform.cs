@@ -262,7 +262,7 @@ public sealed class Transform : Component
 
     void Recompute()
     {
-        var local = Matrix4x4.CreateScale(_localScale) * Matrix4x4.CreateFromQuaternion(_localRotation) * Matrix4x4.CreateTranslation(_localPosition);
+        var local = LocalMatrix(_localScale, _localRotation, _localPosition);
         if (_parent is null)
         {
             _world = local;
@@ -275,4 +275,23 @@ public sealed class Transform : Component
         }
         _dirty = false;
     }
+
+    /// <summary>
+    /// Scale, then rotation, then translation as one matrix, to the bit the product of the three matrices: in that
+    /// product every element is one term plus exact zeros, which leave it unchanged except that a zero comes out as
+    /// +0 (one of the zeros added is always +0). So each rotation row is scaled, and the translation taken, with its
+    /// zeros made +0, instead of multiplying two whole matrices.
+    /// </summary>
+    internal static Matrix4x4 LocalMatrix(Vector3 scale, Quaternion rotation, Vector3 position)
+    {
+        var m = Matrix4x4.CreateFromQuaternion(rotation);
+        m.X = PositiveZeros(new Vector4(m.M11 * scale.X, m.M12 * scale.X, m.M13 * scale.X, 0f));
+        m.Y = PositiveZeros(new Vector4(m.M21 * scale.Y, m.M22 * scale.Y, m.M23 * scale.Y, 0f));
+        m.Z = PositiveZeros(new Vector4(m.M31 * scale.Z, m.M32 * scale.Z, m.M33 * scale.Z, 0f));
+        m.W = PositiveZeros(new Vector4(position, 1f));
+        return m;
+    }
+
+    /// <summary>-0 made +0, every other value kept. Adding +0 would say the same, but the compiler drops that add.</summary>
+    static Vector4 PositiveZeros(Vector4 v) => Vector4.ConditionalSelect(Vector4.Equals(v, Vector4.Zero), Vector4.Zero, v);
 }

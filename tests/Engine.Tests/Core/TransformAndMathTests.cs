@@ -111,6 +111,33 @@ public sealed class TransformAndMathTests : IDisposable
     }
 
     [Fact]
+    public void The_local_matrix_is_the_bits_of_the_scale_rotation_translation_product()
+    {
+        // Signed zeros in every input, negative and tiny scales, turns about one axis (whose matrices hold zeros),
+        // then seeded random poses.
+        var cases = new List<(Vector3 scale, Quaternion rotation, Vector3 position)>
+        {
+            (Vector3.One, Quaternion.Identity, Vector3.Zero),
+            (new Vector3(-0f, 1f, -1f), new Quaternion(-0f, -0f, -0f, 1f), new Vector3(-0f, -0f, -0f)),
+            (new Vector3(-2f, 0.5f, 1e-30f), Quat.Euler(0f, 90f, 0f), new Vector3(-0f, 3f, -4f)),
+            (new Vector3(1f, -1f, 3f), Quat.Euler(-35f, 0f, 0f), new Vector3(1e-38f, -1e-38f, 0f)),
+            (Vector3.One, Quat.Euler(0f, 0f, 180f), new Vector3(5f, -0f, 2f)),
+            (new Vector3(0f, -0f, 2f), Quaternion.Normalize(new Quaternion(-0.5f, 0.5f, -0.5f, -0.5f)), Vector3.One),
+        };
+        var random = new RandomSource(7);
+        for (var i = 0; i < 200; i++)
+        {
+            Vector3 Any(float range) => new(random.Range(-range, range), random.Range(-range, range), random.Range(-range, range));
+            cases.Add((Any(3f), Quaternion.Normalize(new Quaternion(Any(1f), random.Range(-1f, 1f))), Any(100f)));
+        }
+        foreach (var (scale, rotation, position) in cases)
+        {
+            var product = Matrix4x4.CreateScale(scale) * Matrix4x4.CreateFromQuaternion(rotation) * Matrix4x4.CreateTranslation(position);
+            Assert.True(MathX.SameBits(product, Transform.LocalMatrix(scale, rotation, position)), $"scale {scale}, rotation {rotation}, position {position}");
+        }
+    }
+
+    [Fact]
     public void Bit_equality_reads_every_word_of_a_struct_whatever_its_size()
     {
         EveryFloatCounts<double>();
