@@ -12,23 +12,17 @@ internal sealed class Crowd
     const float Margin = 0.3f;
     const int OverlapPasses = 16;
 
-    /// <summary>Band rebuilds allowed in one pass; beyond them the pass sweeps every pair within reach.</summary>
-    const int BandRebuildsPerPass = 4;
-
     /// <summary>Slack on the sweep's reach for pushes made during the step.</summary>
     const float Slack = 0.5f;
 
     NavMeshAgent[] _agents = [], _registered = [];
     Vector3[] _start = [];
-    int[] _byX = [], _rank = [], _reachEnd = [];
-    readonly CrowdBands _bands = new();
-    /// <summary>
-    /// In x order: start x, current z, radius and height, and the feet and mesh, so the overlap sweep reads them side
-    /// by side instead of from each agent; the feet go back to the agents once the sweep is done.
-    /// </summary>
-    float[] _sortedX = [], _sortedZ = [], _sortedRadius = [], _sortedHeight = [];
-    Vector3[] _sortedFeet = [];
-    NavMeshData[] _sortedMesh = [];
+    int[] _byX = [], _rank = [];
+
+    /// <summary>By rank in x order: start position, radius and height, which neighbour searches read side by side.</summary>
+    Vector3[] _startByRank = [];
+    float[] _radiusByRank = [], _heightByRank = [];
+    readonly CrowdSweep _sweep = new();
     float _reach, _widest;
     Comparison<int>? _byStartX;
 
@@ -48,13 +42,9 @@ internal sealed class Crowd
             _start = new Vector3[registered.Count * 2];
             _byX = new int[registered.Count * 2];
             _rank = new int[registered.Count * 2];
-            _reachEnd = new int[registered.Count * 2];
-            _sortedX = new float[registered.Count * 2];
-            _sortedZ = new float[registered.Count * 2];
-            _sortedRadius = new float[registered.Count * 2];
-            _sortedHeight = new float[registered.Count * 2];
-            _sortedFeet = new Vector3[registered.Count * 2];
-            _sortedMesh = new NavMeshData[registered.Count * 2];
+            _startByRank = new Vector3[registered.Count * 2];
+            _radiusByRank = new float[registered.Count * 2];
+            _heightByRank = new float[registered.Count * 2];
         }
         var widest = 0f;
         foreach (var a in registered)
@@ -87,13 +77,12 @@ internal sealed class Crowd
             a.Velocity = new Vector3(moved.X - a.Feet.X, 0f, moved.Z - a.Feet.Z) / dt;
             a.Feet = moved;
         }
-        PrepareSweep(count);
+        _sweep.Prepare(_byX.AsSpan(0, count), _agents, _start, _reach);
         for (var pass = 0; pass < OverlapPasses; pass++)
-            if (!PushApart(count)) break;
-        for (var k = 0; k < count; k++) _agents[_byX[k]].Feet = _sortedFeet[k];
+            if (!_sweep.Pass()) break;
+        _sweep.WriteBack(_agents);
         for (var i = 0; i < count; i++) _agents[i].WriteTransform(rotate: true);
         Array.Clear(_agents, 0, count);
-        Array.Clear(_sortedMesh, 0, count);
     }
 
     /// <summary>
@@ -115,27 +104,26 @@ internal sealed class Crowd
         var forward = speed > 1e-5f ? a.Desired / speed : Vector3.Zero;
         var right = new Vector3(forward.Z, 0f, -forward.X);
         var k = _rank[self];
-        var x = _start[self].X;
+        var start = _startByRank[k];
+        var x = start.X;
         // Neighbours in x order on both sides, within the sweep's reach.
         for (int m = k - 1, side = -1; ; m += side)
         {
-            if (side < 0 && (m < 0 || x - _start[_byX[m]].X >= _reach))
+            if (side < 0 && (m < 0 || x - _startByRank[m].X >= _reach))
             {
                 side = 1;
                 m = k;
                 continue;
             }
-            if (side > 0 && (m >= count || _start[_byX[m]].X - x >= _reach)) break;
-            var j = _byX[m];
-            var b = _agents[j];
-            var away = _start[self] - _start[j];
-            if (MathF.Abs(away.Y) > MathF.Max(a.height, b.height)) continue;
+            if (side > 0 && (m >= count || _startByRank[m].X - x >= _reach)) break;
+            var away = start - _startByRank[m];
+            if (MathF.Abs(away.Y) > MathF.Max(a.height, _heightByRank[m])) continue;
             away.Y = 0f;
-            var reach = a.radius + b.radius + Margin;
+            var reach = a.radius + _radiusByRank[m] + Margin;
             var d2 = away.LengthSquared();
             if (d2 >= reach * reach) continue;
             var d = MathF.Sqrt(d2);
-            var dir = d > 1e-5f ? away / d : Tiebreak(self, j);
+            var dir = d > 1e-5f ? away / d : Tiebreak(self, _byX[m]);
             var strength = (reach - d) / reach;
             push += dir * strength;
             var ahead = -Vector3.Dot(dir, forward);
@@ -160,9 +148,9 @@ internal sealed class Crowd
         var window = a.radius + _widest + Margin + braking + 1e-3f * (1f + MathF.Abs(_start[self].X));
         var k = _rank[self];
         var x = _start[self].X;
-        for (var m = k - 1; m >= 0 && x - _start[_byX[m]].X < window; m--)
+        for (var m = k - 1; m >= 0 && x - _startByRank[m].X < window; m--)
             if (Holds(a, self, _byX[m], goal, braking)) return true;
-        for (var m = k + 1; m < count && _start[_byX[m]].X - x < window; m++)
+        for (var m = k + 1; m < count && _startByRank[m].X - x < window; m++)
             if (Holds(a, self, _byX[m], goal, braking)) return true;
         return false;
     }
@@ -183,104 +171,24 @@ internal sealed class Crowd
 
     static Vector3 Horizontal(Vector3 v) => new(v.X, 0f, v.Z);
 
-    /// <summary>
-    /// Fills the sweep's arrays in x order and finds where each agent's reach in x ends; start x is fixed for the
-    /// step, so these hold for every pass. Agents further apart in x at the step's start are not pushed apart.
-    /// </summary>
-    void PrepareSweep(int count)
-    {
-        for (var k = 0; k < count; k++)
-        {
-            var agent = _agents[_byX[k]];
-            _sortedX[k] = _start[_byX[k]].X;
-            _sortedZ[k] = agent.Feet.Z;
-            _sortedRadius[k] = agent.radius;
-            _sortedHeight[k] = agent.height;
-            _sortedFeet[k] = agent.Feet;
-            _sortedMesh[k] = agent.Mesh!;
-        }
-        for (var k = 0; k < count; k++)
-        {
-            var m = k + 1;
-            while (m < count && _sortedX[m] - _sortedX[k] < _reach) m++;
-            _reachEnd[k] = m;
-        }
-        _bands.Build(_sortedZ.AsSpan(0, count), _widest);
-    }
-
-    /// <summary>
-    /// Moves overlapping pairs apart along the mesh, pair by pair in x order. Returns false when nothing overlapped.
-    /// Pairs the z bands rule out are passed over, as the z test would pass them over; while the bands are stale
-    /// (an agent moved too far since they were built) every pair within reach is tested.
-    /// </summary>
-    bool PushApart(int count)
-    {
-        var any = false;
-        var rebuilds = 0;
-        // The sweep's arrays as locals: the pushes call out, after which fields would be read again.
-        var bands = _bands;
-        var byX = _byX;
-        var reachEnd = _reachEnd;
-        var zs = _sortedZ;
-        var radii = _sortedRadius;
-        var heights = _sortedHeight;
-        var feet = _sortedFeet;
-        var meshes = _sortedMesh;
-        bands.Rewind();
-        for (var k = 0; k < count; k++)
-        {
-            if (!bands.Valid && rebuilds++ < BandRebuildsPerPass) bands.Build(zs.AsSpan(0, count), _widest);
-            var banded = bands.Valid;
-            if (banded) bands.BeginRow(k);
-            var end = reachEnd[k];
-            for (var m = banded ? bands.Take() : k + 1; m < end; m = banded ? bands.Take() : m + 1)
-            {
-                // Apart in z by their radii already: the distance test below would fail too.
-                if (MathF.Abs(zs[k] - zs[m]) >= radii[k] + radii[m]) continue;
-                // a is the agent registered first, b the other.
-                int a = k, b = m;
-                if (byX[m] < byX[k]) (a, b) = (m, k);
-                var away = feet[a] - feet[b];
-                if (MathF.Abs(away.Y) > MathF.Max(heights[a], heights[b])) continue;
-                away.Y = 0f;
-                var min = radii[a] + radii[b];
-                var d2 = away.LengthSquared();
-                if (d2 >= min * min) continue;
-                any = true;
-                var d = MathF.Sqrt(d2);
-                var dir = d > 1e-5f ? away / d : Tiebreak(byX[a], byX[b]);
-                // Half each; what a wall keeps one of them from taking, the other takes.
-                var needed = min - d + 1e-4f;
-                var before = feet[a];
-                var aFeet = meshes[a].MoveAlongSurface(before, before + dir * (needed * 0.5f));
-                var taken = MathF.Max(0f, Vector3.Dot(aFeet - before, dir));
-                var bFeet = feet[b];
-                bFeet = meshes[b].MoveAlongSurface(bFeet, bFeet - dir * (needed - taken));
-                feet[a] = aFeet;
-                feet[b] = bFeet;
-                zs[a] = aFeet.Z;
-                zs[b] = bFeet.Z;
-                if (!banded) continue;
-                bands.Moved(a, aFeet.Z);
-                bands.Moved(b, bFeet.Z);
-                // Once stale, the rest of the row is swept in full: the bands no longer rule pairs out.
-                banded = bands.Valid;
-            }
-        }
-        return any;
-    }
-
-    /// <summary>Orders the agents by x at the step's start (ties by registration).</summary>
+    /// <summary>Orders the agents by x at the step's start (ties by registration) and lays out their start, radius and height by rank.</summary>
     void SortByX(int count)
     {
         for (var i = 0; i < count; i++) _byX[i] = i;
         // A span sort with a cached comparison: sorting an array with a comparer makes a new delegate every call.
         _byX.AsSpan(0, count).Sort(_byStartX ??= (p, q) => _start[p].X != _start[q].X ? _start[p].X.CompareTo(_start[q].X) : p.CompareTo(q));
-        for (var i = 0; i < count; i++) _rank[_byX[i]] = i;
+        for (var i = 0; i < count; i++)
+        {
+            var index = _byX[i];
+            _rank[index] = i;
+            _startByRank[i] = _start[index];
+            _radiusByRank[i] = _agents[index].radius;
+            _heightByRank[i] = _agents[index].height;
+        }
     }
 
     /// <summary>A fixed direction for two agents on the very same spot.</summary>
-    static Vector3 Tiebreak(int i, int j)
+    internal static Vector3 Tiebreak(int i, int j)
     {
         var angle = (i * 7 + j * 13) * 2.39996323f;
         return new Vector3(MathF.Cos(angle), 0f, MathF.Sin(angle));

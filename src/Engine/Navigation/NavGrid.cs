@@ -23,11 +23,16 @@ internal sealed class NavGrid
     /// </summary>
     public readonly bool[] Level;
 
+    /// <summary>The cell's reciprocal where the cell is a power of two, which makes it exact; otherwise zero.</summary>
+    readonly float _perCell;
+
     public NavGrid(float originX, float originZ, float cell, int width, int depth)
     {
         OriginX = originX;
         OriginZ = originZ;
         Cell = cell;
+        var perCell = 1f / cell;
+        _perCell = float.IsNormal(cell) && float.IsNormal(perCell) && (BitConverter.SingleToInt32Bits(cell) & 0x7FFFFF) == 0 ? perCell : 0f;
         Width = width;
         Depth = depth;
         Height = new float[width * depth];
@@ -55,6 +60,12 @@ internal sealed class NavGrid
     bool Flat(int i, float h) => (Flags[i] & (Ground | Steep)) == Ground && MathX.SameBits(Height[i], h);
 
     public CellRect All => new(0, 0, Width, Depth);
+
+    /// <summary>
+    /// A length in cells. For a cell that is a power of two its reciprocal is exact, so multiplying by it gives the
+    /// quotient bit for bit, at the cost of a product rather than a division.
+    /// </summary>
+    public float InCells(float length) => _perCell != 0f ? length * _perCell : length / Cell;
 
     public int Index(int x, int z) => z * Width + x;
 

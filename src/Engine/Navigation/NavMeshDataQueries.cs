@@ -21,7 +21,7 @@ public sealed partial class NavMeshData
         var outside = MathF.Max(MathF.Max(g.OriginX - position.X, position.X - (g.OriginX + g.Width * g.Cell)),
             MathF.Max(g.OriginZ - position.Z, position.Z - (g.OriginZ + g.Depth * g.Cell)));
         if (outside > maxDistance) return false;
-        var rings = (int)MathF.Min(MathF.Ceiling(maxDistance / g.Cell) + 1, Math.Max(g.Width, g.Depth) + 2);
+        var rings = (int)MathF.Min(MathF.Ceiling(g.InCells(maxDistance)) + 1, Math.Max(g.Width, g.Depth) + 2);
         var best = maxDistance * maxDistance;
         var bestCell = -1;
         var bestPoint = Vector2.Zero;
@@ -162,8 +162,8 @@ public sealed partial class NavMeshData
     /// </summary>
     bool Reroute(int start, Vector2 vertex)
     {
-        var gx = (int)MathF.Round((vertex.X - _grid.OriginX) / _grid.Cell);
-        var gz = (int)MathF.Round((vertex.Y - _grid.OriginZ) / _grid.Cell);
+        var gx = (int)MathF.Round(_grid.InCells(vertex.X - _grid.OriginX));
+        var gz = (int)MathF.Round(_grid.InCells(vertex.Y - _grid.OriginZ));
         _ring.Clear();
         // The polygons round the vertex, counter-clockwise from south-west.
         foreach (var (x, z) in (ReadOnlySpan<(int, int)>)[(gx - 1, gz - 1), (gx, gz - 1), (gx, gz), (gx - 1, gz)])
@@ -255,8 +255,8 @@ public sealed partial class NavMeshData
         if (g.Width == 0) return from;
         var p = Flat(from);
         // p in grid units along each axis, kept in step with p: each is worked out once per change of p.
-        var qx = (p.X - g.OriginX) / g.Cell;
-        var qz = (p.Y - g.OriginZ) / g.Cell;
+        var qx = g.InCells(p.X - g.OriginX);
+        var qz = g.InCells(p.Y - g.OriginZ);
         var cell = CellOf(qx, qz);
         if (cell < 0 || _cellPoly[cell] < 0)
         {
@@ -264,8 +264,8 @@ public sealed partial class NavMeshData
             // The nearest mesh point may lie on the far edge of its cell, which reads as the cell beyond: from
             // there every step along that edge would count as leaving the mesh.
             p = Inside(snap.polygon, Flat(snap.position));
-            qx = (p.X - g.OriginX) / g.Cell;
-            qz = (p.Y - g.OriginZ) / g.Cell;
+            qx = g.InCells(p.X - g.OriginX);
+            qz = g.InCells(p.Y - g.OriginZ);
             cell = CellOf(qx, qz);
         }
         var target = Flat(to);
@@ -365,13 +365,13 @@ public sealed partial class NavMeshData
     internal int CornerCount => (_grid.Width + 1) * (_grid.Depth + 1);
 
     internal int CornerId(Vector2 p) =>
-        (int)MathF.Round((p.Y - _grid.OriginZ) / _grid.Cell) * (_grid.Width + 1) + (int)MathF.Round((p.X - _grid.OriginX) / _grid.Cell);
+        (int)MathF.Round(_grid.InCells(p.Y - _grid.OriginZ)) * (_grid.Width + 1) + (int)MathF.Round(_grid.InCells(p.X - _grid.OriginX));
 
     /// <summary>True when a path may need to bend at the vertex: one of its four cells is off the mesh or out of climb.</summary>
     bool IsCorner(Vector2 p)
     {
-        var gx = (int)MathF.Round((p.X - _grid.OriginX) / _grid.Cell);
-        var gz = (int)MathF.Round((p.Y - _grid.OriginZ) / _grid.Cell);
+        var gx = (int)MathF.Round(_grid.InCells(p.X - _grid.OriginX));
+        var gz = (int)MathF.Round(_grid.InCells(p.Y - _grid.OriginZ));
         int a = CellOrNone(gx - 1, gz - 1), b = CellOrNone(gx, gz - 1), c = CellOrNone(gx - 1, gz), d = CellOrNone(gx, gz);
         if (a < 0 || b < 0 || c < 0 || d < 0) return true;
         var climb = settings.agentClimb;
@@ -392,7 +392,7 @@ public sealed partial class NavMeshData
         var g = _grid;
         var origin = alongX ? g.OriginX : g.OriginZ;
         var next = value + move;
-        var qNext = (next - origin) / g.Cell;
+        var qNext = g.InCells(next - origin);
         var to = alongX ? CellOf(qNext, qOther) : CellOf(qOther, qNext);
         if (to == cell || (to >= 0 && _cellPoly[to] >= 0 && MathF.Abs(g.Height[to] - g.Height[cell]) <= settings.agentClimb))
         {
@@ -405,7 +405,7 @@ public sealed partial class NavMeshData
         var low = origin + (alongX ? cell % g.Width : cell / g.Width) * g.Cell;
         const float inside = 1e-4f;
         value = move > 0f ? low + g.Cell - inside : low;
-        q = (value - origin) / g.Cell;
+        q = g.InCells(value - origin);
     }
 
     /// <summary>The cell at grid coordinates (x and z in cell units from the origin), or -1 outside the grid.</summary>
@@ -416,12 +416,12 @@ public sealed partial class NavMeshData
         return _grid.InGrid(x, z) ? _grid.Index(x, z) : -1;
     }
 
-    int CellAt(Vector2 p) => CellOf((p.X - _grid.OriginX) / _grid.Cell, (p.Y - _grid.OriginZ) / _grid.Cell);
+    int CellAt(Vector2 p) => CellOf(_grid.InCells(p.X - _grid.OriginX), _grid.InCells(p.Y - _grid.OriginZ));
 
     Vector3 OnSurface(Vector2 p, int cell) => new(p.X, HeightAt(p, _grid.Height[cell]), p.Y);
 
     /// <summary>Surface height at p, blended between neighbouring cell centres that are within climb of each other.</summary>
-    float HeightAt(Vector2 p, float fallback) => HeightAt(p, (p.X - _grid.OriginX) / _grid.Cell, (p.Y - _grid.OriginZ) / _grid.Cell, fallback);
+    float HeightAt(Vector2 p, float fallback) => HeightAt(p, _grid.InCells(p.X - _grid.OriginX), _grid.InCells(p.Y - _grid.OriginZ), fallback);
 
     /// <summary>As <see cref="HeightAt(Vector2, float)"/>, for a point already given in grid units as well.</summary>
     float HeightAt(Vector2 p, float qx, float qz, float fallback)

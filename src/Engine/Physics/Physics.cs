@@ -64,8 +64,6 @@ public static class Physics
         return found;
     }
 
-    [ThreadStatic] static List<Collider>? _overlapResults;
-
     /// <summary>
     /// Every collider touching the sphere on a layer in layerMask, ordered by the distance from the sphere's centre
     /// to the collider's centre (its position plus its centre offset), nearest first; equal distances keep the
@@ -73,34 +71,26 @@ public static class Physics
     /// </summary>
     public static Collider[] OverlapSphere(Vector3 position, float radius, int layerMask = AllLayers, QueryTriggerInteraction triggers = QueryTriggerInteraction.UseGlobal)
     {
-        var results = _overlapResults ??= [];
         var physics = ForQuery();
-        physics.Queries.OverlapSphere(position, radius, layerMask, HitsTriggers(physics, triggers), results);
-        var array = results.ToArray();
-        results.Clear();
-        return array;
+        var found = new Collider[physics.Queries.OverlapSphere(position, radius, layerMask, HitsTriggers(physics, triggers))];
+        physics.Queries.CopyFound(found);
+        return found;
     }
 
     /// <summary>OverlapSphere into a caller's array (no allocation): fills it in the same order and returns how many were stored.</summary>
     public static int OverlapSphereNonAlloc(Vector3 position, float radius, Collider[] results, int layerMask = AllLayers, QueryTriggerInteraction triggers = QueryTriggerInteraction.UseGlobal)
     {
-        var found = _overlapResults ??= [];
         var physics = ForQuery();
-        physics.Queries.OverlapSphere(position, radius, layerMask, HitsTriggers(physics, triggers), found);
-        var count = Math.Min(found.Count, results.Length);
-        for (var i = 0; i < count; i++) results[i] = found[i];
-        found.Clear();
+        var count = Math.Min(physics.Queries.OverlapSphere(position, radius, layerMask, HitsTriggers(physics, triggers)), results.Length);
+        physics.Queries.CopyFound(results.AsSpan(0, count));
         return count;
     }
 
     /// <summary>Whether any collider on a layer in layerMask touches the sphere.</summary>
     public static bool CheckSphere(Vector3 position, float radius, int layerMask = DefaultRaycastLayers, QueryTriggerInteraction triggers = QueryTriggerInteraction.UseGlobal)
     {
-        var results = _overlapResults ??= [];
         var physics = ForQuery();
-        var any = physics.Queries.OverlapSphere(position, radius, layerMask, HitsTriggers(physics, triggers), results, firstOnly: true) > 0;
-        results.Clear();
-        return any;
+        return physics.Queries.AnyOverlap(position, radius, layerMask, HitsTriggers(physics, triggers));
     }
 
     /// <summary>Stops (or, with ignore false, restores) collisions between two layers; triggers between them go quiet too. Queries are unaffected.</summary>

@@ -98,6 +98,7 @@ public sealed partial class PhysicsWorld
             else _triggers.Remove(c);
         }
         if (wasTrigger != spec.Trigger || layer != c.BuiltLayer) WakeBody(home);
+        if (layer != c.BuiltLayer) _queries?.ShapesChanged();
         c.BuiltLayer = layer;
     }
 
@@ -165,6 +166,7 @@ public sealed partial class PhysicsWorld
         var home = c.Home!;
         var shape = new ColliderShape(c, geometry);
         home.Body.AddShape(shape, MassInertiaUpdateMode.Preserve);
+        _queries?.ShapesChanged();
         c.Shape = shape;
         if (home.Kind == BodyKind.Rigid) home.Body.SetMassInertia(home.Rigidbody!.Applied.SafeMass);
     }
@@ -185,6 +187,7 @@ public sealed partial class PhysicsWorld
         if (c.SimTrigger) _triggers.Remove(c);
         if (home.Kind == BodyKind.Controller) _controllers.Remove(home);
         if (c.Shape is { } shape && !home.Removed) home.Body.RemoveShape(shape, MassInertiaUpdateMode.Preserve);
+        if (c.Shape is not null) _queries?.ShapesChanged();
         home.Colliders.Remove(c);
         c.Shape = null;
         c.Home = null;

@@ -129,4 +129,49 @@ public sealed class QueryTests
         Assert.Equal(-1f, hit.normal.Z, 3);
         Assert.False(Physics.SphereCast(new Vector3(3f, 0f, 0f), 0.5f, Vector3.UnitZ, out _, 50f));
     }
+
+    /// <summary>
+    /// CheckSphere tests the shapes of sparsely used layers directly; it must still agree with a full overlap query
+    /// after shapes come and go, a collider changes layer and a shape moves or is resized.
+    /// </summary>
+    [Fact]
+    public void CheckSphere_agrees_with_OverlapSphere_as_colliders_come_go_and_change_layer()
+    {
+        const int Walls = 3, Crowd = 9;
+        using var world = new World(1);
+        var random = new Random(5);
+        var walls = Enumerable.Range(0, 4).Select(i => PhysicsScene.Box("wall" + i, new Vector3(i * 3f - 4.5f, 0f, 2f), new Vector3(2f, 1f, 0.3f), layer: Walls)).ToList();
+        for (var i = 0; i < 40; i++)
+            PhysicsScene.Sphere("crowd" + i, new Vector3(random.NextSingle() * 10f - 5f, 0f, random.NextSingle() * 10f - 5f), 0.4f, layer: Crowd).AddBody(kinematic: true);
+        var disagreements = new List<string>();
+
+        void Probe(string stage)
+        {
+            for (var q = 0; q < 200; q++)
+            {
+                var at = new Vector3(random.NextSingle() * 12f - 6f, random.NextSingle() - 0.5f, random.NextSingle() * 12f - 6f);
+                var radius = random.NextSingle();
+                foreach (var mask in new[] { 1 << Walls, 1 << Crowd, (1 << Walls) | (1 << Crowd), 1 << 20 })
+                    if (Physics.CheckSphere(at, radius, mask) != Physics.OverlapSphere(at, radius, mask).Length > 0)
+                        disagreements.Add($"{stage}: mask {mask} at {at} radius {radius}");
+            }
+        }
+
+        world.RunSteps(1);
+        Probe("at start");
+        var added = PhysicsScene.Box("added", new Vector3(0f, 0f, -2f), new Vector3(3f, 1f, 0.3f), layer: Walls);
+        Probe("a wall added");
+        GameObject.Destroy(walls[1]);
+        world.RunSteps(1);
+        Probe("a wall destroyed");
+        walls[2].layer = Crowd;
+        added.transform.position = new Vector3(2f, 0f, -3f);
+        walls[3].transform.localScale = new Vector3(2f, 1f, 3f);
+        world.RunSteps(1);
+        Probe("a wall on another layer, one moved, one resized");
+        walls[2].layer = Walls;
+        Physics.SyncTransforms();
+        Probe("the wall back on its layer");
+        Assert.True(disagreements.Count == 0, string.Join("; ", disagreements.Take(10)));
+    }
 }

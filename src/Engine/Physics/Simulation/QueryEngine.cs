@@ -17,6 +17,7 @@ internal sealed class QueryEngine
     readonly JWorld _sim;
     readonly LayerMatrix _layers;
     readonly ShapeTreeWalk _walk = new();
+    readonly LayerShapes _layerShapes = new();
     readonly List<ColliderShape> _candidates = [];
     readonly List<(float distanceSquared, long order, Collider collider)> _found = [];
     readonly DynamicTree.RayCastFilterPre _pre;
@@ -127,26 +128,47 @@ internal sealed class QueryEngine
     }
 
     /// <summary>
-    /// Every accepted collider touching the sphere, nearest centre first (distance from the query centre to the
-    /// collider's centre), ties in creation order.
+    /// Finds every accepted collider touching the sphere, nearest centre first (distance from the query centre to the
+    /// collider's centre), ties in creation order; returns how many. <see cref="CopyFound"/> hands them out.
     /// </summary>
-    public int OverlapSphere(Vector3 center, float radius, int mask, bool hitTriggers, List<Collider> results, bool firstOnly = false)
+    public int OverlapSphere(Vector3 center, float radius, int mask, bool hitTriggers)
     {
-        results.Clear();
+        _found.Clear();
         if (!MathX.IsFinite(center) || !float.IsFinite(radius) || radius < 0f) return 0;
         Prepare(mask, hitTriggers);
+        var sink = new OverlapSink(this, center, radius, firstOnly: false);
+        _walk.Walk(_sim.DynamicTree, SphereBox(center, radius), ref sink);
+        return _found.Count;
+    }
+
+    /// <summary>The first colliders the last <see cref="OverlapSphere"/> found, as many as the span holds, in its order.</summary>
+    public void CopyFound(Span<Collider> into)
+    {
+        for (var i = 0; i < into.Length; i++) into[i] = _found[i].collider;
+    }
+
+    /// <summary>At most this many shapes on a yes-or-no query's layers are tested directly rather than through the tree.</summary>
+    const int FewShapes = 16;
+
+    /// <summary>Whether any accepted collider touches the sphere.</summary>
+    public bool AnyOverlap(Vector3 center, float radius, int mask, bool hitTriggers)
+    {
+        if (!MathX.IsFinite(center) || !float.IsFinite(radius) || radius < 0f) return false;
+        Prepare(mask, hitTriggers);
+        var box = SphereBox(center, radius);
+        var sink = new OverlapSink(this, center, radius, firstOnly: true);
+        if (!_layerShapes.VisitFew(_sim.DynamicTree, mask, FewShapes, box, ref sink)) _walk.Walk(_sim.DynamicTree, box, ref sink);
+        return sink.First is not null;
+    }
+
+    /// <summary>Shapes came or went, or a collider's built layer changed.</summary>
+    public void ShapesChanged() => _layerShapes.Changed();
+
+    static JBoundingBox SphereBox(Vector3 center, float radius)
+    {
         var c = center.ToJ();
         var extent = new JVector(radius);
-        _found.Clear();
-        var sink = new OverlapSink(this, center, radius, firstOnly);
-        _walk.Walk(_sim.DynamicTree, new JBoundingBox(c - extent, c + extent), ref sink);
-        if (firstOnly)
-        {
-            if (sink.First is { } first) results.Add(first);
-            return results.Count;
-        }
-        foreach (var f in _found) results.Add(f.collider);
-        return results.Count;
+        return new JBoundingBox(c - extent, c + extent);
     }
 
     /// <summary>
