@@ -9,6 +9,9 @@ namespace CapeChase.Game.Match;
 /// </summary>
 public sealed partial class CharScript
 {
+    /// <summary>Carrying the cape, or handed it and waiting to carry it (the wait, or a jump to end).</summary>
+    bool holdsTheCape => itCarriesBomb || willBeBomberSoon || waitForBombTaking;
+
     /// <summary>The carrier hands the cape to a character it touches, when neither side is busy.</summary>
     public void catchingChecker()
     {

@@ -67,7 +67,7 @@ public sealed partial class CharScript
     /// </summary>
     void releaseTheCape()
     {
-        var holdsIt = itCarriesBomb || willBeBomberSoon || waitForBombTaking;
+        var holdsIt = holdsTheCape;
         waitForBombTaking = false;
         if (holdsIt && _monsterTargetScript != null) _monsterTargetScript.currentCharDead(this);
     }

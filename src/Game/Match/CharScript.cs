@@ -206,6 +206,9 @@ public sealed partial class CharScript : Component
 
     protected override void FixedUpdate()
     {
+        // Only a holder reads its catching sensor, so the sensor's queries run only from the moment the cape is
+        // handed over (the wait before it can be passed on included) until it is passed on.
+        if (catchingDetector != null) catchingDetector.Working = holdsTheCape;
         if (itCarriesBomb && !itsThePlayer) CanJumpWalls = false;
         if (!justOnceForCancellingExtraWallChecking)
         {

@@ -68,6 +68,24 @@ public sealed class CapePassingTests : IDisposable
         Assert.Equal(1, capeRegistrations());
     }
 
+    [Fact]
+    public void Only_a_holder_s_catching_detector_queries_from_the_hand_over_until_it_is_passed_on()
+    {
+        Assert.True(_a.catchingDetector!.Working);
+        Assert.False(_b.catchingDetector!.Working);
+        Assert.False(_c.catchingDetector!.Working);
+
+        Touch.Report(_a, _b);
+        _match.Step();
+        Touch.Release(_a);
+        _match.Step();
+
+        Assert.True(_b.willBeBomberSoon);
+        Assert.True(_b.catchingDetector.Working);
+        Assert.False(_a.catchingDetector.Working);
+        Assert.False(_c.catchingDetector.Working);
+    }
+
     [Theory]
     [InlineData("B,A", "B")]
     [InlineData("B,ghost", "B")]
