@@ -1,19 +1,19 @@
-using Jitter2.Collision;
 using System.Numerics;
+using Jitter2.Collision;
 using Jitter2.LinearMath;
 
 namespace CapeChase.Engine.Physics.Simulation;
 
 /// <summary>
-/// The simulation's collider shapes by the layer their collider was built on, gathered again from the tree's leaves
-/// when first needed after a shape came or went or a collider changed layer. A yes-or-no query on layers that hold
+/// The simulation's collider shapes by the layer their collider was built on, gathered again from the tree when
+/// first needed after a shape came or went or a collider changed layer. A yes-or-no query on layers that hold
 /// only a few shapes tests those few directly instead of walking the tree through every other shape near it; which
 /// shape gives the answer does not matter there.
 /// </summary>
 internal sealed class LayerShapes
 {
     readonly List<ColliderShape>[] _byLayer = new List<ColliderShape>[32];
-    readonly Stack<int> _pending = new();
+    readonly ShapeTreeWalk _walk = new();
     int _filled;
     bool _stale = true;
 
@@ -45,31 +45,25 @@ internal sealed class LayerShapes
         return true;
     }
 
+    /// <summary>A box around everything: the walk then meets every shape in the tree whose bounds are numbers.</summary>
+    static readonly JBoundingBox Everywhere = new(new JVector(float.NegativeInfinity), new JVector(float.PositiveInfinity));
+
     void Gather(DynamicTree tree)
     {
         _stale = false;
         foreach (var list in _byLayer) list.Clear();
         _filled = 0;
-        if (tree.Root == DynamicTree.NullNode) return;
-        // Leaves reachable from the root: the node array also keeps freed nodes.
-        var pending = _pending;
-        pending.Push(tree.Root);
-        var nodes = tree.Nodes;
-        while (pending.Count > 0)
+        var collect = new Collect(this);
+        _walk.Walk(tree, Everywhere, ref collect);
+    }
+
+    readonly struct Collect(LayerShapes owner) : IShapeVisitor
+    {
+        public void Visit(ColliderShape shape)
         {
-            ref readonly var node = ref nodes[pending.Pop()];
-            if (node.Proxy is { } proxy)
-            {
-                if (proxy is ColliderShape shape)
-                {
-                    var layer = shape.Owner.BuiltLayer & 31;
-                    _byLayer[layer].Add(shape);
-                    _filled |= 1 << layer;
-                }
-                continue;
-            }
-            pending.Push(node.Left);
-            pending.Push(node.Right);
+            var layer = shape.Owner.BuiltLayer & 31;
+            owner._byLayer[layer].Add(shape);
+            owner._filled |= 1 << layer;
         }
     }
 }
