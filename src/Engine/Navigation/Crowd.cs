@@ -77,7 +77,7 @@ internal sealed class Crowd
             a.Velocity = new Vector3(moved.X - a.Feet.X, 0f, moved.Z - a.Feet.Z) / dt;
             a.Feet = moved;
         }
-        _sweep.Prepare(_byX.AsSpan(0, count), _agents, _start, _reach);
+        _sweep.Prepare(_byX.AsSpan(0, count), _agents, _startByRank.AsSpan(0, count), _reach);
         for (var pass = 0; pass < OverlapPasses; pass++)
             if (!_sweep.Pass()) break;
         _sweep.WriteBack(_agents);

@@ -25,8 +25,8 @@ internal sealed class CrowdSweep
     int[] _agent = [], _reachEnd = [];
     int _count;
 
-    /// <summary>Takes the agents in x order (by their index in the step), with their start x for the reach.</summary>
-    public void Prepare(ReadOnlySpan<int> byX, NavMeshAgent[] agents, Vector3[] start, float reach)
+    /// <summary>Takes the agents in x order (by their index in the step), with their start positions in that order for the reach.</summary>
+    public void Prepare(ReadOnlySpan<int> byX, NavMeshAgent[] agents, ReadOnlySpan<Vector3> startByRank, float reach)
     {
         var count = byX.Length;
         if (_x.Length < count + Pad) Grow(count * 2 + Pad);
@@ -48,7 +48,7 @@ internal sealed class CrowdSweep
         for (var k = 0; k < count; k++)
         {
             var m = k + 1;
-            while (m < count && start[byX[m]].X - start[byX[k]].X < reach) m++;
+            while (m < count && startByRank[m].X - startByRank[k].X < reach) m++;
             _reachEnd[k] = m;
         }
     }

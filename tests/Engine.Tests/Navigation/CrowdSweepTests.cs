@@ -39,8 +39,9 @@ public sealed class CrowdSweepTests : IDisposable
         for (var i = 0; i < count; i += 7) agents[i].Feet += new Vector3(0f, 1f, 0f);
         var start = agents.Select(a => a.Feet).ToArray();
         var byX = Enumerable.Range(0, count).OrderBy(i => start[i].X).ThenBy(i => i).ToArray();
+        var startByRank = byX.Select(i => start[i]).ToArray();
         var sweep = new CrowdSweep();
-        sweep.Prepare(byX, agents, start, reach);
+        sweep.Prepare(byX, agents, startByRank, reach);
         var plain = new PlainSweep(byX, agents, start, reach);
         for (var pass = 0; pass < 16; pass++)
         {
@@ -48,7 +49,7 @@ public sealed class CrowdSweepTests : IDisposable
             Assert.Equal(plain.Pass(), pushed);
             sweep.WriteBack(agents);
             for (var k = 0; k < count; k++) Assert.Equal(plain.Feet[k], agents[byX[k]].Feet);
-            sweep.Prepare(byX, agents, start, reach);
+            sweep.Prepare(byX, agents, startByRank, reach);
             if (!pushed) break;
         }
     }
