@@ -10,7 +10,12 @@ internal sealed class Crowd
 {
     /// <summary>Agents closer than their radii plus this start to steer apart.</summary>
     const float Margin = 0.3f;
-    const int OverlapPasses = 16;
+    /// <summary>
+    /// Most overlap passes a step makes. A jam the steering keeps pressing together is never cleared within a
+    /// step however many passes it gets; past ten, more passes barely lessen what is left of its deepest overlap,
+    /// and in a packed crowd the sweep is the step's largest cost.
+    /// </summary>
+    const int OverlapPasses = 10;
 
     /// <summary>Slack on the sweep's reach for pushes made during the step.</summary>
     const float Slack = 0.5f;

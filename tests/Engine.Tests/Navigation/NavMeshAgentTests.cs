@@ -55,6 +55,35 @@ public sealed class NavMeshAgentTests : IDisposable
         }
     }
 
+    [Fact]
+    public void A_crowd_packed_onto_one_spot_is_kept_from_sinking_into_each_other()
+    {
+        _w.Floor();
+        _w.Wall(-4f, -4f, 4f, -3.5f);
+        _w.Wall(-4f, 3.5f, 4f, 4f);
+        _w.Wall(-4f, -3.5f, -3.5f, 3.5f);
+        _w.Wall(3.5f, -3.5f, 4f, 3.5f);
+        _w.Surface(0);
+        // Sixty agents in a 7 x 7 m pen, all sent to its middle: a jam that the overlap sweep cannot clear in one
+        // step, and that the steering keeps pressing together.
+        var random = new Random(3);
+        var agents = Enumerable.Range(0, 60).Select(_ => _w.Agent(new Vector3(random.NextSingle() * 6f - 3f, 0f, random.NextSingle() * 6f - 3f))).ToList();
+        _w.World.RunSteps(1);
+        foreach (var a in agents) Assert.True(a.SetDestination(Vector3.Zero));
+
+        var deepest = 0f;
+        for (var step = 0; step < 300; step++)
+        {
+            _w.World.RunSteps(1);
+            if (step < 100) continue;
+            for (var i = 0; i < agents.Count; i++)
+            for (var j = i + 1; j < agents.Count; j++)
+                deepest = MathF.Max(deepest, agents[i].radius + agents[j].radius - Flat(agents[i].transform.position, agents[j].transform.position));
+        }
+
+        Assert.True(deepest < 0.1f, "agents sank into each other by " + deepest + " m");
+    }
+
     const int Wide = 0;
     const int Thin = 7;
 
