@@ -28,9 +28,10 @@ public sealed partial class PhysicsWorld
     void SyncRigidbody(Rigidbody rb, float dt)
     {
         if (rb.Sim is not { Removed: false } sim) return;
-        var settings = RigidbodySettings.Of(rb);
+        var edited = !rb.Applied.Matches(rb);
+        var settings = edited ? RigidbodySettings.Of(rb) : rb.Applied;
         if (sim.Parked && !Parkable(settings, sim)) Unpark(sim);
-        if (settings != rb.Applied) Apply(rb, settings, dt, force: false);
+        if (edited) Apply(rb, settings, dt, force: false);
         var t = sim.Transform;
         if (t.version == sim.SeenVersion) return;
         sim.SeenVersion = t.version;
