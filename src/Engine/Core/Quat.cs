@@ -5,20 +5,9 @@ public static class Quat
 {
     public static Quaternion Euler(float x, float y, float z) =>
         Quaternion.Normalize(
-            AboutAxis(Vector3.UnitY, y * Mathf.Deg2Rad) *
-            AboutAxis(Vector3.UnitX, x * Mathf.Deg2Rad) *
-            AboutAxis(Vector3.UnitZ, z * Mathf.Deg2Rad));
-
-    /// <summary>
-    /// The turn about a unit axis, to the bit what <see cref="Quaternion.CreateFromAxisAngle"/> gives. At a zero
-    /// half angle (most Euler offsets turn about one or two axes only) the sine is that zero, its sign kept, and the
-    /// cosine is one, so they are not worked out.
-    /// </summary>
-    internal static Quaternion AboutAxis(Vector3 axis, float radians)
-    {
-        var half = radians * 0.5f;
-        return half == 0f ? new Quaternion(axis * half, 1f) : Quaternion.CreateFromAxisAngle(axis, radians);
-    }
+            Quaternion.CreateFromAxisAngle(Vector3.UnitY, y * Mathf.Deg2Rad) *
+            Quaternion.CreateFromAxisAngle(Vector3.UnitX, x * Mathf.Deg2Rad) *
+            Quaternion.CreateFromAxisAngle(Vector3.UnitZ, z * Mathf.Deg2Rad));
 
     public static Quaternion Euler(Vector3 degrees) => Euler(degrees.X, degrees.Y, degrees.Z);
 

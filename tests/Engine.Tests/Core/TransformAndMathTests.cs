@@ -68,24 +68,6 @@ public sealed class TransformAndMathTests : IDisposable
         Assert.True(Quat.Angle(q, Quat.Euler(e)) < 0.05f);
     }
 
-    /// <summary>Zeros of either sign (a zero turn skips its sine and cosine), angles whose half is zero, whole turns, and NaN.</summary>
-    public static TheoryData<float, float, float> EulerTurns => new()
-    {
-        { 0f, 0f, 0f }, { -0f, 0f, -0f }, { 30f, -0f, 0f }, { 0f, -45f, -0f }, { 1e-45f, -1e-45f, 2e-45f },
-        { 350f, 10f, 200f }, { float.NaN, 0f, 0f },
-    };
-
-    [Theory]
-    [MemberData(nameof(EulerTurns))]
-    public void Euler_rotation_is_the_product_of_its_three_axis_turns_to_the_bit(float x, float y, float z)
-    {
-        var product = Quaternion.Normalize(
-            Quaternion.CreateFromAxisAngle(Vector3.UnitY, y * Mathf.Deg2Rad) *
-            Quaternion.CreateFromAxisAngle(Vector3.UnitX, x * Mathf.Deg2Rad) *
-            Quaternion.CreateFromAxisAngle(Vector3.UnitZ, z * Mathf.Deg2Rad));
-        Assert.True(MathX.SameBits(product, Quat.Euler(x, y, z)), $"{product} vs {Quat.Euler(x, y, z)}");
-    }
-
     public static TheoryData<Vector3, Quaternion, Vector3, Quaternion> LocalPoses => new()
     {
         { new Vector3(1, 2, 3), new Quaternion(0, 0.6f, 0, 0.8f), new Vector3(1, 2, 3), new Quaternion(0, 0.6f, 0, 0.8f) },
