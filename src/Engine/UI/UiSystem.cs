@@ -118,8 +118,13 @@ public sealed class UiSystem : WorldSystem
         if (!node.blocksRaycasts) return false;
         if (parts.blocker is { isActiveAndEnabled: true }) return true;
         if (node.clip is { } clip && !clip.Contains(screenPixels)) return false;
-        return parts.graphic is { isActiveAndEnabled: true, raycastTarget: true } && node.frame.Contains(screenPixels);
+        return IsTarget(parts.graphic) && node.frame.Contains(screenPixels);
     }
+
+    /// <summary>Whether an element of these parts catches the pointer at some point: it is a shown modal panel or a graphic that catches it.</summary>
+    internal static bool CanCatch(in UiParts parts) => parts.blocker is { isActiveAndEnabled: true } || IsTarget(parts.graphic);
+
+    static bool IsTarget(Graphic? graphic) => graphic is { isActiveAndEnabled: true, raycastTarget: true };
 
     public bool IsPointerOverUi(Vector2 screenPixels) => Raycast(screenPixels) is not null;
 
