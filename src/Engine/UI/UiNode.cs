@@ -101,7 +101,7 @@ internal static class UiTraversal
             var child = children[i];
             if (child.IsDestroyed || !child.gameObject.activeSelf) continue;
             var childParts = new UiParts(child.gameObject);
-            if (child.ChildList.Count == 0 && childParts.scroll is not { enabled: true } && !sink.Wants(childParts)) continue;
+            if (!sink.Wants(childParts) && child.ChildList.Count == 0 && childParts.scroll is not { enabled: true }) continue;
             var childFrame = UiLayout.ChildFrame(frame, child, childParts.rect, sink.Draws ? childParts.selectable : null, sink.Draws);
             if (!childFrame.HasArea) continue;
             Visit(child.gameObject, childParts, childFrame, alpha, childClip, blocks, viewports, ref sink);
