@@ -24,6 +24,11 @@ public sealed partial class World : IDisposable
     List<Component> _pendingStart = [];
     /// <summary>The spare list the next components to start go into while a batch starts (null while one is starting).</summary>
     List<Component>? _spareStarts = [];
+    /// <summary>
+    /// Whether a component was put on the start list, or one on it went live, since the list was last run. Until
+    /// then the list holds only components switched off before their start, which a run would put back as they are.
+    /// </summary>
+    bool _startsDue;
     readonly List<EngineObject> _destroyQueue = [];
     readonly List<(EngineObject target, float due)> _delayedDestroys = [];
     readonly List<WorldSystem> _systems = [];
@@ -185,7 +190,11 @@ public sealed partial class World : IDisposable
         if (shouldLive)
         {
             Guard(c, "OnEnable", static c => c.CallOnEnable());
-            if (!c.Started && !c.QueuedToStart) QueueStart(c);
+            if (!c.Started)
+            {
+                if (c.QueuedToStart) _startsDue = true;
+                else QueueStart(c);
+            }
         }
         else
         {
@@ -327,13 +336,20 @@ public sealed partial class World : IDisposable
     /// <summary>Puts the component on the list of those to start; its flag tells, without a search, that it is on that list.</summary>
     void QueueStart(Component c)
     {
+        _startsDue = true;
+        PutOnStartList(c);
+    }
+
+    void PutOnStartList(Component c)
+    {
         c.QueuedToStart = true;
         _pendingStart.Add(c);
     }
 
     void RunPendingStarts()
     {
-        if (_pendingStart.Count == 0) return;
+        if (!_startsDue) return;
+        _startsDue = false;
         var batch = _pendingStart;
         _pendingStart = _spareStarts ?? [];
         _spareStarts = null;
@@ -343,7 +359,7 @@ public sealed partial class World : IDisposable
             if (c.IsDestroyed || c.Started) continue;
             if (!c.Live)
             {
-                QueueStart(c);
+                PutOnStartList(c);
                 continue;
             }
             c.Started = true;

@@ -28,9 +28,10 @@ public sealed partial class PhysicsWorld
     void SyncRigidbody(Rigidbody rb, float dt)
     {
         if (rb.Sim is not { Removed: false } sim) return;
-        var settings = RigidbodySettings.Of(rb);
+        var edited = !rb.Applied.Matches(rb);
+        var settings = edited ? RigidbodySettings.Of(rb) : rb.Applied;
         if (sim.Parked && !Parkable(settings, sim)) Unpark(sim);
-        if (settings != rb.Applied) Apply(rb, settings, dt, force: false);
+        if (edited) Apply(rb, settings, dt, force: false);
         var t = sim.Transform;
         if (t.version == sim.SeenVersion) return;
         sim.SeenVersion = t.version;
@@ -70,17 +71,18 @@ public sealed partial class PhysicsWorld
         var version = t.version;
         var moved = version != c.SeenVersion;
         if (!moved && !c.Edited() && c.gameObject.layer == c.BuiltLayer) return;
-        if (moved && !RidesOwnObjectsBody(c) && !ReferenceEquals(DesiredRigidbody(c), c.Home.Rigidbody))
-        {
-            Place(c);
-            return;
-        }
         var home = c.Home;
         var layer = c.gameObject.layer;
-        if (moved && home.Kind == BodyKind.Static)
+        if (moved)
         {
-            PoseStaticBody(home, t);
-            if (MovedOnly(c, t, layer))
+            var ownObjects = RidesOwnObjectsBody(c);
+            if (!ownObjects && !ReferenceEquals(DesiredRigidbody(c), home.Rigidbody))
+            {
+                Place(c);
+                return;
+            }
+            if (home.Kind == BodyKind.Static) PoseStaticBody(home, t);
+            if ((ownObjects || home.Kind == BodyKind.Static) && MovedOnly(c, t, layer))
             {
                 c.SeenVersion = version;
                 return;
@@ -103,8 +105,9 @@ public sealed partial class PhysicsWorld
     }
 
     /// <summary>
-    /// A static body's shape is built from the collider's fields and its world scale alone, so when neither they nor
-    /// the layer changed, moving the body was all there was to do (spinning pickups turn every step).
+    /// The shape of a static body, or of a rigid body on the collider's own object, is built from the collider's
+    /// fields and its world scale alone (it sits at the body's origin), so when neither they nor the layer changed,
+    /// moving the body was all there was to do (spinning pickups turn every step, moved kinematic bodies follow).
     /// </summary>
     static bool MovedOnly(Collider c, Transform t, int layer) => !c.Edited() && layer == c.BuiltLayer && t.lossyScale == c.BuiltScale;
 

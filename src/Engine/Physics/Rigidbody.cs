@@ -26,7 +26,8 @@ public sealed class Rigidbody : Component
     Vector3 _pendingAngularAcceleration;
 
     internal SimBody? Sim { get; set; }
-    internal RigidbodySettings Applied { get; set; }
+    /// <summary>The settings the simulation body was last given (a field: it is read for every body several times a step).</summary>
+    internal RigidbodySettings Applied;
 
     bool Simulated => Sim is { Removed: false };
     bool Pushable => Simulated && !isKinematic;

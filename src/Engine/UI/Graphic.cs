@@ -6,7 +6,7 @@ namespace CapeChase.Engine.UI;
 /// <summary>Something drawn on a canvas: a colour, and whether it catches the pointer.</summary>
 public abstract class Graphic : Component
 {
-    internal sealed override UiPart UiPart => UiPart.Graphic;
+    internal sealed override UiPart PartPlayed => UiPart.Graphic;
 
     public Color color = Color.White;
     public bool raycastTarget = true;
@@ -105,7 +105,7 @@ public sealed class Outline : Component
 /// <summary>Fades, disables and lets the pointer through a whole subtree at once.</summary>
 public sealed class CanvasGroup : Component
 {
-    internal override UiPart UiPart => UiPart.Group;
+    internal override UiPart PartPlayed => UiPart.Group;
 
     public float alpha = 1f;
     public bool interactable = true;
@@ -120,11 +120,11 @@ public sealed class CanvasGroup : Component
 /// </summary>
 public sealed class ModalBlocker : Component
 {
-    internal override UiPart UiPart => UiPart.Blocker;
+    internal override UiPart PartPlayed => UiPart.Blocker;
 }
 
 /// <summary>Clips the drawing and the hit testing of the object's descendants to its rectangle.</summary>
 public sealed class RectMask : Component
 {
-    internal override UiPart UiPart => UiPart.Mask;
+    internal override UiPart PartPlayed => UiPart.Mask;
 }

@@ -13,7 +13,7 @@ namespace CapeChase.Engine.UI;
 /// </summary>
 public sealed class RectTransform : Component
 {
-    internal override UiPart UiPart => UiPart.Rect;
+    internal override UiPart PartPlayed => UiPart.Rect;
 
     public Vector2 anchorMin = new(0.5f, 0.5f);
     public Vector2 anchorMax = new(0.5f, 0.5f);

@@ -14,7 +14,7 @@ public enum ScrollMovement { Clamped, Unrestricted }
 /// </summary>
 public sealed class ScrollRect : Component, IBeginDragHandler, IDragHandler, IEndDragHandler, IScrollHandler
 {
-    internal override UiPart UiPart => UiPart.Scroll;
+    internal override UiPart PartPlayed => UiPart.Scroll;
 
     public RectTransform? content;
     public RectTransform? viewport;

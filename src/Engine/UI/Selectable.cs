@@ -10,7 +10,7 @@ namespace CapeChase.Engine.UI;
 /// </summary>
 public abstract class Selectable : Component
 {
-    internal sealed override UiPart UiPart => UiPart.Selectable;
+    internal sealed override UiPart PartPlayed => UiPart.Selectable;
 
     public bool interactable = true;
     /// <summary>The graphic tinted by the looks; the graphic on the same object when not set.</summary>

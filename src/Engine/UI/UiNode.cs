@@ -54,6 +54,12 @@ internal interface IUiNodeSink
     /// <summary>Whether the walk works out the drawn frames (with the buttons' scale pop) as well as the hit frames.</summary>
     bool Draws { get; }
 
+    /// <summary>
+    /// Whether the sink does anything with an element of these parts. An element without children that it does
+    /// not want (and that is no scroll view, which clips elements met later) is skipped without being laid out.
+    /// </summary>
+    bool Wants(in UiParts parts);
+
     void Add(in UiNode node, in UiParts parts);
 }
 
@@ -95,6 +101,7 @@ internal static class UiTraversal
             var child = children[i];
             if (child.IsDestroyed || !child.gameObject.activeSelf) continue;
             var childParts = new UiParts(child.gameObject);
+            if (!sink.Wants(childParts) && child.ChildList.Count == 0 && childParts.scroll is not { enabled: true }) continue;
             var childFrame = UiLayout.ChildFrame(frame, child, childParts.rect, sink.Draws ? childParts.selectable : null, sink.Draws);
             if (!childFrame.HasArea) continue;
             Visit(child.gameObject, childParts, childFrame, alpha, childClip, blocks, viewports, ref sink);
@@ -107,6 +114,8 @@ internal struct UiNodeList(List<UiNode> into) : IUiNodeSink
 {
     public readonly bool Draws => true;
 
+    public readonly bool Wants(in UiParts parts) => true;
+
     public readonly void Add(in UiNode node, in UiParts parts) => into.Add(node);
 }
 
@@ -116,6 +125,8 @@ internal struct UiPick(Vector2 screenPixels) : IUiNodeSink
     public GameObject? hit;
 
     public readonly bool Draws => false;
+
+    public readonly bool Wants(in UiParts parts) => UiSystem.CanCatch(parts);
 
     public void Add(in UiNode node, in UiParts parts)
     {

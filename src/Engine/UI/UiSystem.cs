@@ -60,14 +60,26 @@ public sealed class UiSystem : WorldSystem
     /// <summary>The enabled canvases in draw order.</summary>
     public IReadOnlyList<Canvas> Canvases => [.. InDrawOrder()];
 
-    /// <summary>The canvases sorted into a kept list; sorting order and registration order make the order unique.</summary>
+    /// <summary>
+    /// The canvases sorted into a kept list; sorting order and registration order make the order unique. An
+    /// insertion sort, as there are a few canvases and they are mostly in order already.
+    /// </summary>
     List<Canvas> InDrawOrder()
     {
         _drawOrder.Clear();
         _drawOrder.AddRange(_canvases);
-        _drawOrder.Sort(static (a, b) => a.sortingOrder != b.sortingOrder ? a.sortingOrder.CompareTo(b.sortingOrder) : a.RegistrationOrder.CompareTo(b.RegistrationOrder));
+        for (var i = 1; i < _drawOrder.Count; i++)
+        {
+            var canvas = _drawOrder[i];
+            var at = i;
+            for (; at > 0 && DrawsAfter(_drawOrder[at - 1], canvas); at--) _drawOrder[at] = _drawOrder[at - 1];
+            _drawOrder[at] = canvas;
+        }
         return _drawOrder;
     }
+
+    static bool DrawsAfter(Canvas a, Canvas b) =>
+        a.sortingOrder != b.sortingOrder ? a.sortingOrder > b.sortingOrder : a.RegistrationOrder > b.RegistrationOrder;
 
     /// <summary>Lays out every canvas for the current window size: the nodes in draw order (valid until the next call).</summary>
     public IReadOnlyList<UiNode> Layout()
@@ -106,8 +118,13 @@ public sealed class UiSystem : WorldSystem
         if (!node.blocksRaycasts) return false;
         if (parts.blocker is { isActiveAndEnabled: true }) return true;
         if (node.clip is { } clip && !clip.Contains(screenPixels)) return false;
-        return parts.graphic is { isActiveAndEnabled: true, raycastTarget: true } && node.frame.Contains(screenPixels);
+        return IsTarget(parts.graphic) && node.frame.Contains(screenPixels);
     }
+
+    /// <summary>Whether an element of these parts catches the pointer at some point: it is a shown modal panel or a graphic that catches it.</summary>
+    internal static bool CanCatch(in UiParts parts) => parts.blocker is { isActiveAndEnabled: true } || IsTarget(parts.graphic);
+
+    static bool IsTarget(Graphic? graphic) => graphic is { isActiveAndEnabled: true, raycastTarget: true };
 
     public bool IsPointerOverUi(Vector2 screenPixels) => Raycast(screenPixels) is not null;
 

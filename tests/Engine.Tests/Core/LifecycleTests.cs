@@ -55,6 +55,32 @@ public sealed class LifecycleTests : IDisposable
     }
 
     [Fact]
+    public void A_component_switched_off_before_its_start_starts_once_switched_on_in_the_order_it_was_queued()
+    {
+        lock (Trace)
+        {
+            string[] Starts() => [.. Trace.Where(t => t.EndsWith(".Start", StringComparison.Ordinal))];
+            Trace.Clear();
+            var a = Make("a");
+            var b = Make("b");
+            Make("c");
+            a.enabled = false;
+            b.enabled = false;
+            _world.RunSteps(3);
+            Assert.Equal(["c.Start"], Starts());
+            Trace.Clear();
+            b.enabled = true;
+            _world.RunSteps(1);
+            Assert.Equal(["b.Start"], Starts());
+            Trace.Clear();
+            Make("d");
+            a.enabled = true;
+            _world.RunSteps(1);
+            Assert.Equal(["a.Start", "d.Start"], Starts());
+        }
+    }
+
+    [Fact]
     public void Destroy_is_deferred_to_the_end_of_the_step_and_the_object_then_reads_as_dead()
     {
         lock (Trace)

@@ -143,4 +143,31 @@ public sealed class RigidbodyTests
 
         Assert.Equal(restingHeight, crate.transform.position.Y, 1);
     }
+
+    public static TheoryData<string, Action<Rigidbody>> SettingEdits => new()
+    {
+        { "mass", rb => rb.mass = 3f },
+        { "useGravity", rb => rb.useGravity = false },
+        { "isKinematic", rb => rb.isKinematic = true },
+        { "detectCollisions", rb => rb.detectCollisions = false },
+        { "constraints", rb => rb.constraints = RigidbodyConstraints.FreezePositionX },
+        { "drag", rb => rb.drag = 2f },
+        { "angularDrag", rb => rb.angularDrag = 0.5f },
+    };
+
+    [Theory]
+    [MemberData(nameof(SettingEdits))]
+    public void Each_edited_setting_reaches_the_simulation_at_the_next_step(string field, Action<Rigidbody> edit)
+    {
+        using var world = new World(1);
+        var body = PhysicsScene.Box("box", Vector3.Zero, Vector3.One).AddBody();
+        world.RunSteps(2);
+        var before = body.Applied;
+
+        edit(body);
+        world.RunSteps(1);
+
+        Assert.NotEqual(before, body.Applied);
+        Assert.True(body.Applied == Engine.Physics.Simulation.RigidbodySettings.Of(body), field + " was not taken in");
+    }
 }

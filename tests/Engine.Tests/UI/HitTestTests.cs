@@ -78,6 +78,16 @@ public sealed class HitTestTests
                 s.Box("content", mask, new Vector2(440, 860), new Vector2(500, 500));
                 return "first";
             }
+            case "a childless scroll view clips the viewport it names, met after it":
+            {
+                var scroller = new GameObject("scroller");
+                scroller.transform.SetParent(s.Canvas.transform, false);
+                var view = s.Box("view", s.Canvas, new Vector2(100, 100), new Vector2(100, 100));
+                view.raycastTarget = false;
+                scroller.AddComponent<ScrollRect>().viewport = view.rectTransform;
+                s.Box("content", view, new Vector2(440, 860), new Vector2(500, 500));
+                return "first";
+            }
             case "a graphic of the game's own kind, behind a plain component, catches it":
             {
                 var own = new GameObject("own");
@@ -105,6 +115,7 @@ public sealed class HitTestTests
     [InlineData("modal above a later canvas is beneath it")]
     [InlineData("modal hidden by scale 0 blocks nothing")]
     [InlineData("masked content outside its mask is missed")]
+    [InlineData("a childless scroll view clips the viewport it names, met after it")]
     [InlineData("a graphic of the game's own kind, behind a plain component, catches it")]
     public void The_pointer_hits_the_topmost_shown_target(string layout)
     {

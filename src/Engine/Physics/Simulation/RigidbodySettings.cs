@@ -8,6 +8,14 @@ internal readonly record struct RigidbodySettings(float Mass, bool UseGravity, b
     public static RigidbodySettings Of(Rigidbody rb) =>
         new(rb.mass, rb.useGravity, rb.isKinematic, rb.detectCollisions, rb.constraints, rb.drag, rb.angularDrag);
 
+    /// <summary>
+    /// Whether these are the body's current fields, as <c>Of(rb) == this</c> would say (floats compared with Equals,
+    /// so NaN matches NaN), without building the settings: checked for every body every step, where edits are rare.
+    /// </summary>
+    public bool Matches(Rigidbody rb) =>
+        Mass.Equals(rb.mass) && UseGravity == rb.useGravity && IsKinematic == rb.isKinematic && DetectCollisions == rb.detectCollisions
+        && Constraints == rb.constraints && Drag.Equals(rb.drag) && AngularDrag.Equals(rb.angularDrag);
+
     public float SafeMass => float.IsFinite(Mass) && Mass > 1e-4f ? Mass : Mass > 0f ? 1e-4f : 1f;
 
     public MotionAxes AllowedMotion
