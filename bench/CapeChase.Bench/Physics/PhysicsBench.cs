@@ -27,6 +27,7 @@ internal static class PhysicsBench
         Console.WriteLine("Physics" + (quick ? " (quick)" : ""));
         WarmUp();
         var steps = quick ? 150 : 500;
+        FixedCost(quick ? 2000 : 20000);
         ThousandObjects(steps);
         SolveModes(steps);
         RagdollBurst(quick ? 100 : 250);
@@ -74,6 +75,31 @@ internal static class PhysicsBench
         var t0 = Stopwatch.GetTimestamp();
         world.RunSteps(steps);
         return Stopwatch.GetElapsedTime(t0).TotalMilliseconds / steps;
+    }
+
+    /// <summary>
+    /// What a physics step costs with next to nothing to simulate (one static box): the library's own floor, paid
+    /// by every shipped level each step. Its contact pass walks the whole table of potential pairs, which never
+    /// has fewer than 16,384 slots, however few pairs are in it.
+    /// </summary>
+    static void FixedCost(int steps)
+    {
+        const double LevelGoalMicros = 40;
+        double loop;
+        using (var world = new World(seed: 1)) loop = TimeSteps(world, steps, warmUp: steps / 4);
+        using var physicsWorld = new World(seed: 1);
+        Box(Vector3.Zero, Vector3.One);
+        var withBox = TimeSteps(physicsWorld, steps, warmUp: steps / 4);
+        var sim = physicsWorld.GetSystem<PhysicsWorld>().Sim;
+        var contactPassMillis = 0.0;
+        for (var i = 0; i < steps; i++)
+        {
+            physicsWorld.RunSteps(1);
+            contactPassMillis += sim.DebugTimings[(int)Jitter2.World.Timings.NarrowPhase];
+        }
+        var physics = (withBox - loop) * 1000;
+        Console.WriteLine($"  one static box: {physics:0.0} us/step for the physics (the world loop alone {loop * 1000:0.0} us), {physics / LevelGoalMicros:0.00} of the 40 us level goal;"
+            + $" the library's contact pass (a walk of its {sim.DynamicTree.HashSetInfo.TotalSize:N0}-slot pair table) {contactPassMillis * 1000 / steps:0.0} us of it");
     }
 
     static void ThousandObjects(int steps)

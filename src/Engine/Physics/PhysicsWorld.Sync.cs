@@ -202,14 +202,22 @@ public sealed partial class PhysicsWorld
         else if (!home.Removed) home.Body.SetMassInertia(home.Rigidbody!.Applied.SafeMass);
     }
 
+    /// <summary>
+    /// Each pose setter of the simulation body takes its shape out of the broad-phase tree and puts it back; a body
+    /// both moved and turned has its position written directly and goes through that once, with its final pose.
+    /// </summary>
     static void PoseStaticBody(SimBody home, Transform t)
     {
         var body = home.Body;
         var position = t.position;
         var rotation = t.rotation;
         var shifted = !JitterMath.NearlyEqual(body.Position.ToV(), position, 1e-6f);
-        if (shifted) body.Position = position.ToJ();
-        if (JitterMath.NearlyEqual(body.Orientation.ToQ(), rotation, 1e-7f)) return;
+        if (JitterMath.NearlyEqual(body.Orientation.ToQ(), rotation, 1e-7f))
+        {
+            if (shifted) body.Position = position.ToJ();
+            return;
+        }
+        if (shifted) body.Data.Position = position.ToJ();
         if (!shifted && SpinsInPlace(home)) body.Data.Orientation = rotation.ToJ();
         else body.Orientation = rotation.ToJ();
     }

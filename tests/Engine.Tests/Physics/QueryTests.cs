@@ -87,6 +87,22 @@ public sealed class QueryTests
         Assert.Empty(Physics.OverlapSphere(new Vector3(0f, 0f, 6f), 1f));
     }
 
+    [Fact]
+    public void Queries_see_a_static_collider_moved_and_turned_in_the_same_step_only_where_it_went()
+    {
+        using var world = new World(1);
+        var wall = PhysicsScene.Box("wall", new Vector3(0f, 0f, 10f), new Vector3(4f, 4f, 1f));
+        world.RunSteps(1);
+
+        wall.transform.SetPositionAndRotation(new Vector3(0f, 0f, 6f), Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.PI / 2f));
+        world.RunSteps(1);
+
+        Assert.True(Physics.Raycast(Vector3.Zero, Vector3.UnitZ, out var hit, 5f));
+        Assert.Equal(4f, hit.distance, 3);
+        Assert.Single(Physics.OverlapSphere(new Vector3(0f, 0f, 7.5f), 0.4f));
+        Assert.Empty(Physics.OverlapSphere(new Vector3(0f, 0f, 10f), 0.4f));
+    }
+
     public static TheoryData<string, Vector3, Vector3, float, int, string?, float> Rays => new()
     {
         // case, origin, direction, max distance, mask, expected hit, expected distance
