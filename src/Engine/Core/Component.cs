@@ -1,4 +1,5 @@
 using System.Collections;
+using System.Diagnostics.CodeAnalysis;
 
 namespace CapeChase.Engine.Core;
 
@@ -21,8 +22,12 @@ public abstract partial class Component : EngineObject
     internal bool QueuedToStart { get; set; }
     internal long Order { get; set; }
 
-    public GameObject gameObject => _gameObject ?? throw new InvalidOperationException("component is not attached");
+    public GameObject gameObject => _gameObject ?? NotAttached();
     public Transform transform => gameObject.transform;
+
+    /// <summary>The throw kept out of <see cref="gameObject"/>, so that getter is small enough to be compiled into its callers.</summary>
+    [DoesNotReturn]
+    static GameObject NotAttached() => throw new InvalidOperationException("component is not attached");
 
     public new string name
     {

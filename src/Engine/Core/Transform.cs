@@ -1,3 +1,5 @@
+using System.Runtime.CompilerServices;
+
 namespace CapeChase.Engine.Core;
 
 public enum Space { World, Self }
@@ -83,7 +85,11 @@ public sealed class Transform : Component
 
     public Vector3 position
     {
-        get => localToWorldMatrix.Translation;
+        get
+        {
+            if (_dirty) Recompute();
+            return _world.Translation;
+        }
         set => localPosition = _parent is null ? value : Vector3.Transform(value, _parent.worldToLocalMatrix);
     }
 
@@ -260,6 +266,8 @@ public sealed class Transform : Component
         for (var i = 0; i < _children.Count; i++) _children[i].MarkDirty();
     }
 
+    /// <summary>Kept out of the world pose getters, so they are small enough to be compiled into their callers.</summary>
+    [MethodImpl(MethodImplOptions.NoInlining)]
     void Recompute()
     {
         var local = LocalMatrix(_localScale, _localRotation, _localPosition);

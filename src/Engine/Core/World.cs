@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using System.Runtime.CompilerServices;
 
 namespace CapeChase.Engine.Core;
@@ -50,8 +51,12 @@ public sealed partial class World : IDisposable
         _current = this;
     }
 
-    public static World Current => _current ?? throw new InvalidOperationException("No world is running on this thread; create one with new World(seed).");
+    public static World Current => _current ?? NoWorld();
     public static World? CurrentOrNull => _current;
+
+    /// <summary>The throw kept out of <see cref="Current"/>, so that getter is small enough to be compiled into its callers.</summary>
+    [DoesNotReturn]
+    static World NoWorld() => throw new InvalidOperationException("No world is running on this thread; create one with new World(seed).");
 
     public TimeState Time { get; }
     public RandomSource Random { get; }
