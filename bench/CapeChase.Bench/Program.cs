@@ -18,6 +18,7 @@ var harnesses = new (string name, Action<bool> run)[]
     ("frames", CapeChase.Bench.Frames.FrameTimeBench.Run),
     ("nav", CapeChase.Bench.Navigation.NavigationBench.Run),
     ("moving", CapeChase.Bench.Navigation.MovingGeometryBench.Run),
+    ("rebuilds", CapeChase.Bench.Navigation.DunesRebuildBench.Run),
     ("physics", CapeChase.Bench.Physics.PhysicsBench.Run),
     ("ragdolls", CapeChase.Bench.Physics.MatchRagdollBench.Run),
     ("poses", CapeChase.Bench.Animation.PoseFrameHarness.Run),

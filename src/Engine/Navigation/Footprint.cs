@@ -66,6 +66,22 @@ internal sealed class Footprint
         return inside || best < reach2;
     }
 
+    /// <summary>
+    /// An x range, with room to spare, outside which no point of the row at z is within <paramref name="clearance"/>:
+    /// the part of the outline within that distance of the row, widened by it. Empty (min &gt; max) when none is.
+    /// </summary>
+    public void RowSpan(float z, float clearance, out float minX, out float maxX)
+    {
+        var largest = MathF.Max(MathF.Max(MathF.Abs(MinX), MathF.Abs(MaxX)), MathF.Max(MathF.Abs(MinZ), MathF.Abs(MaxZ)));
+        var reach = clearance + _radius + Navigation.RowSpan.Slack(largest);
+        minX = float.PositiveInfinity;
+        maxX = float.NegativeInfinity;
+        for (int i = 0, j = _points.Length - 1; i < _points.Length; j = i++)
+            Navigation.RowSpan.Add(_points[j].X, _points[j].Y, _points[i].X, _points[i].Y, z - reach, z + reach, ref minX, ref maxX);
+        minX -= reach;
+        maxX += reach;
+    }
+
     /// <summary>The hull of a convex solid (given by corners and edge index pairs) between two heights.</summary>
     public static Footprint? ClippedHull(Vector3[] corners, int[] edges, float bottom, float top, HullScratch scratch, Footprint? spare = null)
     {

@@ -13,6 +13,7 @@ internal static class GridRasterizer
         }
         var minUpness = MathF.Cos(s.agentSlope * MathF.PI / 180f) - 1e-5f;
         foreach (var w in walkables) w.RasterizeGround(grid, rect, minUpness);
+        grid.UpdateGroundRuns(rect);
         foreach (var o in obstacles) Block(grid, rect, o, s, scratch);
         Erode(grid, rect, s);
         grid.UpdateLevel(rect);
@@ -25,14 +26,7 @@ internal static class GridRasterizer
         var influence = grid.CellsOf(o.Bounds.Expand(r, 0f));
         if (influence.Intersect(rect).IsEmpty) return;
         float lowest = float.PositiveInfinity, highest = float.NegativeInfinity;
-        for (var z = influence.z0; z < influence.z1; z++)
-        for (var x = influence.x0; x < influence.x1; x++)
-        {
-            var i = grid.Index(x, z);
-            if ((grid.Flags[i] & NavGrid.Ground) == 0) continue;
-            lowest = MathF.Min(lowest, grid.Height[i]);
-            highest = MathF.Max(highest, grid.Height[i]);
-        }
+        grid.GroundRange(influence, ref lowest, ref highest);
         if (lowest > highest) return;
         var bottom = lowest + s.agentClimb;
         var top = highest + s.agentHeight;
@@ -41,16 +35,22 @@ internal static class GridRasterizer
         if (footprint == null) return;
         var cells = grid.CentersWithin(footprint.MinX - r, footprint.MinZ - r, footprint.MaxX + r, footprint.MaxZ + r).Intersect(rect);
         for (var z = cells.z0; z < cells.z1; z++)
-        for (var x = cells.x0; x < cells.x1; x++)
         {
-            var i = grid.Index(x, z);
-            if ((grid.Flags[i] & (NavGrid.Ground | NavGrid.Blocked)) != NavGrid.Ground) continue;
-            var p = new Vector2(grid.CenterX(x), grid.CenterZ(z));
-            if (!footprint.Within(p, r)) continue;
-            // Ground on top of the obstacle itself (a solid box that is also walked on) is not blocked by it.
-            var topHere = o.TopAt(p.X, p.Y);
-            if (grid.Height[i] >= topHere - s.agentClimb) continue;
-            grid.Flags[i] |= NavGrid.Blocked;
+            var cz = grid.CenterZ(z);
+            footprint.RowSpan(cz, r, out var minX, out var maxX);
+            if (minX > maxX) continue;
+            var (from, to) = grid.ColumnsWithin(cells.x0, cells.x1, minX, maxX);
+            for (var x = from; x < to; x++)
+            {
+                var i = grid.Index(x, z);
+                if ((grid.Flags[i] & (NavGrid.Ground | NavGrid.Blocked)) != NavGrid.Ground) continue;
+                var p = new Vector2(grid.CenterX(x), cz);
+                if (!footprint.Within(p, r)) continue;
+                // Ground on top of the obstacle itself (a solid box that is also walked on) is not blocked by it.
+                var topHere = o.TopAt(p.X, p.Y);
+                if (grid.Height[i] >= topHere - s.agentClimb) continue;
+                grid.Flags[i] |= NavGrid.Blocked;
+            }
         }
     }
 
@@ -64,6 +64,14 @@ internal static class GridRasterizer
         if (reach <= 0f) return;
         var k = (int)MathF.Ceiling(reach / grid.Cell);
         var reachCells2 = reach * reach / (grid.Cell * grid.Cell);
+        // Per row offset of the stamp, how far it reaches along x: the cells with dx * dx + dz * dz < reachCells2.
+        Span<int> halfWidth = stackalloc int[2 * k + 1];
+        for (var dz = -k; dz <= k; dz++)
+        {
+            var w = -1;
+            while (w < k && (w + 1) * (w + 1) + dz * dz < reachCells2) w++;
+            halfWidth[dz + k] = w;
+        }
         var sources = rect.Grow(k).Intersect(grid.All);
         for (var z = sources.z0; z < sources.z1; z++)
         for (var x = sources.x0; x < sources.x1; x++)
@@ -72,13 +80,11 @@ internal static class GridRasterizer
             for (var dz = -k; dz <= k; dz++)
             {
                 var tz = z + dz;
-                if (tz < rect.z0 || tz >= rect.z1) continue;
-                for (var dx = -k; dx <= k; dx++)
-                {
-                    var tx = x + dx;
-                    if (tx < rect.x0 || tx >= rect.x1 || dx * dx + dz * dz >= reachCells2) continue;
-                    grid.Flags[grid.Index(tx, tz)] |= NavGrid.Eroded;
-                }
+                var w = halfWidth[dz + k];
+                if (tz < rect.z0 || tz >= rect.z1 || w < 0) continue;
+                var row = grid.Index(0, tz);
+                var last = Math.Min(x + w, rect.x1 - 1);
+                for (var tx = Math.Max(x - w, rect.x0); tx <= last; tx++) grid.Flags[row + tx] |= NavGrid.Eroded;
             }
         }
     }

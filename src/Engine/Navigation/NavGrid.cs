@@ -23,6 +23,17 @@ internal sealed class NavGrid
     /// </summary>
     public readonly bool[] Level;
 
+    /// <summary>Cells per run of a row whose lowest and highest ground are kept, as a power of two.</summary>
+    const int RunShift = 3, RunCells = 1 << RunShift;
+
+    /// <summary>
+    /// Per run of <see cref="RunCells"/> cells of a row (index z * runs per row + x / RunCells): the lowest and highest
+    /// ground height in it, +/- infinity where it has no ground. The ground's range under an obstacle is asked for
+    /// each obstacle on every rasterisation, and reading whole runs spares most of the cells.
+    /// </summary>
+    readonly float[] _runLow, _runHigh;
+    readonly int _runsPerRow;
+
     /// <summary>The cell's reciprocal where the cell is a power of two, which makes it exact; otherwise zero.</summary>
     readonly float _perCell;
 
@@ -38,6 +49,59 @@ internal sealed class NavGrid
         Height = new float[width * depth];
         Flags = new byte[width * depth];
         Level = new bool[width * depth];
+        _runsPerRow = (width + RunCells - 1) >> RunShift;
+        _runLow = new float[_runsPerRow * depth];
+        _runHigh = new float[_runsPerRow * depth];
+        Array.Fill(_runLow, float.PositiveInfinity);
+        Array.Fill(_runHigh, float.NegativeInfinity);
+    }
+
+    /// <summary>Brings the runs' ground ranges up to date after the ground of the rectangle's cells was laid.</summary>
+    public void UpdateGroundRuns(CellRect changed)
+    {
+        if (changed.IsEmpty) return;
+        for (var z = changed.z0; z < changed.z1; z++)
+        for (var run = changed.x0 >> RunShift; run <= (changed.x1 - 1) >> RunShift; run++)
+        {
+            float low = float.PositiveInfinity, high = float.NegativeInfinity;
+            var start = Index(run << RunShift, z);
+            var end = Index(Math.Min((run + 1) << RunShift, Width), z);
+            for (var i = start; i < end; i++)
+            {
+                if ((Flags[i] & Ground) == 0) continue;
+                low = MathF.Min(low, Height[i]);
+                high = MathF.Max(high, Height[i]);
+            }
+            _runLow[z * _runsPerRow + run] = low;
+            _runHigh[z * _runsPerRow + run] = high;
+        }
+    }
+
+    /// <summary>
+    /// Lowers <paramref name="lowest"/> and raises <paramref name="highest"/> to the ground heights in the rectangle.
+    /// Minimum and maximum do not depend on the order they are taken in, so whole runs give the bits cell by cell would.
+    /// </summary>
+    public void GroundRange(CellRect r, ref float lowest, ref float highest)
+    {
+        for (var z = r.z0; z < r.z1; z++)
+        {
+            var x = r.x0;
+            for (; x < r.x1 && (x & (RunCells - 1)) != 0; x++) GroundAt(Index(x, z), ref lowest, ref highest);
+            for (; x + RunCells <= r.x1; x += RunCells)
+            {
+                var run = z * _runsPerRow + (x >> RunShift);
+                lowest = MathF.Min(lowest, _runLow[run]);
+                highest = MathF.Max(highest, _runHigh[run]);
+            }
+            for (; x < r.x1; x++) GroundAt(Index(x, z), ref lowest, ref highest);
+        }
+    }
+
+    void GroundAt(int i, ref float lowest, ref float highest)
+    {
+        if ((Flags[i] & Ground) == 0) return;
+        lowest = MathF.Min(lowest, Height[i]);
+        highest = MathF.Max(highest, Height[i]);
     }
 
     /// <summary>Brings <see cref="Level"/> up to date after the cells of the rectangle changed.</summary>
@@ -84,6 +148,10 @@ internal sealed class NavGrid
     /// <summary>The cells whose centres may lie inside the bounds, clipped to the grid.</summary>
     public CellRect CellsOf(NavBounds b) =>
         b.IsEmpty ? default : new CellRect(CellX(b.min.X), CellZ(b.min.Z), CellX(b.max.X) + 1, CellZ(b.max.Z) + 1).Intersect(All);
+
+    /// <summary>The columns of the range whose centres lie inside [minX, maxX]; empty (from &gt;= to) when none do.</summary>
+    public (int from, int to) ColumnsWithin(int x0, int x1, float minX, float maxX) =>
+        (Math.Max(x0, (int)MathF.Ceiling((minX - OriginX) / Cell - 0.5f)), Math.Min(x1, (int)MathF.Floor((maxX - OriginX) / Cell - 0.5f) + 1));
 
     /// <summary>The cells whose centres lie inside the x-z range.</summary>
     public CellRect CentersWithin(float minX, float minZ, float maxX, float maxZ) =>

@@ -186,14 +186,34 @@ internal sealed class SourceGeometry
     void RasterizeBoxTop(NavGrid grid, CellRect cells, float minUpness)
     {
         var startY = Bounds.max.Y + 1f;
+        var slack = RowSpan.Slack(LargestCoordinate());
         for (var z = cells.z0; z < cells.z1; z++)
-        for (var x = cells.x0; x < cells.x1; x++)
         {
-            var o = Vector3.Transform(new Vector3(grid.CenterX(x), startY, grid.CenterZ(z)), _inverse);
-            if (!RayEntersBox(o, _localDown, _half, out var t, out var axis)) continue;
-            var upness = axis == 0 ? _faceUpness.X : axis == 1 ? _faceUpness.Y : _faceUpness.Z;
-            Raise(grid, grid.Index(x, z), startY - t, upness >= minUpness);
+            // A downward ray meets the box only over its outline from above, which its edges seen from above bound.
+            var cz = grid.CenterZ(z);
+            float minX = float.PositiveInfinity, maxX = float.NegativeInfinity;
+            for (var e = 0; e < BoxEdges.Length; e += 2)
+            {
+                var a = _corners[BoxEdges[e]];
+                var b = _corners[BoxEdges[e + 1]];
+                RowSpan.Add(a.X, a.Z, b.X, b.Z, cz - slack, cz + slack, ref minX, ref maxX);
+            }
+            if (minX > maxX) continue;
+            var (from, to) = grid.ColumnsWithin(cells.x0, cells.x1, minX - slack, maxX + slack);
+            for (var x = from; x < to; x++)
+            {
+                var o = Vector3.Transform(new Vector3(grid.CenterX(x), startY, cz), _inverse);
+                if (!RayEntersBox(o, _localDown, _half, out var t, out var axis)) continue;
+                var upness = axis == 0 ? _faceUpness.X : axis == 1 ? _faceUpness.Y : _faceUpness.Z;
+                Raise(grid, grid.Index(x, z), startY - t, upness >= minUpness);
+            }
         }
+    }
+
+    float LargestCoordinate()
+    {
+        var m = Vector3.Max(Vector3.Abs(Bounds.min), Vector3.Abs(Bounds.max));
+        return MathF.Max(m.X, MathF.Max(m.Y, m.Z));
     }
 
     void RasterizeTriangles(NavGrid grid, CellRect cells, float minUpness)
