@@ -100,7 +100,7 @@ internal sealed class CompiledController
         var rootMotion = float.IsFinite(clip.rootMotionSpeed) ? clip.rootMotionSpeed : 0f;
         return new CompiledState
         {
-            name = s.name, index = c.stateIndex[s.name], length = length, loop = clip.loop, speed = speed, speedParameter = speedParameter,
+            name = s.name, index = c.stateIndex[s.name], length = length, loop = clip.loop, speed = speed,
             speedParameterIndex = speedParameter.Length > 0 ? c.parameterIndex[speedParameter] : -1, pose = s.pose,
             rootMotionSpeed = rootMotion, events = BuildEvents(clip.events, length, where, c.problems),
             transitions = BuildTransitions(s.transitions, c, "state '" + s.name + "'"),
@@ -164,7 +164,7 @@ internal sealed class CompiledController
             for (var i = 0; i < conditions.Length; i++)
             {
                 var k = t.conditions[i];
-                conditions[i] = new CompiledCondition(k.parameter, c.parameterIndex[k.parameter], c.types[k.parameter], k.mode, k.threshold);
+                conditions[i] = new CompiledCondition(c.parameterIndex[k.parameter], c.types[k.parameter], k.mode, k.threshold);
             }
             result.Add(new CompiledTransition(destination, exitTime, t.canTransitionToSelf, conditions));
         }
@@ -193,8 +193,7 @@ internal sealed class CompiledState
     public required float length;
     public required bool loop;
     public required float speed;
-    public required string speedParameter;
-    /// <summary>Where <see cref="speedParameter"/> is in the controller's parameters; -1 without one.</summary>
+    /// <summary>Where the state's speed parameter is in the controller's parameters; -1 without one.</summary>
     public required int speedParameterIndex;
     public required BodyPose pose;
     public required float rootMotionSpeed;
@@ -208,4 +207,4 @@ internal readonly record struct CompiledEvent(float time, string operation, obje
 internal sealed record CompiledTransition(int destination, float exitTime, bool canTransitionToSelf, CompiledCondition[] conditions);
 
 /// <param name="parameterIndex">Where the parameter is in the controller's parameters, so an animator reads its value without a name lookup.</param>
-internal readonly record struct CompiledCondition(string parameter, int parameterIndex, AnimatorParameterType type, AnimatorConditionMode mode, float threshold);
+internal readonly record struct CompiledCondition(int parameterIndex, AnimatorParameterType type, AnimatorConditionMode mode, float threshold);

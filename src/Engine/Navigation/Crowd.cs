@@ -10,6 +10,7 @@ internal sealed class Crowd
 {
     /// <summary>Agents closer than their radii plus this start to steer apart.</summary>
     const float Margin = 0.3f;
+
     /// <summary>
     /// Most overlap passes a step makes. A jam the steering keeps pressing together is never cleared within a
     /// step however many passes it gets; past ten, more passes barely lessen what is left of its deepest overlap,

@@ -151,7 +151,7 @@ internal sealed class NavGrid
 
     /// <summary>The columns of the range whose centres lie inside [minX, maxX]; empty (from &gt;= to) when none do.</summary>
     public (int from, int to) ColumnsWithin(int x0, int x1, float minX, float maxX) =>
-        (Math.Max(x0, (int)MathF.Ceiling((minX - OriginX) / Cell - 0.5f)), Math.Min(x1, (int)MathF.Floor((maxX - OriginX) / Cell - 0.5f) + 1));
+        (Math.Max(x0, (int)MathF.Ceiling(InCells(minX - OriginX) - 0.5f)), Math.Min(x1, (int)MathF.Floor(InCells(maxX - OriginX) - 0.5f) + 1));
 
     /// <summary>The cells whose centres lie inside the x-z range.</summary>
     public CellRect CentersWithin(float minX, float minZ, float maxX, float maxZ) =>
